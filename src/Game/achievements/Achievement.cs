@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.UI;
 
 namespace Achievements;
 
@@ -11,7 +12,7 @@ public sealed class Achievement
     public int id;
     public string title;
     /// <summary>The icon picture; the screens load theirs from <see cref="iconPath"/> instead.</summary>
-    public object? icon;
+    public Sprite? icon;
     public string iconPath;
     public string description;
     public int value;
@@ -37,7 +38,7 @@ public sealed class Achievement
     }
 
     /// <summary>An achievement with every field given; completed when its value already reaches the goal.</summary>
-    public Achievement(int id, string title, object? icon, int value, string description, int neededValue,
+    public Achievement(int id, string title, Sprite? icon, int value, string description, int neededValue,
         bool displayAsPercentage, int points, bool secret, string iconPath)
     {
         this.id = id;
@@ -65,6 +66,6 @@ public sealed class Achievement
     public static string IconResourcePath(string iconPath) =>
         iconPath.Replace("Assets/Journal/Resources/", "").Replace(".png", "").Replace(".jpeg", "");
 
-    /// <summary>Loads an icon picture by its asset path; swapped for the engine's picture loader.</summary>
-    internal static Func<string, object?> LoadIcon { get; set; } = _ => null;
+    /// <summary>Loads an icon picture by its asset path (from the resources; tests swap it).</summary>
+    internal static Func<string, Sprite?> LoadIcon { get; set; } = path => Resources.Load<Sprite>(IconResourcePath(path));
 }

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Achievements;
 
 public delegate void AchievementValueChange(Achievement achievement);
@@ -6,9 +8,9 @@ public delegate void AchievementGrant(Achievement achievement);
 
 /// <summary>
 /// The journal's two notifications: a value changed, an achievement was granted. The popup and the list
-/// listen; subscribers are called in the order they subscribed.
+/// listen; subscribers are called in the order they subscribed. A scene component whose state is all static.
 /// </summary>
-public static class AchievementEvents
+public sealed class AchievementEvents : Component
 {
     public static event AchievementValueChange? OnAchievementChange;
     public static event AchievementGrant? OnAchievementGrant;

@@ -1,14 +1,16 @@
 using System.Text.Json;
 using Engine.Content;
+using Engine.Scene;
 
 namespace Achievements;
 
 /// <summary>
 /// The achievement store: the list of every achievement in definition order, progress by id or by
 /// title, and the progress file under the data folder. The file keeps (id, value) pairs only;
-/// completion is worked out again from the values when it is read.
+/// completion is worked out again from the values when it is read. It sits on the scene as a
+/// component, but everything it keeps is static and lives for the whole process.
 /// </summary>
-public static class Journal
+public sealed class Journal : Component
 {
     /// <summary>Every achievement, in definition order. Only <see cref="Create"/> adds to it.</summary>
     public static readonly List<Achievement> achievementMaster = [];
@@ -19,7 +21,7 @@ public static class Journal
     private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, WriteIndented = true };
 
     /// <summary>The persistent data folder; the engine's by default, a temporary one in tests.</summary>
-    internal static Func<string> DataFolderPath { get; set; } = () => "";
+    internal static Func<string> DataFolderPath { get; set; } = () => DataFolder.Path;
 
     /// <summary>The folder of the progress file.</summary>
     public static string SaveFolder => DataFolderPath() + saveDataPath;

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Audio;
+using Engine.Content;
+using Engine.UI;
 using Enums;
 
 namespace Core;
@@ -39,7 +42,14 @@ public sealed class GameContent
     public required IReadOnlyList<Recipe> Recipes { get; init; }
     public required Trophies Trophies { get; init; }
 
-    /// <summary>Reads the six content assets through <paramref name="readAsset"/> (path → text, null when missing).</summary>
+    /// <summary>Reads the content from the game's resources.</summary>
+    /// <exception cref="ContentException">Naming every missing asset, bad JSON and dangling or looping reference.</exception>
+    public static GameContent Load() => Load(path => Resources.Load<TextAsset>(path)?.Text);
+
+    /// <summary>
+    /// Reads the six content assets through <paramref name="readAsset"/> (path → text, null when missing).
+    /// Pictures and sounds come from the resources; a missing one is left empty (the engine warns).
+    /// </summary>
     /// <exception cref="ContentException">Naming every missing asset, bad JSON and dangling or looping reference.</exception>
     public static GameContent Load(Func<string, string?> readAsset)
     {
@@ -82,8 +92,14 @@ public sealed class GameContent
 
         var ores = new List<Ore>();
         var oreByName = new Dictionary<string, Ore>(StringComparer.Ordinal);
-        foreach (var (o, i) in (oresFile.ores ?? []).Select((o, i) => (o, i)))
+        foreach (var (entry, i) in (oresFile.ores ?? []).Select((o, i) => (o, i)))
         {
+            var o = new Ore
+            {
+                name = entry.name ?? "", oreValue = entry.oreValue, requiredTons = entry.requiredTons, weight = entry.weight,
+                sprite = Picture(entry.sprite), requirementSprite = Picture(entry.requirementSprite),
+                audioClip = entry.audioClip is null ? null : Resources.Load<AudioClip>("Audio/" + entry.audioClip),
+            };
             string where = $"{OresAsset}: ore #{i + 1} \"{o.name}\"";
             if (string.IsNullOrEmpty(o.name)) problems.Add($"{OresAsset}: ore #{i + 1} has no name");
             else if (!oreByName.TryAdd(o.name, o)) problems.Add($"{where} is listed twice");
@@ -116,7 +132,8 @@ public sealed class GameContent
             wheels.Add(new WheelObject
             {
                 Premium = w.Premium, specialCondition = w.specialCondition, name = w.name ?? "",
-                icon = w.icon, wheelShield = w.wheelShield, arm = w.arm, fireAdd = w.fireAdd, tooth = w.tooth,
+                icon = Picture(w.icon), wheelShield = Picture(w.wheelShield), arm = Picture(w.arm),
+                fireAdd = Picture(w.fireAdd), tooth = Picture(w.tooth),
                 requiredOre = required, conditionType = w.conditionType,
             });
         }
@@ -125,8 +142,9 @@ public sealed class GameContent
 
         var items = new List<Item>();
         var itemByName = new Dictionary<string, Item>(StringComparer.Ordinal);
-        foreach (var (it, i) in (itemsFile.items ?? []).Select((it, i) => (it, i)))
+        foreach (var (entry, i) in (itemsFile.items ?? []).Select((it, i) => (it, i)))
         {
+            var it = new Item { name = entry.name ?? "", sprite = Picture(entry.sprite) };
             if (string.IsNullOrEmpty(it.name)) problems.Add($"{ItemsAsset}: item #{i + 1} has no name");
             else if (!itemByName.TryAdd(it.name, it)) problems.Add($"{ItemsAsset}: item \"{it.name}\" is listed twice");
             items.Add(it);
@@ -177,6 +195,8 @@ public sealed class GameContent
         };
     }
 
+    private static Sprite? Picture(string? path) => string.IsNullOrEmpty(path) ? null : Resources.Load<Sprite>(path);
+
     /// <summary>
     /// Every loop among the recipes, each as the items along it (first item repeated at the end). An item
     /// points at each requirement of every recipe that makes it; a loop would send the trophy expansion
@@ -217,7 +237,15 @@ public sealed class GameContent
 
 #pragma warning disable CS0649 // filled by the JSON reader
     // The file forms. Names are references here and become shared records in Resolve.
-    private sealed class OresFile { public List<Ore>? ores; }
+    private sealed class OresFile { public List<OreEntry>? ores; }
+    private sealed class OreEntry
+    {
+        public string? name;
+        public long oreValue;
+        public long requiredTons;
+        public float weight;
+        public string? sprite, requirementSprite, audioClip;
+    }
     private sealed class WheelsFile { public string? defaultWheel; public List<WheelEntry>? wheels; }
     private sealed class WheelEntry
     {
@@ -229,7 +257,8 @@ public sealed class GameContent
         [JsonConverter(typeof(JsonStringEnumConverter<WheelCondition>))]
         public WheelCondition conditionType;
     }
-    private sealed class ItemsFile { public List<Item>? items; }
+    private sealed class ItemsFile { public List<ItemEntry>? items; }
+    private sealed class ItemEntry { public string? name; public string? sprite; }
     private sealed class ItemGroupsFile { public List<GroupEntry>? itemGroups; }
     private sealed class GroupEntry { public string? oreName; public List<string>? items; }
     private sealed class RecipesFile { public List<RecipeEntry>? recipes; }

@@ -77,7 +77,7 @@ public sealed class LangMgr
     /// <summary>Drops the instance so the next use starts empty, as in a new process. Tests only.</summary>
     internal static void ResetForTests() => _instance = null;
 
-    private static string? DefaultReadAsset(string path) => null;
+    private static string? DefaultReadAsset(string path) => Resources.Load<TextAsset>(path)?.Text;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 

@@ -1,5 +1,6 @@
 using Achievements;
 using Engine.Content;
+using Engine.UI;
 
 namespace Game.Tests.NonVisual;
 
@@ -112,18 +113,20 @@ public sealed class JournalTests : IDisposable
         Assert.False(Define(4, "C", 5, value: 4).completed);
 
         var loaded = new List<string>();
-        Achievement.LoadIcon = path => { loaded.Add(path); return "picture"; };
+        var picture = Sprite.Whole(new Texture("D", 1, 1, null));
+        var loadIcon = Achievement.LoadIcon;
+        Achievement.LoadIcon = path => { loaded.Add(path); return picture; };
         try
         {
-            var withIcon = new Achievement(5, "D", "given", 0, "d", 5, true, 1, true, "Assets/Journal/Resources/Achievements/D.png");
-            Assert.Equal("picture", withIcon.icon);
+            var withIcon = new Achievement(5, "D", null, 0, "d", 5, true, 1, true, "Assets/Journal/Resources/Achievements/D.png");
+            Assert.Same(picture, withIcon.icon);
             Assert.Equal(["Assets/Journal/Resources/Achievements/D.png"], loaded);
             Assert.Contains((LogLevel.Info, "Assets/Journal/Resources/Achievements/D.png"), _log);
             Assert.Equal("Achievements/D", Achievement.IconResourcePath(withIcon.iconPath));
         }
         finally
         {
-            Achievement.LoadIcon = _ => null;
+            Achievement.LoadIcon = loadIcon;
         }
     }
 
