@@ -1,0 +1,27 @@
+namespace Engine.Audio;
+
+/// <summary>Plays clips. Without a sound card the <see cref="NullAudioDevice"/> takes every call and plays nothing.</summary>
+public interface IAudioDevice
+{
+    bool IsReady { get; }
+    void Play(AudioClip clip, float volume, bool loop);
+    void Stop(AudioClip clip);
+    bool IsPlaying(AudioClip clip);
+    void SetVolume(AudioClip clip, float volume);
+}
+
+public sealed class NullAudioDevice : IAudioDevice
+{
+    public static readonly NullAudioDevice Instance = new();
+    public bool IsReady => false;
+    public void Play(AudioClip clip, float volume, bool loop) { }
+    public void Stop(AudioClip clip) { }
+    public bool IsPlaying(AudioClip clip) => false;
+    public void SetVolume(AudioClip clip, float volume) { }
+}
+
+/// <summary>The device the audio sources play through; set by the backend at start-up.</summary>
+public static class AudioDevice
+{
+    public static IAudioDevice Current { get; set; } = NullAudioDevice.Instance;
+}

@@ -1,0 +1,38 @@
+using Engine.Audio;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Backends;
+
+/// <summary>
+/// The platform under the engine: a window (or none), input, drawing, assets and sound.
+/// The frame loop asks it for each frame's time and input and hands it the scene to draw.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>True once the user closed the window (or the headless run is over).</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>True while the application is in the background (minimised or unfocused).</summary>
+    bool InBackground { get; }
+
+    IAssetLoader Assets { get; }
+    IAudioDevice Audio { get; }
+
+    /// <summary>Waits for and returns the duration of the frame about to run, in seconds.</summary>
+    float NextFrameTime();
+
+    /// <summary>Fills this frame's input (after <see cref="InputState.BeginFrame"/>).</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Draws the scene, unless nothing can be seen (no window, minimised).</summary>
+    void DrawFrame(Scene.Scene scene);
+}
+
+/// <summary>Loads files from disk into the backend's own objects.</summary>
+public interface IAssetLoader
+{
+    Texture LoadTexture(string file);
+    AudioClip LoadAudio(string file);
+    Font LoadFont(string file);
+}

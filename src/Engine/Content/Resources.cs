@@ -1,0 +1,82 @@
+using Engine.Audio;
+using Engine.Backends;
+using Engine.UI;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Loads assets by path under the resources folder, without the file ending: "Audio/Stone" finds
+/// Audio/Stone.wav, "JSON/Achievements" finds JSON/Achievements.json. Each asset is loaded once and shared.
+/// A missing asset gives null (and one warning).
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<(Type, string), object?> Cache = new();
+    private static readonly string[] TextEndings = [".json", ".txt", ".md", ""];
+    private static readonly string[] PictureEndings = [".png"];
+    private static readonly string[] SoundEndings = [".wav", ".ogg", ".mp3"];
+    private static readonly string[] FontEndings = [".ttf", ".otf"];
+
+    /// <summary>The folder that holds the assets (copied next to the program at build time).</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Turns files into the backend's pictures, sounds and fonts.</summary>
+    public static IAssetLoader Loader { get; set; } = new Backends.Headless.HeadlessAssetLoader();
+
+    /// <summary>Pixels per world unit given to sprites loaded by path.</summary>
+    public static float SpritePixelsPerUnit { get; set; } = 100f;
+
+    public static T? Load<T>(string path) where T : class
+    {
+        var key = (typeof(T), path);
+        if (Cache.TryGetValue(key, out var cached)) return (T?)cached;
+        object? loaded = null;
+        try
+        {
+            loaded = LoadUncached(typeof(T), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"asset '{path}' cannot be read: {e.Message}");
+        }
+        if (loaded is null) Log.Warning($"asset '{path}' ({typeof(T).Name}) not found under {Root}");
+        Cache[key] = loaded;
+        return (T?)loaded;
+    }
+
+    /// <summary>Whether a file for the path exists (any known ending).</summary>
+    public static bool Exists(string path) =>
+        Find(path, TextEndings) is not null || Find(path, PictureEndings) is not null || Find(path, SoundEndings) is not null;
+
+    /// <summary>Forgets every loaded asset (the backend changed, or a test starts over).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    private static object? LoadUncached(Type type, string path)
+    {
+        if (type == typeof(TextAsset))
+            return Find(path, TextEndings) is { } f ? new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)) : null;
+        if (type == typeof(Texture))
+            return Find(path, PictureEndings) is { } t ? Loader.LoadTexture(t) : null;
+        if (type == typeof(Sprite))
+            return Load<Texture>(path) is { } tex ? Sprite.Whole(tex, SpritePixelsPerUnit) : null;
+        if (type == typeof(AudioClip))
+            return Find(path, SoundEndings) is { } s ? Loader.LoadAudio(s) : null;
+        if (type == typeof(Font))
+            return Find(path, FontEndings) is { } ttf ? Loader.LoadFont(ttf) : null;
+        throw new NotSupportedException($"Resources cannot load {type.Name}");
+    }
+
+    private static string? Find(string path, string[] endings)
+    {
+        // Paths come from designer data; keep them inside the resources folder.
+        string root = Path.GetFullPath(Root);
+        string full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        foreach (var ending in endings)
+        {
+            string candidate = full + ending;
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

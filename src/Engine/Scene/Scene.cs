@@ -1,0 +1,403 @@
+using System.Collections.Concurrent;
+using Engine.Content;
+using Engine.Physics;
+using Engine.Time;
+using Engine.UI;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// A loaded scene: its objects in creation order, its physics world, its routines and its clock.
+/// The frame order is: pending starts, <see cref="Component.Update"/>, routines, fixed physics steps
+/// (each: <see cref="Component.FixedUpdate"/>, the world step, contact hooks), then destruction.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _frameSnapshot = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly FixedStepper _stepper = new();
+    private int _buildDepth;
+
+    public Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Physics = new PhysicsWorld(this);
+        _buildDepth = 1; // a scene wakes when its set-up is complete (see Load)
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public PhysicsWorld Physics { get; }
+    public RoutineRunner Routines { get; } = new();
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Seconds of scene time since the scene was loaded.</summary>
+    public float Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool IsLoaded { get; private set; }
+    public long DroppedPhysicsSteps => _stepper.DroppedSteps;
+
+    /// <summary>The camera tagged "MainCamera", else the first camera of the scene.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _components)
+            {
+                if (c is not Camera cam || cam.GameObject.IsDestroyed) continue;
+                if (cam.GameObject.CompareTag("MainCamera")) return cam;
+                first ??= cam;
+            }
+            return first;
+        }
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _objects.Add(go);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>
+    /// Creates an object from <paramref name="template"/> at a world position and z rotation, under
+    /// <paramref name="parent"/> (placement given in world terms). Its components wake once the whole
+    /// object is built, as they would in a loaded scene.
+    /// </summary>
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, float rotation = 0f, Transform? parent = null)
+    {
+        _buildDepth++;
+        GameObject go;
+        try
+        {
+            go = CreateObject(template.Name);
+            template.Build(go);
+            if (parent is not null) go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) WakeTree(go);
+        return go;
+    }
+
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        var position = parent?.Position ?? System.Numerics.Vector3.Zero;
+        return Instantiate(template, position, parent?.Rotation ?? 0f, parent);
+    }
+
+    /// <summary>Marks the object and its children for removal at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.IsDestroyed = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Keeps the root object across scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        go.Transform.SetParent(null);
+        go.Persistent = true;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.CompareTag(tag)) return go;
+        return null;
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.CompareTag(tag)) found.Add(go);
+        return found;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    /// <summary>Every live component of the type, in scene order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) found.Add(t);
+        return found;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.GameObject.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>Wakes, enables and queues for start every component added by the set-up, in scene order.</summary>
+    internal void Load()
+    {
+        _buildDepth = 0;
+        IsLoaded = true;
+        var snapshot = _components.ToArray();
+        foreach (var c in snapshot)
+            if (c.GameObject.ActiveInHierarchy && !c.GameObject.Awoken) WakeObject(c.GameObject);
+        foreach (var c in snapshot)
+            if (c.IsActiveAndEnabled) EnableComponent(c);
+    }
+
+    /// <summary>Adopts a persistent object from the scene that was unloaded.</summary>
+    internal void Adopt(GameObject go)
+    {
+        go.Scene = this;
+        _objects.Add(go);
+        foreach (var c in go.Components) _components.Add(c);
+        foreach (var child in go.Transform.Children) Adopt(child.GameObject);
+    }
+
+    internal IEnumerable<GameObject> PersistentRoots()
+    {
+        foreach (var go in _objects)
+            if (go.Persistent && !go.IsDestroyed && go.Transform.Parent is null) yield return go;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (drawing excluded).</summary>
+    public void Frame(float dt)
+    {
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+        RunPendingStarts();
+
+        Snapshot();
+        foreach (var c in _frameSnapshot)
+            if (c.IsActiveAndEnabled && c.Started) Guard(c, static (comp, d) => comp.RunUpdate(d), dt);
+
+        Routines.Tick(Time);
+
+        int steps = _stepper.Advance(dt);
+        for (int i = 0; i < steps; i++) PhysicsStep(FixedStepper.Step);
+
+        ApplyDestroys();
+    }
+
+    private void PhysicsStep(float step)
+    {
+        RunPendingStarts();
+        Snapshot();
+        foreach (var c in _frameSnapshot)
+            if (c.IsActiveAndEnabled && c.Started) Guard(c, static (comp, d) => comp.RunFixedUpdate(d), step);
+        Physics.Step(step);
+    }
+
+    /// <summary>Sends the pause or resume call to every component.</summary>
+    public void Pause(bool paused)
+    {
+        foreach (var c in _components.ToArray())
+            if (!c.GameObject.IsDestroyed) Guard(c, static (comp, p) => comp.RunOnApplicationPause(p), paused);
+    }
+
+    public void Quit()
+    {
+        foreach (var c in _components.ToArray())
+            if (!c.GameObject.IsDestroyed) Guard(c, static (comp, _) => comp.RunOnApplicationQuit(), 0);
+    }
+
+    /// <summary>Draws the world (sorted by sorting order, then scene order) and then the screen layers.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        var camera = MainCamera;
+        if (camera is not null)
+        {
+            _drawables.Clear();
+            foreach (var c in _components)
+                if (c is Drawable d && d.IsActiveAndEnabled) { d.DrawIndex = _drawables.Count; _drawables.Add(d); }
+            _drawables.Sort(DrawableOrder.Instance);
+            foreach (var d in _drawables) d.Draw(renderer, camera);
+        }
+        foreach (var layer in ScreenLayers())
+            layer.DrawScreen(renderer);
+    }
+
+    private readonly List<Drawable> _drawables = new();
+    private readonly List<IScreenLayer> _layers = new();
+
+    /// <summary>The active screen layers (canvases), lowest first.</summary>
+    public IReadOnlyList<IScreenLayer> ScreenLayers()
+    {
+        _layers.Clear();
+        foreach (var c in _components)
+            if (c is IScreenLayer layer && c.IsActiveAndEnabled) _layers.Add(layer);
+        _layers.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        return _layers;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        var go = component.GameObject;
+        if (!IsLoaded || _buildDepth > 0 || !go.ActiveInHierarchy) return;
+        // Added at run time to a live object: wake and enable it on the spot.
+        if (go.Awoken) Guard(component, static (c, _) => c.RunAwake(), 0);
+        else WakeObject(go);
+        if (component.IsActiveAndEnabled) EnableComponent(component);
+    }
+
+    internal void OnComponentEnabledChanged(Component component)
+    {
+        if (!IsLoaded || !component.GameObject.ActiveInHierarchy || !component.GameObject.Awoken) return;
+        if (component.Enabled) EnableComponent(component);
+        else DisableComponent(component);
+    }
+
+    internal void OnActiveChanged(GameObject go, bool wasActive)
+    {
+        if (!IsLoaded || _buildDepth > 0) return;
+        bool isActive = go.ActiveInHierarchy;
+        if (wasActive == isActive) return;
+        if (isActive) WakeTree(go);
+        else ForTree(go, static (s, o) => { foreach (var c in o.Components.ToArray()) s.DisableComponent(c); });
+    }
+
+    private void WakeTree(GameObject root)
+    {
+        if (!root.ActiveInHierarchy) return;
+        var order = new List<GameObject>();
+        ForTree(root, (_, o) => { if (o.ActiveInHierarchy) order.Add(o); });
+        foreach (var o in order)
+            if (!o.Awoken) WakeObject(o);
+        foreach (var o in order)
+            foreach (var c in o.Components.ToArray())
+                if (c.IsActiveAndEnabled) EnableComponent(c);
+    }
+
+    private void WakeObject(GameObject go)
+    {
+        go.Awoken = true;
+        foreach (var c in go.Components.ToArray()) Guard(c, static (comp, _) => comp.RunAwake(), 0);
+    }
+
+    private void EnableComponent(Component c)
+    {
+        if (c.EnabledCalled || c.GameObject.IsDestroyed) return;
+        c.EnabledCalled = true;
+        Guard(c, static (comp, _) => comp.RunOnEnable(), 0);
+        if (!c.Started) _pendingStart.Add(c);
+    }
+
+    private void DisableComponent(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Guard(c, static (comp, _) => comp.RunOnDisable(), 0);
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Guard(c, static (comp, _) => comp.RunStart(), 0);
+            }
+        }
+    }
+
+    private void ApplyDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in batch) DestroyNow(go);
+        }
+    }
+
+    /// <summary>Removes every object at once (used when the scene is unloaded).</summary>
+    internal void DestroyAll()
+    {
+        foreach (var go in _objects.ToArray())
+            if (go.Transform.Parent is null && !go.Persistent) { go.IsDestroyed = true; DestroyNow(go); }
+        Routines.StopAll();
+        Physics.Clear();
+    }
+
+    private void DestroyNow(GameObject root)
+    {
+        var doomed = new List<GameObject>();
+        ForTree(root, (_, o) => doomed.Add(o));
+        foreach (var o in doomed)
+        {
+            o.IsDestroyed = true;
+            foreach (var c in o.Components.ToArray())
+            {
+                DisableComponent(c);
+                c.StopAllRoutines();
+                Guard(c, static (comp, _) => comp.RunOnDestroy(), 0);
+            }
+        }
+        root.Transform.DetachFromParentForDestroy();
+        var gone = new HashSet<GameObject>(doomed);
+        _objects.RemoveAll(gone.Contains);
+        _components.RemoveAll(c => gone.Contains(c.GameObject));
+        _pendingStart.RemoveAll(c => gone.Contains(c.GameObject));
+    }
+
+    private void Snapshot()
+    {
+        _frameSnapshot.Clear();
+        _frameSnapshot.AddRange(_components);
+    }
+
+    private void ForTree(GameObject root, Action<Scene, GameObject> visit)
+    {
+        visit(this, root);
+        foreach (var child in root.Transform.Children.ToArray()) ForTree(child.GameObject, visit);
+    }
+
+    /// <summary>
+    /// Runs one hook; a failure is logged and the frame goes on, so that one faulty component
+    /// cannot stop the game.
+    /// </summary>
+    private static void Guard<TArg>(Component c, Action<Component, TArg> hook, TArg arg)
+    {
+        try
+        {
+            hook(c, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+        }
+    }
+
+    private sealed class DrawableOrder : IComparer<Drawable>
+    {
+        public static readonly DrawableOrder Instance = new();
+        public int Compare(Drawable? a, Drawable? b)
+        {
+            int byOrder = a!.SortingOrder.CompareTo(b!.SortingOrder);
+            return byOrder != 0 ? byOrder : a.DrawIndex.CompareTo(b.DrawIndex);
+        }
+    }
+}

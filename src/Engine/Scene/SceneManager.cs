@@ -1,0 +1,71 @@
+using Engine.Content;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// The scenes of the game by build index, each a set-up routine that creates its objects, and the one
+/// loaded now. A load asked for during a frame happens when the frame ends; persistent objects move over.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<int, (string Name, Action<Scene> Setup)> Registered = new();
+    private static int? _pending;
+
+    public static Scene? ActiveScene { get; private set; }
+
+    /// <summary>Raised after a scene was built and woken.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    public static void Register(int buildIndex, string name, Action<Scene> setup) => Registered[buildIndex] = (name, setup);
+
+    /// <summary>Forgets every registered scene and the active one (tests start from nothing).</summary>
+    public static void Reset()
+    {
+        ActiveScene?.DestroyAll();
+        ActiveScene = null;
+        Registered.Clear();
+        _pending = null;
+        SceneLoaded = null;
+    }
+
+    /// <summary>Loads the scene now when nothing runs yet, else at the end of the current frame.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (!Registered.ContainsKey(buildIndex))
+        {
+            Log.Error($"no scene with build index {buildIndex}");
+            return;
+        }
+        if (ActiveScene is null) LoadNow(buildIndex);
+        else _pending = buildIndex;
+    }
+
+    public static void ReloadActiveScene()
+    {
+        if (ActiveScene is not null) LoadScene(ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Carries out a load asked for during the frame; called by the frame loop between frames.</summary>
+    internal static void ApplyPending()
+    {
+        if (_pending is not { } index) return;
+        _pending = null;
+        LoadNow(index);
+    }
+
+    private static void LoadNow(int buildIndex)
+    {
+        var (name, setup) = Registered[buildIndex];
+        var old = ActiveScene;
+        var kept = old is null ? new List<GameObject>() : old.PersistentRoots().ToList();
+        old?.DestroyAll();
+
+        var scene = new Scene(name, buildIndex);
+        foreach (var go in kept) scene.Adopt(go);
+        ActiveScene = scene;
+        setup(scene);
+        scene.Load();
+        Log.Info($"scene '{name}' loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,75 @@
+using Engine.Audio;
+using Engine.Backends;
+using Engine.Content;
+using Engine.Scene;
+
+namespace Engine.Time;
+
+/// <summary>
+/// Drives the game on a backend. Each frame: input snapshot, posted work, the UI takes the pointer,
+/// the scene's frame (updates, routines, physics steps, destruction), drawing, then any scene load.
+/// Going to the background sends the pause call; <see cref="Quit"/> sends the quit call once.
+/// </summary>
+public sealed class FrameLoop
+{
+    private bool _inBackground;
+    private bool _quit;
+
+    public FrameLoop(IBackend backend)
+    {
+        Backend = backend;
+        Resources.Loader = backend.Assets;
+        AudioDevice.Current = backend.Audio;
+    }
+
+    public IBackend Backend { get; }
+
+    /// <summary>Whether frames are drawn (the headless program skips drawing to run faster).</summary>
+    public bool DrawEnabled { get; set; } = true;
+
+    /// <summary>Runs frames until the backend says to close, then quits.</summary>
+    public void Run()
+    {
+        while (!Backend.ShouldClose && !_quit) RunFrame(Backend.NextFrameTime());
+        Quit();
+    }
+
+    public void RunFrame(float dt)
+    {
+        var input = Input.Input.Current;
+        input.BeginFrame();
+        Backend.PollInput(input);
+        MainThread.Drain();
+
+        var scene = SceneManager.ActiveScene;
+        if (scene is null) return;
+
+        if (Backend.InBackground != _inBackground)
+        {
+            _inBackground = Backend.InBackground;
+            scene.Pause(_inBackground);
+        }
+
+        var layers = scene.ScreenLayers();
+        for (int i = layers.Count - 1; i >= 0; i--)
+        {
+            if (layers[i].HandlePointer(input))
+            {
+                input.PointerTakenByUI = true;
+                break;
+            }
+        }
+
+        scene.Frame(dt);
+        if (DrawEnabled) Backend.DrawFrame(scene);
+        SceneManager.ApplyPending();
+    }
+
+    /// <summary>Sends the quit call to the loaded scene (once).</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        SceneManager.ActiveScene?.Quit();
+    }
+}
