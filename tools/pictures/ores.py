@@ -248,7 +248,9 @@ def lump_svg(kind, size_name, index, size=None):
     pts = fit(unit, size, width * 0.8 + 1)
     base, _, inset = STYLE[kind]
     r = rng("tex", kind, size_name, index)
-    shaded, inner = bevel_shape(pts, base, inset=inset)
+    tints = {"Opal": ("#fde6f6", "#98c2e0")}  # opal plays pink in the light and blue in the shade
+    light, dark = tints.get(kind, (None, None))
+    shaded, inner = bevel_shape(pts, base, inset=inset, light=light, dark=dark)
     clip_id = f"c{kind}{size_name}{index}"
     defs = f'<clipPath id="{clip_id}"><path d="{path_d(pts)}"/></clipPath>'
     glow = ""

@@ -199,6 +199,17 @@ def arm_body(key, cx=128, cy=128, r=R):
             pts = [(cx + px * hw, cy + py * hw), (cx + c * length + px * tw, cy + s * length + py * tw),
                    (cx + c * length - px * tw, cy + s * length - py * tw), (cx - px * hw, cy - py * hw)]
         shade = light if (c * -0.55 + s * -0.83) > 0.2 else (dark if (c * -0.55 + s * -0.83) < -0.2 else col)
+        if w["pattern"] == "bones":
+            # spokes as bones: a shaft with two knuckles at the outer end
+            ex, ey = cx + c * length * 0.9, cy + s * length * 0.9
+            k = width * 0.34
+            out.append(line([(cx, cy), (ex, ey)], OUTLINE, width * 0.62 + r * 0.07))
+            for sgn in (-1, 1):
+                out.append(circle(ex + px * k * sgn, ey + py * k * sgn, k * 0.95, OUTLINE))
+            out.append(line([(cx, cy), (ex, ey)], shade, width * 0.62))
+            for sgn in (-1, 1):
+                out.append(circle(ex + px * k * sgn, ey + py * k * sgn, k * 0.95 - r * 0.035, shade))
+            continue
         out.append(polygon(pts, shade, OUTLINE, r * 0.035))
         if not curved:
             ex, ey = cx + c * length * 0.86, cy + s * length * 0.86
