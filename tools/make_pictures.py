@@ -85,44 +85,24 @@ SOUND_NOTES = {"Popup": "achievement popup chime", "Click": "button click", "Pur
 DATA_NOTES = """
 ## How the pictures fit the data
 
-Ore kinds (word-table order): `sprite` and `requirementSprite` = `Ores/{Kind}/Big`; the lump templates use
-`Ores/{Kind}/Big`, `Medium1`/`Medium2` and `Small1`/`Small2` with the outlines from `Ores/shapes.json`;
-`audioClip` = `{Kind}`; chests load `Chests/{Kind}Chest` and `Chests/{Kind}ChestIcon`.
+Ore kinds (word-table order): `sprite` = `Ores/{Kind}/Icon`, `requirementSprite` = `Ores/{Kind}/Requirement`
+(the same lump as `Big`); the lump templates use `Ores/{Kind}/Big`, `Medium1`/`Medium2` and
+`Small1`/`Small2` with the outlines from `Ores/shapes.json`; `audioClip` = `{Kind}`; chests load
+`Chests/{Kind}Chest` and `Chests/{Kind}ChestIcon`.
 
-Wheel kinds (pictures `Wheels/{Key}/Shield`, `Arm`, `Fire`, `Tooth`, `Icon` for `wheelShield`, `arm`,
-`fireAdd`, `tooth`, `icon`). Suggested records:
+Wheel kinds: `Wheels/{Key}/Shield`, `Arm`, `Fire`, `Tooth`, `Icon` for `wheelShield`, `arm`, `fireAdd`,
+`tooth`, `icon`. Keys, as `JSON/Wheels.json` names them: Basic (the default wheel, also the scene's
+`_DefaultShield`, `_DefaultArm`, `_DefaultFire`, `_DefaultTooth`), Copper, Silver, Candy, Lava, Crystal,
+Plasma, Opal (ordinary), Golden, Bones, Vortex (premium), Varnel, Oskeld, Friends (special condition).
 
-| key | name | kind | opens with |
-| --- | --- | --- | --- |
-| Default | Default Wheel | ordinary | Stone |
-| Iron | Iron Wheel | ordinary | Coal |
-| Copper | Copper Wheel | ordinary | Copper |
-| Frost | Frost Wheel | ordinary | IceCube |
-| Candy | Candy Wheel | ordinary | Candy |
-| Lava | Lava Wheel | ordinary | LavaStone |
-| Crystal | Crystal Wheel | ordinary | Crystal |
-| Bones | Bones Wheel | premium | (no required ore) |
-| Vortex | Vortex Wheel | premium | (no required ore) |
-| Golden | Golden Wheel | premium | (no required ore) |
-| Varnel | Varnel Wheel | special condition | `VarnelLink` |
-| Oskeld | Oskeld Wheel | special condition | `OskeldLink` |
-| Community | Community Wheel | special condition | `FacebookLink` |
+Items: `Refines/RefinesSprites/{item name}`, the same path the trophy cabinet loads by name, for every
+item of `JSON/Items.json`: "{Kind} Shard" and "{Kind} Gem" for each ore kind, the forged items (Stone
+Block, Wooden Frame, Copper Wire, Frozen Lens, Silver Bar, Sweet Bar, Gold Bar, Bone Charm, Glowing Core,
+Crystal Prism, Salt Lamp, Dark Mirror) and the trophies (Bronze Cup, Silver Cup, Golden Cup, Crystal
+Crown, Opal Star). `Refines/UnknownTrophy` is the empty trophy slot.
 
-The scene's own default wheel pictures (`_DefaultShield`, `_DefaultArm`, `_DefaultFire`, `_DefaultTooth`)
-are the `Default` ones.
-
-Items (pictures `Refines/RefinesSprites/{name}`, the same path the trophy cabinet loads by name):
-- base items, one per ore kind, for the item groups: `{Kind}Refine` (StoneRefine ... OpalRefine);
-- forged items: Gear, Blade, Drill, Lens, PowerCore, Crown;
-- trophies: GoldenCup, CrystalSkull, LavaHeart, PlasmaOrb, OpalStar, IronCrown;
-- `Refines/UnknownTrophy` is the empty trophy slot.
-
-A recipe set that uses every base item and does not loop: Gear = StoneRefine + CopperRefine;
-Blade = SilverRefine + CoalRefine + SandstoneRefine; Drill = GoldRefine + Gear; Lens = IceCubeRefine +
-CrystalRefine; PowerCore = RadioactiveRefine + PlasmaRefine; Crown = GoldRefine + OpalRefine;
-IronCrown = Gear + Blade + WoodRefine; GoldenCup = Crown + CandyRefine + ChocolateRefine;
-CrystalSkull = Lens + BonesRefine; LavaHeart = LavaStoneRefine + MeteoriteRefine + ObsidianRefine;
-PlasmaOrb = PowerCore + VibromaniumRefine; OpalStar = Crown + Lens + SaltRefine.
+A full run of `tools/make_pictures.py` checks that every picture path named in `JSON/*.json` exists and
+fails, naming the missing ones, if not.
 
 Achievement icons: `iconPath` "Assets/Journal/Resources/Achievements/{Key}.png", which the screens load
 as "Achievements/{Key}". Keys by title: Crushing Apprentiece → CrushingApprentiece, Always in the move →
@@ -130,7 +110,7 @@ AlwaysInTheMove, Crushing Novice → CrushingNovice, Advanced Crusher → Advanc
 CrushingMaster, The Collector → TheCollector, Short-term Crushing → ShortTermCrushing, Long running
 Crushing Task → LongRunningCrushingTask, Daily Work Shift → DailyWorkShift, Crushing Marathon →
 CrushingMarathon, Furious Power → FuriousPower, Hydraulic Behemoth → HydraulicBehemoth, Like the Jaws →
-LikeTheJaws, Ultra Fast cutters → UltraFastCutters; `Achievements/Hidden` for a hidden one.
+LikeTheJaws, Ultra Fast cutters → UltraFastCutters, and AllMaster; `Achievements/Hidden` for a hidden one.
 
 Upgrade entry icons (`UI/Icons/…`): wheel speed → WheelSpeed, tooth count → ToothCount, tooth size →
 ToothSize, turbo power → TurboPower, turbo recharge → TurboRecharge, turbo time → TurboTime, ore
@@ -148,6 +128,38 @@ for every Chinese character the game shows. `Fonts/charset.txt` holds every char
 breaks are not part of the set). Licences: `Fonts/LICENSE-DejaVu.txt`, `Fonts/LICENSE-DroidSansFallback.txt`.
 Re-made by `tools/make_font.py` whenever texts change.
 """
+
+
+OWNED_DIRS = ["Ores", "Wheels", "Machine", "UI", "Chests", "Refines", "Achievements"]
+
+
+def remove_stale(renderer):
+    """On a full run, pictures this script no longer makes are deleted so none linger under old names."""
+    made = {RESOURCES / (rel + ".png") for rel, *_ in renderer.made}
+    for d in OWNED_DIRS:
+        for path in (RESOURCES / d).rglob("*.png"):
+            if path not in made:
+                print(f"removed stale {path.relative_to(RESOURCES)}")
+                path.unlink()
+        for sub in sorted((RESOURCES / d).rglob("*"), reverse=True):
+            if sub.is_dir() and not any(sub.iterdir()):
+                sub.rmdir()
+
+
+def check_data_paths():
+    """Every picture path the designer data names must exist; say which do not."""
+    import re
+    missing = set()
+    for path in sorted((RESOURCES / "JSON").glob("*.json")):
+        for ref in re.findall(r'"([A-Za-z][^"]*/[^"]*)"', path.read_text(encoding="utf-8")):
+            rel = ref
+            if rel.startswith("Assets/Journal/Resources/"):
+                rel = rel[len("Assets/Journal/Resources/"):].replace(".png", "").replace(".jpeg", "")
+            if not (RESOURCES / (rel + ".png")).exists() and not (RESOURCES / (rel + ".wav")).exists():
+                missing.add(f"{ref} (named in JSON/{path.name})")
+    for m in sorted(missing):
+        print("no picture for " + m, file=sys.stderr)
+    return not missing
 
 
 def write_manifest(renderer, extra):
@@ -182,10 +194,14 @@ def main():
     if not args.no_shrink:
         renderer.shrink()
     if set(wanted) == set(GROUPS):
+        remove_stale(renderer)
         write_manifest(renderer, "")
+    ok = check_data_paths()
     if args.sheet:
         contact_sheet(renderer, args.sheet)
     print(f"{len(renderer.made)} pictures")
+    if not ok:
+        sys.exit(1)
 
 
 if __name__ == "__main__":

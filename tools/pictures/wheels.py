@@ -1,36 +1,38 @@
 """Crusher wheel parts for every wheel kind: shield (round disk), arm, fire add-on, tooth and shop icon."""
 import math
 
-from svg import (OUTLINE, circle, darker, document, f, lighter, line, mix, path_d, polygon, regular, rng,
-                 star)
+from svg import (OUTLINE, circle, darker, document, ellipse, f, lighter, line, mix, path_d, polygon, regular,
+                 rng, star)
 
 # key, shield, accent, arm colour, fire (outer, inner), tooth colour, spokes, pattern, tooth style
 WHEELS = {
-    "Default":   dict(shield="#66788a", accent="#f0b429", arm="#3e4854", fire=("#ff7a1a", "#ffd23a"),
+    "Basic":     dict(shield="#66788a", accent="#f0b429", arm="#3e4854", fire=("#ff7a1a", "#ffd23a"),
                       tooth="#b8c2cc", spokes=4, pattern="hazard", tooth_style="spike"),
-    "Iron":      dict(shield="#7d7670", accent="#a8a19a", arm="#4a4542", fire=("#ff6a1a", "#ffc23a"),
-                      tooth="#9ea3a8", spokes=3, pattern="rivets", tooth_style="chisel"),
     "Copper":    dict(shield="#c4733c", accent="#4fae8e", arm="#7a4424", fire=("#ff8a2a", "#ffe07a"),
                       tooth="#e09a5a", spokes=5, pattern="patina", tooth_style="saw"),
-    "Frost":     dict(shield="#86c8e6", accent="#ffffff", arm="#3e7ea8", fire=("#3ab0ff", "#c8f4ff"),
-                      tooth="#c8eefa", spokes=6, pattern="snow", tooth_style="shard"),
+    "Silver":    dict(shield="#b4bec8", accent="#eef2f6", arm="#5a6470", fire=("#ff6a1a", "#ffc23a"),
+                      tooth="#d8dee4", spokes=3, pattern="rivets", tooth_style="chisel"),
     "Candy":     dict(shield="#f4f0ec", accent="#e8384f", arm="#e8384f", fire=("#ff5ab0", "#ffd0ea"),
                       tooth="#f4f0ec", spokes=4, pattern="swirl", tooth_style="cane"),
     "Lava":      dict(shield="#3e2c2a", accent="#ff6a1a", arm="#221817", fire=("#ff3a10", "#ffb02a"),
                       tooth="#4a3634", spokes=3, pattern="cracks", tooth_style="fang"),
     "Crystal":   dict(shield="#8a6ae8", accent="#e6dcff", arm="#4e3a9a", fire=("#b05aff", "#f0d4ff"),
                       tooth="#b9a4ff", spokes=6, pattern="facets", tooth_style="shard"),
+    "Plasma":    dict(shield="#7a2a9a", accent="#7ff7ff", arm="#3a1450", fire=("#d04cff", "#c8ffff"),
+                      tooth="#e6a4ff", spokes=6, pattern="lightning", tooth_style="shard"),
+    "Opal":      dict(shield="#d9ecf4", accent="#ff7ab8", arm="#6a8aa8", fire=("#7ab8ff", "#ffe0f4"),
+                      tooth="#eaf4fa", spokes=5, pattern="opal", tooth_style="spike"),
+    "Golden":    dict(shield="#eab42a", accent="#d8344a", arm="#a8741a", fire=("#ffc21a", "#fff6b0"),
+                      tooth="#f6d04a", spokes=8, pattern="gems", tooth_style="spike"),
     "Bones":     dict(shield="#e6dbbd", accent="#8a7a58", arm="#f4ecd6", fire=("#6cd43a", "#d8ff9a"),
                       tooth="#f4ecd6", spokes=4, pattern="bones", tooth_style="fang"),
     "Vortex":    dict(shield="#2e8a94", accent="#7ef0f0", arm="#1e4a66", fire=("#2ae0f0", "#d4ffff"),
                       tooth="#5ac8d0", spokes=3, pattern="vortex", tooth_style="hook"),
-    "Golden":    dict(shield="#eab42a", accent="#d8344a", arm="#a8741a", fire=("#ffc21a", "#fff6b0"),
-                      tooth="#f6d04a", spokes=8, pattern="gems", tooth_style="spike"),
     "Varnel":    dict(shield="#3c9a52", accent="#c8f06a", arm="#1f5a32", fire=("#4ae06a", "#e0ffb0"),
                       tooth="#8ad07a", spokes=5, pattern="leaf", tooth_style="chisel"),
     "Oskeld":    dict(shield="#b8322a", accent="#1c1512", arm="#4a1a16", fire=("#ff2a1a", "#ff9a6a"),
                       tooth="#d8d0c8", spokes=4, pattern="stripes", tooth_style="saw"),
-    "Community": dict(shield="#3a62c8", accent="#ffd84a", arm="#1e2e6a", fire=("#5a8aff", "#e0eaff"),
+    "Friends":   dict(shield="#3a62c8", accent="#ffd84a", arm="#1e2e6a", fire=("#5a8aff", "#e0eaff"),
                       tooth="#a8c0f0", spokes=6, pattern="stars", tooth_style="spike"),
 }
 
@@ -132,6 +134,24 @@ def shield_body(key, cx=128, cy=128, r=R):
             pts = [(cx + math.cos(a0 + t * 4.2) * r * (0.1 + 0.75 * t), cy + math.sin(a0 + t * 4.2) * r * (0.1 + 0.75 * t))
                    for t in [k / 30 for k in range(31)]]
             face.append(line(pts, acc, r * 0.07, extra='opacity="0.9"'))
+    elif pat == "lightning":
+        face.append(circle(cx, cy, r * 0.5, lighter(base, 0.25), extra='opacity="0.6"'))
+        for i in range(5):
+            a = math.radians(i * 72 + rnd.uniform(-10, 10))
+            pts, d = [(cx, cy)], 0.0
+            while d < r * 0.8:
+                d += r * 0.16
+                b = a + rnd.uniform(-0.35, 0.35)
+                pts.append((cx + math.cos(b) * d, cy + math.sin(b) * d))
+            face.append(line(pts, acc, r * 0.05))
+            face.append(line(pts, "#ffffff", r * 0.018))
+    elif pat == "opal":
+        colours = ["#ff7ab8", "#ffd95a", "#6cf0a0", "#5ab8ff", "#b07aff", "#ff9a5a"]
+        for i in range(16):
+            a, d = rnd.uniform(0, 6.28), rnd.uniform(0.1, 0.75) * r
+            x, y = cx + math.cos(a) * d, cy + math.sin(a) * d
+            face.append(ellipse(x, y, rnd.uniform(0.07, 0.13) * r, rnd.uniform(0.04, 0.07) * r, colours[i % 6],
+                                extra=f'opacity="0.8" transform="rotate({f(rnd.uniform(0, 180))} {f(x)} {f(y)})"'))
     elif pat == "gems":
         face.append(circle(cx, cy, r * 0.74, lighter(base, 0.15)))
         for i in range(8):
