@@ -63,7 +63,7 @@ public sealed class Player : Component
     /// <summary>The number the next collected chest gets.</summary>
     public int chestNumber;
 
-    public static Player? Instance { get; private set; }
+    public static Player? Instance { get; internal set; }
 
     /// <summary>The money; never negative, since every payment checks it first.</summary>
     public BigInteger playerMoney = new(0);
