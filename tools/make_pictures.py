@@ -15,12 +15,15 @@ sys.path.insert(0, str(Path(__file__).resolve().parent / "pictures"))
 
 import ores  # noqa: E402
 import wheels  # noqa: E402
+import machine  # noqa: E402
+import ui  # noqa: E402
+import collection  # noqa: E402
 from svg import BACKDROP, Renderer, data_uri, document, rect  # noqa: E402
 
 REPO = Path(__file__).resolve().parent.parent
 RESOURCES = REPO / "assets" / "Resources"
 
-GROUPS = ["ores", "wheels"]
+GROUPS = ["ores", "wheels", "machine", "ui", "collection"]
 
 
 def contact_sheet(renderer, out_path, cell=140, columns=12):
@@ -81,6 +84,12 @@ def main():
         (RESOURCES / "Ores" / "shapes.json").write_text("{\n" + ",\n".join(lines) + "\n}\n", encoding="utf-8")
     if "wheels" in wanted:
         wheels.make(renderer)
+    if "machine" in wanted:
+        machine.make(renderer)
+    if "ui" in wanted:
+        ui.make(renderer)
+    if "collection" in wanted:
+        collection.make(renderer)
     if set(wanted) == set(GROUPS):
         write_manifest(renderer, "")
     if args.sheet:
