@@ -85,21 +85,19 @@ SOUND_NOTES = {"Popup": "achievement popup chime", "Click": "button click", "Pur
 DATA_NOTES = """
 ## How the pictures fit the data
 
-Ore kinds (word-table order): `sprite` = `Ores/{Kind}/Icon`, `requirementSprite` = `Ores/{Kind}/Requirement`
-(the same lump as `Big`); the lump templates use `Ores/{Kind}/Big`, `Medium1`/`Medium2` and
-`Small1`/`Small2` with the outlines from `Ores/shapes.json`; `audioClip` = `{Kind}`; chests load
-`Chests/{Kind}Chest` and `Chests/{Kind}ChestIcon`.
+Ore kinds (word-table order): `sprite` and `requirementSprite` = `Ores/{Kind}/Big`; the lump templates use
+`Ores/{Kind}/Big`, `Medium1`/`Medium2` and `Small1`/`Small2` with the outlines from `Ores/shapes.json`;
+`audioClip` = `{Kind}`; chests load `Chests/{Kind}Chest` and `Chests/{Kind}ChestIcon`.
 
 Wheel kinds: `Wheels/{Key}/Shield`, `Arm`, `Fire`, `Tooth`, `Icon` for `wheelShield`, `arm`, `fireAdd`,
-`tooth`, `icon`. Keys, as `JSON/Wheels.json` names them: Basic (the default wheel, also the scene's
-`_DefaultShield`, `_DefaultArm`, `_DefaultFire`, `_DefaultTooth`), Copper, Silver, Candy, Lava, Crystal,
-Plasma, Opal (ordinary), Golden, Bones, Vortex (premium), Varnel, Oskeld, Friends (special condition).
+`tooth`, `icon`, with the keys `JSON/Wheels.json` uses: Default (the default wheel, also the scene's
+`_DefaultShield`, `_DefaultArm`, `_DefaultFire`, `_DefaultTooth`), Iron, Copper, Frost, Candy, Lava,
+Crystal (ordinary), Golden, Bones, Vortex (premium), Varnel, Oskeld, Community (special condition).
 
 Items: `Refines/RefinesSprites/{item name}`, the same path the trophy cabinet loads by name, for every
-item of `JSON/Items.json`: "{Kind} Shard" and "{Kind} Gem" for each ore kind, the forged items (Stone
-Block, Wooden Frame, Copper Wire, Frozen Lens, Silver Bar, Sweet Bar, Gold Bar, Bone Charm, Glowing Core,
-Crystal Prism, Salt Lamp, Dark Mirror) and the trophies (Bronze Cup, Silver Cup, Golden Cup, Crystal
-Crown, Opal Star). `Refines/UnknownTrophy` is the empty trophy slot.
+item of `JSON/Items.json`: one base item per ore kind, `{Kind}Refine` (StoneRefine ... OpalRefine); the
+forged items Gear, Blade, Drill, Lens, PowerCore, Crown; the trophies GoldenCup, CrystalSkull, LavaHeart,
+PlasmaOrb, OpalStar, IronCrown. `Refines/UnknownTrophy` is the empty trophy slot.
 
 A full run of `tools/make_pictures.py` checks that every picture path named in `JSON/*.json` exists and
 fails, naming the missing ones, if not.
@@ -110,7 +108,7 @@ AlwaysInTheMove, Crushing Novice → CrushingNovice, Advanced Crusher → Advanc
 CrushingMaster, The Collector → TheCollector, Short-term Crushing → ShortTermCrushing, Long running
 Crushing Task → LongRunningCrushingTask, Daily Work Shift → DailyWorkShift, Crushing Marathon →
 CrushingMarathon, Furious Power → FuriousPower, Hydraulic Behemoth → HydraulicBehemoth, Like the Jaws →
-LikeTheJaws, Ultra Fast cutters → UltraFastCutters, and AllMaster; `Achievements/Hidden` for a hidden one.
+LikeTheJaws, Ultra Fast cutters → UltraFastCutters; `Achievements/Hidden` for a hidden one.
 
 Upgrade entry icons (`UI/Icons/…`): wheel speed → WheelSpeed, tooth count → ToothCount, tooth size →
 ToothSize, turbo power → TurboPower, turbo recharge → TurboRecharge, turbo time → TurboTime, ore

@@ -1,7 +1,7 @@
 """Chests per ore kind, refine items, trophies and achievement icons."""
 import math
 
-from ores import ORES, STYLE, lump_svg
+from ores import ORES, STYLE
 from svg import (OUTLINE, circle, darker, document, ellipse, f, lighter, line, mix, path_d, polygon, rect,
                  regular, star)
 from ui import GOLD, p_bolt, p_clock, p_coin, p_cup, p_flame, p_press, p_tooth, p_wheel, p_lump, p_arrow_cw
@@ -45,106 +45,81 @@ def chest(kind, opened):
     return document(s, s, "".join(out)), s, s
 
 
+# Base items, one per ore kind; intermediate forged items and trophies. Names are the item names.
 METALS = {"Copper", "Silver", "Gold", "Vibromanium"}
+GEMS = {"IceCube", "Crystal", "Radioactive", "Plasma", "Obsidian", "Opal", "Salt"}
 
 
-def shard(kind):
-    """A pointed fragment of the ore, drawn like a lump with the ore's own colour and marks."""
-    svg_text, _ = lump_svg(kind, "Shard", 1, 128, style="shard")
-    return svg_text, 128, 128
-
-
-def cut_gem(kind):
+def base_item(kind):
     s = 128
     col = ore_colour(kind)
-    pts = [(64, 112), (16, 54), (36, 24), (92, 24), (112, 54)]
-    out = [polygon(pts, col, OUTLINE, 5),
-           polygon([(16, 54), (36, 24), (92, 24), (112, 54)], lighter(col, 0.35)),
-           polygon([(36, 24), (50, 54), (78, 54), (92, 24)], lighter(col, 0.55)),
-           polygon([(50, 54), (64, 112), (78, 54)], darker(col, 0.12)),
-           polygon([(78, 54), (112, 54), (64, 112)], darker(col, 0.3)),
-           line([(16, 54), (112, 54)], OUTLINE, 3),
-           polygon(star(40, 34, 12, 3, 4), "#ffffff")]
-    if kind == "Opal":
-        for x, y, c in ((60, 70, "#ff7ab8"), (72, 84, "#6cf0a0"), (40, 44, "#5ab8ff"), (86, 40, "#ffd95a")):
-            out.append(circle(x, y, 5, c))
+    out = []
+    if kind in METALS:
+        pts = [(20, 92), (34, 52), (94, 52), (108, 92)]
+        out.append(polygon(pts, col, OUTLINE, 5))
+        out.append(polygon([(34, 52), (94, 52), (88, 64), (40, 64)], lighter(col, 0.45)))
+        out.append(polygon([(20, 92), (108, 92), (104, 84), (24, 84)], darker(col, 0.3)))
+        out.append(rect(50, 70, 28, 6, lighter(col, 0.3), 3))
+    elif kind in GEMS:
+        pts = [(64, 110), (18, 54), (38, 26), (90, 26), (110, 54)]
+        out.append(polygon(pts, col, OUTLINE, 5))
+        out.append(polygon([(18, 54), (38, 26), (90, 26), (110, 54)], lighter(col, 0.35)))
+        out.append(polygon([(38, 26), (52, 54), (76, 54), (90, 26)], lighter(col, 0.55)))
+        out.append(polygon([(52, 54), (64, 110), (76, 54)], darker(col, 0.15)))
+        out.append(polygon([(76, 54), (110, 54), (64, 110)], darker(col, 0.3)))
+        out.append(line([(18, 54), (110, 54)], OUTLINE, 3))
+    else:
+        # a cut block of the material
+        front = [(22, 54), (88, 54), (88, 106), (22, 106)]
+        top = [(22, 54), (42, 32), (108, 32), (88, 54)]
+        side = [(88, 54), (108, 32), (108, 84), (88, 106)]
+        out.append(polygon(front, col) + polygon(top, lighter(col, 0.4)) + polygon(side, darker(col, 0.3)))
+        if kind == "Wood":
+            for y in (66, 80, 94):
+                out.append(line([(26, y), (84, y + 2)], darker(col, 0.35), 3))
+        if kind == "Chocolate":
+            out.append(line([(55, 56), (55, 104)], darker(col, 0.4), 4) + line([(24, 80), (86, 80)], darker(col, 0.4), 4))
+        if kind == "Candy":
+            for x in (30, 50, 70):
+                out.append(polygon([(x, 106), (x + 10, 106), (x + 22, 54), (x + 12, 54)], "#fff4fa"))
+        if kind == "LavaStone":
+            out.append(line([(30, 62), (48, 80), (40, 100)], "#ff6a1a", 6) + line([(30, 62), (48, 80), (40, 100)], "#ffd23a", 2.5))
+        if kind == "Bones":
+            out.append(line([(34, 80), (76, 80)], "#fbf6e8", 8) + circle(32, 75, 6, "#fbf6e8") + circle(32, 86, 6, "#fbf6e8")
+                       + circle(78, 75, 6, "#fbf6e8") + circle(78, 86, 6, "#fbf6e8"))
+        if kind in ("Meteorite", "Stone", "Coal", "Sandstone"):
+            for x, y in ((40, 70), (66, 90), (72, 66)):
+                out.append(circle(x, y, 4, darker(col, 0.35)))
+        out.append(polygon([(22, 54), (42, 32), (108, 32), (108, 84), (88, 106), (22, 106)], "none", OUTLINE, 5))
+        out.append(line([(22, 54), (88, 54), (108, 32)], OUTLINE, 3) + line([(88, 54), (88, 106)], OUTLINE, 3))
     return document(s, s, "".join(out)), s, s
-
-
-def ingot(col):
-    out = [polygon([(16, 96), (32, 52), (96, 52), (112, 96)], col, OUTLINE, 5),
-           polygon([(32, 52), (96, 52), (90, 64), (38, 64)], lighter(col, 0.45)),
-           polygon([(16, 96), (112, 96), (108, 88), (20, 88)], darker(col, 0.3)),
-           rect(50, 70, 28, 6, lighter(col, 0.3), 3)]
-    return out
 
 
 def forged(name):
     s = 128
     out = []
-    if name == "Stone Block":
-        col = ore_colour("Stone")
-        out.append(polygon([(20, 54), (86, 54), (86, 108), (20, 108)], col) + polygon([(20, 54), (42, 30), (108, 30), (86, 54)], lighter(col, 0.4))
-                   + polygon([(86, 54), (108, 30), (108, 86), (86, 108)], darker(col, 0.3)))
-        out.append(line([(20, 80), (86, 80)], darker(col, 0.35), 4) + line([(52, 54), (52, 80)], darker(col, 0.35), 4)
-                   + line([(36, 80), (36, 108)], darker(col, 0.35), 4) + line([(70, 80), (70, 108)], darker(col, 0.35), 4))
-        out.append(polygon([(20, 54), (42, 30), (108, 30), (108, 86), (86, 108), (20, 108)], "none", OUTLINE, 5)
-                   + line([(20, 54), (86, 54), (108, 30)], OUTLINE, 3) + line([(86, 54), (86, 108)], OUTLINE, 3))
-    elif name == "Wooden Frame":
-        col = ore_colour("Wood")
-        out.append(rect(16, 16, 96, 96, col, 8, OUTLINE, 5) + rect(38, 38, 52, 52, "#2b3440", 4, OUTLINE, 4))
-        out.append(rect(20, 20, 88, 8, lighter(col, 0.35), 3) + rect(20, 100, 88, 8, darker(col, 0.3), 3))
-        for x, y in ((27, 27), (101, 27), (27, 101), (101, 101)):
-            out.append(circle(x, y, 4, "#c8d0d8", OUTLINE, 2))
-    elif name == "Copper Wire":
-        col = ore_colour("Copper")
-        out.append(ellipse(64, 64, 44, 40, darker(col, 0.35), extra=f'stroke="{OUTLINE}" stroke-width="5"'))
-        for i in range(6):
-            out.append(ellipse(64, 64, 40 - i * 6, 36 - i * 6, "none", extra=f'stroke="{lighter(col, 0.1 + i * 0.06)}" stroke-width="4"'))
-        out.append(circle(64, 64, 8, "#2b3440", OUTLINE, 3) + line([(100, 60), (120, 40)], OUTLINE, 9) + line([(100, 60), (120, 40)], col, 4))
-    elif name == "Frozen Lens":
-        out.append(circle(64, 60, 40, "#6a8aa8", OUTLINE, 6) + circle(64, 60, 30, "#bfe8f5") + ellipse(52, 48, 12, 7, "#ffffff")
-                   + polygon(star(78, 70, 9, 3, 6), "#ffffff") + rect(56, 98, 16, 24, "#6a8aa8", 3, OUTLINE, 4))
-    elif name == "Silver Bar":
-        out += ingot(ore_colour("Silver"))
-    elif name == "Gold Bar":
-        out += ingot(ore_colour("Gold"))
-    elif name == "Sweet Bar":
-        out.append(polygon([(8, 52), (22, 44), (22, 84), (8, 76)], "#f07cb4", OUTLINE, 4)
-                   + polygon([(120, 52), (106, 44), (106, 84), (120, 76)], "#f07cb4", OUTLINE, 4))
-        out.append(rect(22, 40, 84, 48, ore_colour("Chocolate"), 6, OUTLINE, 5) + rect(44, 40, 40, 48, "#f07cb4", 0, OUTLINE, 4))
-        out.append(rect(48, 44, 8, 40, "#fff4fa") + rect(64, 44, 8, 40, "#fff4fa"))
-    elif name == "Bone Charm":
-        out.append(line([(64, 8), (64, 34)], "#8a5a2a", 4) + circle(64, 10, 6, "none", OUTLINE, 3))
-        out.append(line([(38, 70), (90, 70)], OUTLINE, 22))
-        for x in (36, 92):
-            for y in (62, 78):
-                out.append(circle(x, y, 12, OUTLINE))
-        out.append(line([(38, 70), (90, 70)], "#f4ecd6", 12))
-        for x in (36, 92):
-            for y in (62, 78):
-                out.append(circle(x, y, 8, "#f4ecd6"))
-        out.append(circle(64, 70, 12, "#ff6a1a", OUTLINE, 4) + circle(61, 67, 4, "#ffd23a"))
-    elif name == "Glowing Core":
+    if name == "Gear":
+        out.append(p_wheel(64, 64, 34, "#c4733c", 10))
+    elif name == "Blade":
+        out.append(polygon([(24, 104), (92, 20), (108, 24), (104, 40), (36, 112)], "#c8d0d8", OUTLINE, 5))
+        out.append(polygon([(30, 102), (94, 26), (100, 30), (36, 106)], "#f4f8fb"))
+        out.append(line([(18, 96), (40, 118)], OUTLINE, 16) + line([(18, 96), (40, 118)], "#8a5a2a", 8))
+    elif name == "Drill":
+        out.append(polygon([(40, 24), (88, 24), (64, 116)], "#b9c2cc", OUTLINE, 5))
+        for y in (40, 58, 76, 94):
+            out.append(line([(44 + (y - 24) * 0.26, y), (84 - (y - 24) * 0.26, y + 8)], darker("#b9c2cc", 0.35), 4))
+        out.append(rect(36, 10, 56, 18, "#f0b429", 4, OUTLINE, 4))
+    elif name == "Lens":
+        out.append(circle(64, 60, 38, "#5a6470", OUTLINE, 6) + circle(64, 60, 28, "#a9dff0")
+                   + ellipse(54, 50, 10, 6, "#ffffff") + rect(56, 96, 16, 24, "#5a6470", 3, OUTLINE, 4))
+    elif name == "PowerCore":
         out.append(rect(36, 16, 56, 96, "#3e4854", 10, OUTLINE, 5) + rect(46, 30, 36, 68, "#6ccf3c", 6, OUTLINE, 3)
-                   + rect(52, 36, 8, 56, "#c8ff6a", 3) + circle(64, 64, 10, "#ffffff", extra='opacity="0.8"'))
-    elif name == "Crystal Prism":
-        col = ore_colour("Crystal")
-        out.append(polygon([(64, 12), (108, 104), (20, 104)], col, OUTLINE, 5) + polygon([(64, 12), (64, 104), (20, 104)], lighter(col, 0.35))
-                   + polygon([(64, 40), (64, 104), (84, 104)], darker(col, 0.2)))
-        for i, c in enumerate(["#ff5a5a", "#ffd95a", "#6cf0a0", "#5ab8ff"]):
-            out.append(line([(90, 70 + i * 6), (124, 60 + i * 14)], c, 4))
-    elif name == "Salt Lamp":
-        out.append(circle(64, 56, 46, "#ffb08a", extra='opacity="0.35"'))
-        out.append(polygon([(34, 92), (30, 50), (50, 18), (84, 22), (98, 56), (92, 92)], "#f6b9a8", OUTLINE, 5)
-                   + polygon([(40, 86), (38, 52), (54, 26), (62, 28), (52, 60), (56, 86)], "#ffe0d4"))
-        out.append(rect(26, 92, 76, 22, "#7a4a2a", 5, OUTLINE, 5))
-    elif name == "Dark Mirror":
-        col = ore_colour("Obsidian")
-        out.append(ellipse(64, 56, 38, 48, "#8a6a3a", extra=f'stroke="{OUTLINE}" stroke-width="5"')
-                   + ellipse(64, 56, 28, 38, col, extra=f'stroke="{OUTLINE}" stroke-width="3"'))
-        out.append(polygon([(48, 44), (62, 26), (68, 30), (52, 50)], "#d9c8ff", extra='opacity="0.9"'))
-        out.append(rect(56, 102, 16, 20, "#8a6a3a", 3, OUTLINE, 4))
+                   + rect(52, 36, 8, 56, "#c8ff6a", 3) + p_bolt(66, 64, 0.5, "#fffbe0"))
+    elif name == "Crown":
+        pts = [(18, 100), (18, 40), (42, 66), (64, 28), (86, 66), (110, 40), (110, 100)]
+        out.append(polygon(pts, GOLD, OUTLINE, 5) + rect(18, 88, 92, 12, darker(GOLD, 0.2)))
+        for x, c in ((40, "#d8344a"), (64, "#3a8ae8"), (88, "#4fae8e")):
+            out.append(gem(x, 80, 7, c))
     return document(s, s, "".join(out)), s, s
 
 
@@ -152,24 +127,37 @@ def trophy(name):
     s = 192
     out = [polygon(star(96, 92, 92, 74, 16), "#3a4350", extra='opacity="0.8"')]
     plinth = rect(44, 160, 104, 24, "#4a3a2e", 6, OUTLINE, 5) + rect(52, 164, 88, 5, "#6a5644", 2)
-    cups = {"Bronze Cup": "#c07a3a", "Silver Cup": "#b9c2cc", "Golden Cup": GOLD}
-    if name in cups:
-        out.append(f'<g transform="translate(96 86) scale(1.35) translate(-64 -60)">{p_cup(64, 60, cups[name])}</g>')
-    elif name == "Crystal Crown":
-        col = ore_colour("Crystal")
-        pts = [(36, 140), (36, 70), (64, 104), (96, 50), (128, 104), (156, 70), (156, 140)]
-        out.append(polygon(pts, col, OUTLINE, 6) + polygon([(36, 70), (64, 104), (96, 50), (96, 120), (36, 120)], lighter(col, 0.3)))
-        out.append(rect(36, 120, 120, 20, darker(col, 0.25), 0, OUTLINE, 4))
-        for x, c in ((62, "#6cf0a0"), (96, "#ff7ab8"), (130, "#5ab8ff")):
-            out.append(gem(x, 130, 7, c))
-        for x, y in ((36, 66), (96, 46), (156, 66)):
-            out.append(circle(x, y, 8, "#e6dcff", OUTLINE, 3))
-    elif name == "Opal Star":
+    if name == "GoldenCup":
+        out.append(f'<g transform="translate(96 86) scale(1.35) translate(-64 -60)">{p_cup(64, 60, GOLD)}</g>')
+    elif name == "CrystalSkull":
+        out.append(f'<path d="M56,92 C56,40 136,40 136,92 C136,112 124,118 124,130 L68,130 C68,118 56,112 56,92 Z" fill="#b9a4ff" stroke="{OUTLINE}" stroke-width="6"/>')
+        out.append(circle(78, 96, 13, "#4e3a9a") + circle(114, 96, 13, "#4e3a9a")
+                   + polygon([(96, 108), (88, 122), (104, 122)], "#4e3a9a"))
+        out.append(polygon([(70, 62), (90, 52), (84, 70)], "#f0eaff"))
+        for x in (78, 90, 102, 114):
+            out.append(rect(x - 4, 128, 8, 14, "#e6dcff", 2, OUTLINE, 3))
+    elif name == "LavaHeart":
+        out.append(f'<path d="M96,148 C40,110 44,56 74,56 C86,56 94,66 96,74 C98,66 106,56 118,56 C148,56 152,110 96,148 Z" fill="#4a3330" stroke="{OUTLINE}" stroke-width="6"/>')
+        out.append(line([(80, 70), (92, 96), (84, 112), (98, 132)], "#ff6a1a", 10) + line([(80, 70), (92, 96), (84, 112), (98, 132)], "#ffd23a", 4))
+        out.append(line([(118, 74), (106, 96)], "#ff6a1a", 8))
+    elif name == "PlasmaOrb":
+        out.append(circle(96, 92, 52, "#c64cf0", OUTLINE, 6) + circle(96, 92, 34, "#f6b4ff") + circle(96, 92, 16, "#ffffff"))
+        for a in (20, 140, 260):
+            r = math.radians(a)
+            out.append(line([(96, 92), (96 + math.cos(r) * 30, 92 + math.sin(r) * 30), (96 + math.cos(r + 0.3) * 48, 92 + math.sin(r + 0.3) * 48)], "#7ff7ff", 5))
+        out.append(ellipse(78, 70, 12, 7, "#ffffff", extra='opacity="0.8"'))
+    elif name == "OpalStar":
         out.append(polygon(star(96, 90, 64, 28, 5), "#d9ecf4", OUTLINE, 6))
         for i, c in enumerate(["#ff7ab8", "#ffd95a", "#6cf0a0", "#5ab8ff", "#b07aff"]):
             a = math.radians(-90 + i * 72)
             out.append(circle(96 + math.cos(a) * 30, 90 + math.sin(a) * 30, 8, c))
         out.append(circle(96, 90, 12, "#ffffff"))
+    elif name == "IronCrown":
+        pts = [(40, 138), (40, 70), (66, 100), (96, 56), (126, 100), (152, 70), (152, 138)]
+        out.append(polygon(pts, "#8a8f96", OUTLINE, 6) + rect(40, 120, 112, 18, "#5a6068", 0, OUTLINE, 4))
+        for x in (62, 96, 130):
+            out.append(circle(x, 129, 5, "#c8d0d8"))
+        out.append(gem(96, 96, 11, "#d8344a"))
     out.append(plinth)
     return document(s, s, "".join(out)), s, s
 
@@ -184,10 +172,9 @@ def unknown_trophy():
     return document(s, s, "".join(out)), s, s
 
 
-# Item names as the designer data has them: two refines per ore kind, forged items and trophies.
-FORGED = ["Stone Block", "Wooden Frame", "Copper Wire", "Frozen Lens", "Silver Bar", "Sweet Bar", "Gold Bar",
-          "Bone Charm", "Glowing Core", "Crystal Prism", "Salt Lamp", "Dark Mirror"]
-TROPHIES = ["Bronze Cup", "Silver Cup", "Golden Cup", "Crystal Crown", "Opal Star"]
+BASE_ITEMS = [f"{kind}Refine" for kind in ORES]
+FORGED = ["Gear", "Blade", "Drill", "Lens", "PowerCore", "Crown"]
+TROPHIES = ["GoldenCup", "CrystalSkull", "LavaHeart", "PlasmaOrb", "OpalStar", "IronCrown"]
 
 # Achievement icons: key, tier, pictogram
 ACHIEVEMENTS = [
@@ -206,7 +193,6 @@ ACHIEVEMENTS = [
     ("HydraulicBehemoth", "gold", lambda: p_press(64, 64)),
     ("LikeTheJaws", "gold", lambda: "".join(p_tooth(30 + i * 22, 70, 56, 22) for i in range(4))),
     ("UltraFastCutters", "silver", lambda: p_wheel(58, 66, 30) + p_bolt(96, 48, 0.5)),
-    ("AllMaster", "gold", lambda: p_cup(64, 62, GOLD) + polygon(star(100, 26, 16, 7, 5), "#fff1a0", OUTLINE, 3)),
 ]
 TIERS = {"bronze": "#c07a3a", "silver": "#aab4be", "gold": "#e8b62a"}
 
@@ -236,11 +222,9 @@ def make(renderer):
         renderer.render(f"Chests/{kind}Chest", svg_text, w, h, f"{kind} chest (falling box, collect animation)")
         svg_text, w, h = chest(kind, True)
         renderer.render(f"Chests/{kind}ChestIcon", svg_text, w, h, f"{kind} chest tile icon")
-    for kind in ORES:
-        svg_text, w, h = shard(kind)
-        renderer.render(f"Refines/RefinesSprites/{kind} Shard", svg_text, w, h, f"refine from {kind} chests")
-        svg_text, w, h = cut_gem(kind)
-        renderer.render(f"Refines/RefinesSprites/{kind} Gem", svg_text, w, h, f"refine from {kind} chests")
+    for name, kind in zip(BASE_ITEMS, ORES):
+        svg_text, w, h = base_item(kind)
+        renderer.render(f"Refines/RefinesSprites/{name}", svg_text, w, h, f"base item from {kind} chests")
     for name in FORGED:
         svg_text, w, h = forged(name)
         renderer.render(f"Refines/RefinesSprites/{name}", svg_text, w, h, "forged item")

@@ -274,8 +274,4 @@ def make(renderer):
             size = SIZES[size_name]
             renderer.render(rel, svg_text, size, size, f"{kind} lump, {size_name.lower()}")
             shapes[rel] = collider
-        # the ore's picture in the ore selection, and the small one the wheel shop shows as a requirement
-        for name, size, note in (("Icon", 160, "ore selection picture"), ("Requirement", 72, "wheel shop requirement")):
-            svg_text, _ = lump_svg(kind, "Big", 1, size)
-            renderer.render(f"Ores/{kind}/{name}", svg_text, size, size, f"{kind}, {note}")
     return shapes
