@@ -7,6 +7,7 @@ using Engine.Backends.Raylib;
 using Engine.Content;
 using Engine.Scene;
 using Engine.Time;
+using Engine.UI;
 
 namespace Desktop;
 
