@@ -8,7 +8,7 @@ using Engine.Scene;
 using Engine.UI;
 using Simulation;
 
-namespace Game.Scenes;
+namespace Scenes;
 
 /// <summary>
 /// The objects of the game scene that other parts of the game wire into: the screens bind their press
@@ -383,15 +383,15 @@ internal static class OreTemplates
     {
         var smalls = new[]
         {
-            Piece(ore, "Small1", SmallSize, shapes, false, go => go.AddComponent<OreDebris>().currentOre = ore),
-            Piece(ore, "Small2", SmallSize, shapes, false, go => go.AddComponent<OreDebris>().currentOre = ore),
+            Piece(ore, "Small1", SmallSize, shapes, go => go.AddComponent<OreDebris>().currentOre = ore),
+            Piece(ore, "Small2", SmallSize, shapes, go => go.AddComponent<OreDebris>().currentOre = ore),
         };
         var mediums = new[]
         {
-            Piece(ore, "Medium1", MediumSize, shapes, true, go => Breaks(go, smalls, GameScene.MediumShards, ObjectPool.OreSize.SMALL_ORE)),
-            Piece(ore, "Medium2", MediumSize, shapes, true, go => Breaks(go, smalls, GameScene.MediumShards, ObjectPool.OreSize.SMALL_ORE)),
+            Piece(ore, "Medium1", MediumSize, shapes, go => Breaks(go, smalls, GameScene.MediumShards, ObjectPool.OreSize.SMALL_ORE)),
+            Piece(ore, "Medium2", MediumSize, shapes, go => Breaks(go, smalls, GameScene.MediumShards, ObjectPool.OreSize.SMALL_ORE)),
         };
-        return Piece(ore, "Big", BigSize, shapes, true, go => Breaks(go, mediums, GameScene.BigShards, ObjectPool.OreSize.MEDIUM_ORE));
+        return Piece(ore, "Big", BigSize, shapes, go => Breaks(go, mediums, GameScene.BigShards, ObjectPool.OreSize.MEDIUM_ORE));
     }
 
     private static void Breaks(GameObject go, Template[] remains, int amount, ObjectPool.OreSize size)
@@ -403,10 +403,13 @@ internal static class OreTemplates
     }
 
     /// <summary>
-    /// A piece: its picture, a dynamic body and its outline. Pieces that must break are bullets, so that a
-    /// fast tooth cannot pass through them without touching.
+    /// A piece: its picture, a dynamic body and its outline. No piece is a bullet: a wheel tooth moves at
+    /// most 0.35 m a step even at a turbo power of 3 (510 degrees a second at 1.98 m), less than the
+    /// thinnest piece plus the tooth's own 0.3 m, so a tooth always overlaps a piece it sweeps over; the
+    /// floor and walls are static, which Aether already sweeps continuously. Bullets would cost half again
+    /// as much per step in a full machine.
     /// </summary>
-    private static Template Piece(Ore ore, string shape, float size, OreShapes shapes, bool bullet, Action<GameObject> role)
+    private static Template Piece(Ore ore, string shape, float size, OreShapes shapes, Action<GameObject> role)
     {
         string picture = $"Ores/{ore.name}/{shape}";
         var outline = shapes.For(picture, size);
@@ -416,8 +419,7 @@ internal static class OreTemplates
             renderer.Sprite = Resources.Load<Sprite>(picture);
             renderer.Size = new Vector2(size, size);
             renderer.SortingOrder = 20;
-            var rb = go.AddComponent<Rigidbody2D>();
-            rb.IsBullet = bullet;
+            go.AddComponent<Rigidbody2D>();
             var polygon = go.AddComponent<PolygonCollider2D>();
             polygon.Points = outline;
             polygon.Friction = 0.45f;

@@ -25,6 +25,9 @@ public sealed class RunStats : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Runs when the application quits: the run's figures go to standard output.</summary>
+    protected override void OnApplicationQuit() => Console.WriteLine(Summary());
+
     protected override void FixedUpdate(float dt)
     {
         if (OreGenerator.Instance?.Pool is not { } pool) return;
