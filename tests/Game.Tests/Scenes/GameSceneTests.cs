@@ -1,0 +1,241 @@
+using System.Numerics;
+using Core;
+using Engine.UI;
+using Game.Tests.NonVisual;
+using Scenes;
+using Simulation;
+
+namespace Game.Tests.Scenes;
+
+[Collection(GameStateCollection.Name)]
+public sealed class OreFlowTests
+{
+    [Fact]
+    public void A_lump_breaks_on_the_teeth_and_each_of_its_small_pieces_is_sold_once_at_the_collect_price()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        var copper = machine.Refs.Content.Ores.Single(o => o.name == "Copper");
+        machine.Player.Wheel.UpgradeRotationSpeed(false); // 108: a Copper piece computes 12.96 and pays 12
+        machine.Player.CurrentOre = copper;                 // the first Copper lump drops at once
+        machine.Refs.Generator.StopGeneration();            // and it stays the only one
+
+        var lump = Assert.Single(machine.Pool._BigOres);
+        Assert.True(lump.ActiveInHierarchy);
+        const int pieces = GameScene.BigShards * GameScene.MediumShards;
+        Assert.True(machine.RunUntil(() => machine.Refs.Stats.PiecesSold == pieces, 60f),
+            $"{machine.Refs.Stats.PiecesSold} of {pieces} pieces sold after 60 s");
+
+        Assert.False(lump.ActiveInHierarchy);
+        Assert.Equal(GameScene.BigShards, machine.Pool._MediumOres.Count);
+        Assert.Equal(pieces, machine.Pool._SmallOres.Count);
+        Assert.All(machine.Pool._SmallOres, p => Assert.False(p.ActiveInHierarchy));
+        Assert.All(machine.Pool._SmallOres, p => Assert.Equal(machine.Pool.Transform, p.Transform.Parent));
+        Assert.Equal(new Core.BigInteger(pieces * 12), machine.Player.playerMoney);
+        Assert.Equal(pieces * (double)(1.08f * 6f), machine.Player.crushedAmount, 4);
+
+        machine.Seconds(5f); // nothing is paid twice
+        Assert.Equal(new Core.BigInteger(pieces * 12), machine.Player.playerMoney);
+    }
+
+    [Fact]
+    public void While_the_turbo_is_held_a_tooth_sells_the_small_pieces_it_touches_each_once_at_the_turbo_price()
+    {
+        using var machine = new MachineScene();
+        machine.Player.TurboActive = true;
+        machine.Seconds(20f);
+        long sold = machine.Refs.Stats.PiecesSold;
+        int atTheTeeth = machine.LogLines.Count(l => l.Text == "Turbo Crush");
+        Assert.True(atTheTeeth > 0 && sold > atTheTeeth, $"{atTheTeeth} of {sold} sold at the teeth");
+        Assert.Equal(new Core.BigInteger(sold * 3), machine.Player.playerMoney); // Stone pays 2, times 1.5
+    }
+
+    [Fact]
+    public void With_MaxCount_1_at_most_one_lump_is_ever_live()
+    {
+        using var machine = new MachineScene();
+        int mostLive = 0, cyclesWithLumpLive = 0;
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            machine.Frames(1);
+            int live = MachineScene.Live(machine.Pool._BigOres);
+            mostLive = Math.Max(mostLive, live);
+            if (live == 1) cyclesWithLumpLive++;
+        }
+        Assert.Equal(1, mostLive);
+        Assert.Single(machine.Pool._BigOres);
+        Assert.True(cyclesWithLumpLive > 0);
+        Assert.True(machine.Refs.Stats.PiecesSold > 0);
+    }
+
+    [Fact]
+    public void Changing_the_ore_kind_removes_every_piece_in_play_and_drops_the_new_kind_at_once()
+    {
+        using var machine = new MachineScene();
+        machine.Seconds(12f);
+        var old = machine.Pool._BigOres.Concat(machine.Pool._MediumOres).Concat(machine.Pool._SmallOres).ToList();
+        Assert.Contains(old, p => p.ActiveInHierarchy);
+
+        var wood = machine.Refs.Content.Ores.Single(o => o.name == "Wood");
+        machine.Player.CurrentOre = wood;
+
+        var lump = Assert.Single(machine.Pool._BigOres);
+        Assert.Equal("Wood Big", lump.Name);
+        Assert.True(lump.ActiveInHierarchy);
+        Assert.Equal(GameScene.Layout.GeneratorY, lump.Transform.Position.Y);
+        Assert.InRange(lump.Transform.Position.X, -1.5f, 1.5f);
+        Assert.Empty(machine.Pool._MediumOres);
+        Assert.Empty(machine.Pool._SmallOres);
+        Assert.All(old, p => Assert.False(p.ActiveInHierarchy));
+
+        machine.Frames(1);
+        Assert.All(old, p => Assert.True(p.IsDestroyed));
+        Assert.DoesNotContain(machine.Scene.Objects, o => old.Contains(o));
+        Assert.True(machine.RunUntil(() => machine.Pool._SmallOres.Count > 0, 30f));
+        Assert.All(machine.Pool._SmallOres, p => Assert.Same(wood, p.GetComponent<OreDebris>()!.currentOre));
+    }
+
+    [Fact]
+    public void An_idle_piece_is_lent_again_before_a_new_one_is_made_earliest_made_first()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        machine.Refs.Generator.StopGeneration();
+        Assert.True(machine.RunUntil(() => machine.Pool.LiveCount == 0 && machine.Pool._SmallOres.Count > 0, 60f));
+        var made = machine.Pool._SmallOres.ToList();
+
+        foreach (var expected in made)
+        {
+            var lent = machine.Pool.GetObjectFromPool(ObjectPool.OreSize.SMALL_ORE);
+            Assert.Same(expected, lent);
+            lent!.SetActive(true);
+        }
+        var fresh = machine.Pool.GetObjectFromPool(ObjectPool.OreSize.SMALL_ORE);
+        Assert.NotNull(fresh);
+        Assert.DoesNotContain(fresh, made);
+        Assert.Equal(made.Count + 1, machine.Pool._SmallOres.Count);
+
+        // New pieces take the small templates in turn.
+        var names = machine.Pool._SmallOres.Select(p => p.Name).ToList();
+        Assert.All(names.Select((n, i) => (n, i)), x => Assert.Equal(x.i % 2 == 0 ? "Stone Small1" : "Stone Small2", x.n));
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class WheelTests
+{
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(10, 0)]
+    [InlineData(10, 29)] // tooth size 2.015: visible teeth twice as long, physical ones capped at 1.4
+    public void The_teeth_follow_the_wheel_model(int toothCount, int sizeUpgrades)
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        var wheel = machine.Player.Wheel;
+        for (int i = 3; i < toothCount; i++) wheel.UpgradeToothCount(false);
+        for (int i = 0; i < sizeUpgrades; i++) wheel.UpgradeToothSize();
+        machine.Seconds(0.2f);
+
+        foreach (var holder in new[] { machine.Refs.LeftWheel, machine.Refs.RightWheel })
+        {
+            var spawner = holder._Spawner;
+            var visualWheel = spawner.visualWheel.Transform;
+            var visible = spawner.currentTooths.Where(t => t.Transform.Parent == visualWheel).ToList();
+            var physical = spawner.currentTooths.Where(t => t.Transform.Parent == spawner.Transform).ToList();
+            Assert.Equal(toothCount, visible.Count);
+            Assert.Equal(Math.Min(toothCount, 6), physical.Count);
+            Assert.Equal(visible.Count + physical.Count, spawner.currentTooths.Count);
+            Assert.Equal(visible.Count, holder._Teeth.Count);
+
+            var center = spawner.Transform.Position;
+            var visibleAngles = visible.Select(t => AngleOf(t, center)).ToList();
+            var physicalAngles = physical.Select(t => AngleOf(t, center)).ToList();
+            AssertSpacing(visibleAngles, 360f / visible.Count);
+            AssertSpacing(physicalAngles, 360f / physical.Count);
+            Assert.Equal(0f, Difference(visibleAngles[0], physicalAngles[0]), 0.5f); // the same start angle
+
+            foreach (var t in visible)
+            {
+                Assert.Equal(wheel.ToothSize, t.Transform.LocalScale.Y, 4);
+                Assert.False(t.GetComponent<Engine.Physics.BoxCollider2D>()!.Enabled);
+                Assert.Same(holder._CurrentTooth, t.GetComponent<SpriteRenderer>()!.Sprite);
+            }
+            foreach (var t in physical)
+            {
+                Assert.Equal(MathF.Min(wheel.ToothSize, 1.4f), t.Transform.LocalScale.Y, 4);
+                Assert.Equal(OreBreak.ToothTag, t.Tag);
+                Assert.False(t.GetComponent<SpriteRenderer>()!.Enabled);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wheel_kind_without_pictures_shows_the_defaults_also_on_teeth_built_later()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        var holder = machine.Refs.LeftWheel;
+        var shield = holder._DefaultShield;
+        var other = machine.Refs.Content.Wheels.First(w => w.tooth is not null && w.tooth != holder._DefaultTooth);
+        holder.ChangeWheelGraphics(other.wheelShield, other.fireAdd, other.arm, other.tooth);
+        Assert.All(holder._Teeth, t => Assert.Same(other.tooth, t.Sprite));
+
+        holder.ChangeWheelGraphics(null, null, null, null);
+        machine.Player.Wheel.UpgradeToothCount(false);
+        machine.Seconds(0.2f);
+        Assert.Equal(4, holder._Teeth.Count);
+        Assert.All(holder._Teeth, t => Assert.Same(holder._DefaultTooth, t.Sprite));
+        Assert.Same(shield, holder._WheelShield.Sprite);
+    }
+
+    [Fact]
+    public void The_visible_wheel_turns_at_the_model_speed_and_the_body_at_most_170_degrees_a_second_times_turbo()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        var wheel = machine.Player.Wheel;
+        for (int i = 0; i < 25; i++) wheel.UpgradeRotationSpeed(false); // 300 degrees a second
+        machine.Seconds(0.2f);
+        foreach (var rotator in new[] { machine.Refs.LeftRotator, machine.Refs.RightRotator })
+            rotator.TurboModifier = wheel.TurboPower;
+
+        var before = new[] { machine.Refs.LeftRotator, machine.Refs.RightRotator }
+            .Select(r => (Visual: r.visualWheel.Transform.LocalRotation, Body: r.rigidbody.Rotation)).ToArray();
+        machine.Frames(10);
+        var rotators = new[] { machine.Refs.LeftRotator, machine.Refs.RightRotator };
+        for (int i = 0; i < 2; i++)
+        {
+            float sign = i == 0 ? -1f : 1f; // the left wheel turns the other way
+            float visual = Difference(before[i].Visual, rotators[i].visualWheel.Transform.LocalRotation);
+            float body = Difference(before[i].Body, rotators[i].rigidbody.Rotation);
+            Assert.Equal(sign * 450f * 0.2f, visual, 1);
+            Assert.Equal(sign * 255f * 0.2f, body, 1);
+        }
+    }
+
+    /// <summary>A tooth's angle around the centre: 0 straight up, growing clockwise; its picture points away from the centre.</summary>
+    private static float AngleOf(Engine.Scene.GameObject tooth, Vector3 center)
+    {
+        var d = tooth.Transform.Position - center;
+        Assert.Equal(ToothSpawner.ToothRadius, new Vector2(d.X, d.Y).Length(), 3);
+        float angle = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
+        Assert.Equal(0f, Difference(-angle, tooth.Transform.Rotation), 0.1f);
+        return angle;
+    }
+
+    private static void AssertSpacing(List<float> angles, float step)
+    {
+        for (int i = 1; i < angles.Count; i++)
+            Assert.Equal(step, Difference(angles[i - 1], angles[i]), 0.1f);
+    }
+
+    /// <summary>b − a wrapped to (−180, 180].</summary>
+    private static float Difference(float a, float b)
+    {
+        float d = (b - a) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d <= -180f) d += 360f;
+        return d;
+    }
+}

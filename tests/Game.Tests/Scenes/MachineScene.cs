@@ -1,0 +1,61 @@
+using Engine.Backends.Headless;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Time;
+using Game.Tests.NonVisual;
+using Scenes;
+using Simulation;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>
+/// The real game scene on the headless backend with a fresh game state of its own. Each frame lasts one
+/// physics step (0.02 s), so a frame count is a step count.
+/// </summary>
+internal sealed class MachineScene : IDisposable
+{
+    public const float Step = FixedStepper.Step;
+
+    private readonly PlayerTestState _state = new();
+
+    public MachineScene(int seed = 1)
+    {
+        RandomSource.Seed(seed);
+        Backend = new HeadlessBackend(Step);
+        Loop = new FrameLoop(Backend) { DrawEnabled = false };
+        SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        Refs = GameScene.Current!;
+    }
+
+    public HeadlessBackend Backend { get; }
+    public FrameLoop Loop { get; }
+    public GameSceneRefs Refs { get; }
+    public Scene Scene => SceneManager.ActiveScene!;
+    public ObjectPool Pool => Refs.Pool;
+    public Core.Player Player => Refs.Player;
+    public List<(LogLevel Level, string Text)> LogLines => _state.LogLines;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Loop.RunFrame(Backend.NextFrameTime());
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; false if it still does not after <paramref name="limit"/> seconds.</summary>
+    public bool RunUntil(Func<bool> done, float limit)
+    {
+        int frames = (int)MathF.Round(limit / Step);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Frames(1);
+        }
+        return done();
+    }
+
+    public static int Live(List<GameObject> pieces) => pieces.Count(p => p.ActiveInHierarchy);
+
+    public void Dispose() => _state.Dispose();
+}
