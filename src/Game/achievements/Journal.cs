@@ -1,0 +1,218 @@
+using System.Text.Json;
+using Engine.Content;
+using Engine.Scene;
+
+namespace Achievements;
+
+/// <summary>
+/// The achievement store: the list of every achievement in definition order, progress by id or by
+/// title, and the progress file under the data folder. The file keeps (id, value) pairs only;
+/// completion is worked out again from the values when it is read. It sits on the scene as a
+/// component, but everything it keeps is static and lives for the whole process.
+/// </summary>
+public sealed class Journal : Component
+{
+    /// <summary>Every achievement, in definition order. Only <see cref="Create"/> adds to it.</summary>
+    public static readonly List<Achievement> achievementMaster = [];
+
+    public static string saveDataPath = "/SaveData/Achievements/";
+
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, WriteIndented = true };
+
+    /// <summary>The persistent data folder; the engine's by default, a temporary one in tests.</summary>
+    internal static Func<string> DataFolderPath { get; set; } = () => DataFolder.Path;
+
+    /// <summary>The folder of the progress file.</summary>
+    public static string SaveFolder => DataFolderPath() + saveDataPath;
+
+    /// <summary>The progress file. The folder ends in a slash and the name starts with one; the file system reads both as one.</summary>
+    public static string SaveFilePath => SaveFolder + "/achievement-save.json";
+
+    public static void Create(Achievement stat) => achievementMaster.Add(stat);
+
+    public static Achievement? GetAchievement(int id)
+    {
+        foreach (var a in achievementMaster)
+            if (a.id == id) return a;
+        Log.Warning("Stat " + id + " doesn't exist!");
+        return null;
+    }
+
+    public static Achievement? GetAchievement(string title)
+    {
+        foreach (var a in achievementMaster)
+            if (string.Equals(a.title, title, StringComparison.Ordinal)) return a;
+        Log.Warning("Stat \"" + title + "\" doesn't exist!");
+        return null;
+    }
+
+    public static void Increment(int id, int amount)
+    {
+        if (GetAchievement(id) is { } a) Increment(a, amount);
+        else Log.Warning(string.Format(NotFoundById, id));
+    }
+
+    public static void Increment(string title, int amount)
+    {
+        if (GetAchievement(title) is { } a) Increment(a, amount);
+        else Log.Warning(string.Format(NotFoundByTitle, title));
+    }
+
+    /// <summary>Adds progress while the goal is not reached; a reached one is left alone, unannounced.</summary>
+    public static void Increment(Achievement achievement, int amount)
+    {
+        if (achievement.value >= achievement.neededValue) return;
+        achievement.value += amount;
+        AchievementController.CheckForCompletion(achievement);
+        AchievementEvents.AchievementValueChanged(achievement);
+    }
+
+    public static void SetValue(int id, int value, bool triggerGrant, bool safeValue)
+    {
+        if (GetAchievement(id) is { } a) SetValue(a, value, triggerGrant, safeValue);
+    }
+
+    public static void SetValue(string title, int value, bool triggerGrant, bool safeValue)
+    {
+        if (GetAchievement(title) is { } a) SetValue(a, value, triggerGrant, safeValue);
+    }
+
+    /// <summary>
+    /// Sets progress. With <paramref name="triggerGrant"/> a first arrival at the goal is granted (points,
+    /// announcement); without it the achievement is only marked completed. <paramref name="safeValue"/>
+    /// caps the value at the goal.
+    /// </summary>
+    public static void SetValue(Achievement achievement, int value, bool triggerGrant, bool safeValue)
+    {
+        achievement.value = value;
+        if (triggerGrant) AchievementController.CheckForCompletion(achievement);
+        if (achievement.value >= achievement.neededValue)
+        {
+            achievement.completed = true;
+            if (safeValue) achievement.value = achievement.neededValue;
+        }
+        AchievementEvents.AchievementValueChanged(achievement);
+    }
+
+    public static void Decrease(int id, int amount)
+    {
+        if (GetAchievement(id) is { } a) Decrease(a, amount);
+        else Log.Warning(string.Format(NotFoundById, id));
+    }
+
+    public static void Decrease(string title, int amount)
+    {
+        if (GetAchievement(title) is { } a) Decrease(a, amount);
+        else Log.Warning(string.Format(NotFoundByTitle, title));
+    }
+
+    /// <summary>Removes progress from a positive value; a larger amount takes it below zero.</summary>
+    public static void Decrease(Achievement achievement, int amount)
+    {
+        if (achievement.value > 0) achievement.value -= amount;
+        AchievementController.CheckForCompletion(achievement);
+        AchievementEvents.AchievementValueChanged(achievement);
+    }
+
+    /// <summary>The achievement's value; 0 for an id that no achievement has (after the lookup's warning).</summary>
+    public static float GetAchievementValue(int id) => GetAchievement(id)?.value ?? 0f;
+
+    /// <summary>The achievement's value; 0 for a title that no achievement has (after the lookup's warning).</summary>
+    public static float GetAchievementValue(string title) => GetAchievement(title)?.value ?? 0f;
+
+    public static int GetAchievementScore() => AchievementController.CurrentAchievementScore;
+
+    /// <summary>
+    /// Writes the progress file: one (id, value) per achievement, in list order, as indented JSON. A file
+    /// that cannot be written is logged as an error and the game goes on with the old file in place.
+    /// </summary>
+    public static void Save()
+    {
+        var data = new AchievementProgressDataCollection();
+        foreach (var a in achievementMaster)
+            data.achievementProgressList.Add(new AchievementProgressData { id = a.id, value = a.value });
+        string text = JsonSerializer.Serialize(data, WriteOptions);
+        string path = SaveFilePath;
+        try
+        {
+            Directory.CreateDirectory(SaveFolder);
+            // Written beside and moved over, so a crash mid-write leaves the previous progress readable.
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error("Achievement progress cannot be written to " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Restores progress from the file, matched by id, without grants or points. A file that cannot be
+    /// read or parsed changes nothing: it is parsed whole before any value is set.
+    /// </summary>
+    public static void Load()
+    {
+        string path = SaveFilePath;
+        if (!File.Exists(path)) return;
+        List<AchievementProgressData?> entries;
+        try
+        {
+            var data = JsonSerializer.Deserialize<ProgressFile>(File.ReadAllText(path), ReadOptions);
+            entries = data?.achievementProgressList ?? [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning("Achievement progress " + path + " cannot be read: " + e.Message);
+            return;
+        }
+        for (int i = 0; i < achievementMaster.Count; i++)
+        {
+            if (i >= entries.Count) break;
+            if (entries[i] is { } entry) SetValue(entry.id, entry.value, triggerGrant: false, safeValue: false);
+        }
+    }
+
+    public static bool SaveExists() => File.Exists(SaveFilePath);
+
+    public static void DeleteSave()
+    {
+        if (!SaveExists()) return;
+        try
+        {
+            File.Delete(SaveFilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Achievement progress " + SaveFilePath + " cannot be deleted: " + e.Message);
+        }
+    }
+
+    /// <summary>Clears all progress and saves; the score of this run stays.</summary>
+    public static void ResetAllStats()
+    {
+        foreach (var a in achievementMaster)
+        {
+            a.value = 0;
+            a.completed = false;
+        }
+        Save();
+    }
+
+    /// <summary>Empties the list, the score and the notifications, as a new process starts. Tests only.</summary>
+    internal static void ResetForTests()
+    {
+        achievementMaster.Clear();
+        AchievementController.CurrentAchievementScore = 0;
+        AchievementEvents.ResetForTests();
+    }
+
+    private const string NotFoundById = "Achievement {0} could not be found. Double check your IDs in the Journal Manager.";
+    private const string NotFoundByTitle = "Achievement {0} could not be found. Make sure the achievement title matches the data in Journal Manager";
+
+#pragma warning disable CS0649 // filled by the JSON reader
+    // Read with nullable entries so that a null in the array is skipped, not a crash.
+    private sealed class ProgressFile { public List<AchievementProgressData?>? achievementProgressList; }
+#pragma warning restore CS0649
+}

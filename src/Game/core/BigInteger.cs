@@ -1,0 +1,507 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Core;
+
+/// <summary>
+/// A money amount: an arbitrary-precision signed integer. Amounts are values; no operation changes an
+/// operand, so one amount may be shared by as many holders as like (a panel's price is also held by the
+/// button that dims itself by it).
+/// </summary>
+public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
+{
+    private const string DigitChars = "0123456789abcdefghijklmnopqrstuvwxyz";
+
+    private readonly DigitsArray m_digits;
+
+    /// <summary>Zero.</summary>
+    public BigInteger()
+    {
+        m_digits = new DigitsArray();
+    }
+
+    public BigInteger(long number)
+    {
+        m_digits = FromInt64(number);
+    }
+
+    private BigInteger(DigitsArray digits)
+    {
+        m_digits = digits;
+    }
+
+    internal DigitsArray Digits => m_digits;
+
+    public bool IsNegative => m_digits.IsNegative;
+
+    public bool IsZero => m_digits.IsZero;
+
+    public static implicit operator BigInteger(int value) => new((long)value);
+
+    /// <summary>
+    /// A whole number converts exactly. Without this, a <c>long</c> would take the float conversion
+    /// (C# widens long to float implicitly) and silently lose its low digits.
+    /// </summary>
+    public static implicit operator BigInteger(long value) => new(value);
+
+    public static implicit operator BigInteger(uint value) => new((long)value);
+
+    public static implicit operator BigInteger(ulong value) => new(SetupULongBigInterger(value));
+
+    /// <summary>The float's integer part, truncated toward zero; NaN is zero; infinities see <see cref="InfiniteMagnitude"/>.</summary>
+    public static implicit operator BigInteger(float value) => new(FromSingle(value));
+
+    // ---- construction --------------------------------------------------------------------------
+
+    private static DigitsArray FromInt64(long number)
+    {
+        var digits = new DigitsArray(3);
+        uint[] data = digits.m_data;
+        // The shift keeps the sign, so a negative value fills every word with its sign extension.
+        for (int i = 0; number != 0 && i < data.Length; i++)
+        {
+            data[i] = (uint)number;
+            number >>= 32;
+        }
+        digits.ResetDataUsed();
+        return digits;
+    }
+
+    private static DigitsArray SetupULongBigInterger(ulong number)
+    {
+        var digits = new DigitsArray(3);
+        digits.m_data[0] = (uint)number;
+        digits.m_data[1] = (uint)(number >> 32);
+        digits.ResetDataUsed();
+        return digits;
+    }
+
+    private static DigitsArray FromSingle(float value)
+    {
+        if (float.IsNaN(value)) return new DigitsArray();
+        if (float.IsInfinity(value))
+        {
+            ReadOnlySpan<uint> huge = InfiniteMagnitude.Words;
+            var words = new uint[huge.Length + 1];
+            huge.CopyTo(words);
+            if (value < 0) WordMath.Negate(words);
+            return new DigitsArray(words);
+        }
+        // Below 2^63 the cast truncates toward zero exactly; above it the float is a whole number already.
+        const float TwoPow63 = 9223372036854775808f;
+        if (MathF.Abs(value) < TwoPow63) return FromInt64((long)value);
+
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        uint mantissa = (bits & 0x7FFFFF) | 0x800000;
+        int shift = (int)((bits >> 23) & 0xFF) - 150; // at least 40 here
+        int wordShift = shift >> 5, bitShift = shift & 31;
+        var data = new uint[wordShift + 3];
+        ulong shifted = (ulong)mantissa << bitShift;
+        data[wordShift] = (uint)shifted;
+        data[wordShift + 1] = (uint)(shifted >> 32);
+        if (value < 0) WordMath.Negate(data);
+        return new DigitsArray(data);
+    }
+
+    /// <summary>
+    /// Reads an amount written in <paramref name="radix"/> (2 to 36): blanks around it are ignored, a
+    /// leading "-" makes it negative, letters A to Z (either case) are the digits 10 to 35.
+    /// </summary>
+    /// <exception cref="ArgumentNullException">No text.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">No digits, or a character that is not a digit of the radix.</exception>
+    public static BigInteger Construct(string digits, int radix)
+    {
+        ArgumentNullException.ThrowIfNull(digits);
+        ArgumentOutOfRangeException.ThrowIfLessThan(radix, 2);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(radix, 36);
+
+        ReadOnlySpan<char> text = digits.AsSpan().Trim();
+        bool negative = text.Length > 0 && text[0] == '-';
+        if (negative) text = text[1..];
+        if (text.Length == 0) throw new ArgumentOutOfRangeException(nameof(digits), "The text holds no digits.");
+
+        // Digits are taken in groups whose value fits a word: radix^groupLength <= 2^32 - 1.
+        int groupLength = 1;
+        uint groupScale = (uint)radix;
+        while ((ulong)groupScale * (uint)radix <= uint.MaxValue)
+        {
+            groupScale *= (uint)radix;
+            groupLength++;
+        }
+
+        int bitsPerDigit = 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)radix - 1);
+        int capacity = (int)(((long)text.Length * bitsPerDigit) >> 5) + 2;
+        uint[]? rented = null;
+        Span<uint> acc = capacity <= 512 ? stackalloc uint[capacity] : (rented = ArrayPool<uint>.Shared.Rent(capacity)).AsSpan(0, capacity);
+        acc.Clear();
+        int length = 1;
+        try
+        {
+            int first = text.Length % groupLength;
+            if (first == 0) first = groupLength;
+            int start = 0;
+            int take = first;
+            while (start < text.Length)
+            {
+                uint group = 0, scale = 1;
+                for (int i = start; i < start + take; i++)
+                {
+                    group = group * (uint)radix + DigitValue(text[i], radix);
+                    scale *= (uint)radix;
+                }
+                length = WordMath.MultiplyAdd(acc, length, scale, group);
+                start += take;
+                take = groupLength;
+            }
+
+            var words = new uint[length + 1];
+            acc[..length].CopyTo(words);
+            if (negative) WordMath.Negate(words);
+            return new BigInteger(new DigitsArray(words));
+        }
+        finally
+        {
+            if (rented != null) ArrayPool<uint>.Shared.Return(rented);
+        }
+    }
+
+    private static uint DigitValue(char c, int radix)
+    {
+        if (c > 0x7F) c = char.ToUpperInvariant(c);
+        uint value;
+        if ((uint)(c - '0') <= 9) value = (uint)(c - '0');
+        else if ((uint)(c - 'A') <= 'Z' - 'A') value = (uint)(c - 'A') + 10;
+        else if ((uint)(c - 'a') <= 'z' - 'a') value = (uint)(c - 'a') + 10;
+        else throw new ArgumentOutOfRangeException("digits", $"'{c}' is not a digit.");
+        if (value >= (uint)radix) throw new ArgumentOutOfRangeException("digits", $"'{c}' is not a digit in radix {radix}.");
+        return value;
+    }
+
+    // ---- arithmetic ----------------------------------------------------------------------------
+
+    public static BigInteger operator +(BigInteger leftSide, BigInteger rightSide)
+    {
+        ArgumentNullException.ThrowIfNull(leftSide);
+        ArgumentNullException.ThrowIfNull(rightSide);
+        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        if (a.m_dataUsed < b.m_dataUsed) (a, b) = (b, a);
+        int la = a.m_dataUsed, lb = b.m_dataUsed;
+        var result = new uint[la + 2];
+
+        ref uint x = ref MemoryMarshal.GetArrayDataReference(a.m_data);
+        ref uint y = ref MemoryMarshal.GetArrayDataReference(b.m_data);
+        ref uint z = ref MemoryMarshal.GetArrayDataReference(result);
+        ulong carry = 0;
+        int i = 0;
+        for (; i < lb; i++)
+        {
+            carry += (ulong)Unsafe.Add(ref x, i) + Unsafe.Add(ref y, i);
+            Unsafe.Add(ref z, i) = (uint)carry;
+            carry >>= 32;
+        }
+        ulong ye = b.SignWord;
+        for (; i < la; i++)
+        {
+            carry += Unsafe.Add(ref x, i) + ye;
+            Unsafe.Add(ref z, i) = (uint)carry;
+            carry >>= 32;
+        }
+        ulong xe = a.SignWord;
+        for (; i < result.Length; i++)
+        {
+            carry += xe + ye;
+            Unsafe.Add(ref z, i) = (uint)carry;
+            carry >>= 32;
+        }
+        return new BigInteger(new DigitsArray(result));
+    }
+
+    public static BigInteger operator -(BigInteger leftSide, BigInteger rightSide)
+    {
+        ArgumentNullException.ThrowIfNull(leftSide);
+        ArgumentNullException.ThrowIfNull(rightSide);
+        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        int la = a.m_dataUsed, lb = b.m_dataUsed;
+        int common = Math.Min(la, lb);
+        var result = new uint[Math.Max(la, lb) + 2];
+
+        ref uint x = ref MemoryMarshal.GetArrayDataReference(a.m_data);
+        ref uint y = ref MemoryMarshal.GetArrayDataReference(b.m_data);
+        ref uint z = ref MemoryMarshal.GetArrayDataReference(result);
+        long xe = a.SignWord, ye = b.SignWord;
+        long borrow = 0;
+        int i = 0;
+        for (; i < common; i++)
+        {
+            long diff = (long)Unsafe.Add(ref x, i) - Unsafe.Add(ref y, i) + borrow;
+            Unsafe.Add(ref z, i) = (uint)diff;
+            borrow = diff >> 32;
+        }
+        for (; i < la; i++)
+        {
+            long diff = Unsafe.Add(ref x, i) - ye + borrow;
+            Unsafe.Add(ref z, i) = (uint)diff;
+            borrow = diff >> 32;
+        }
+        for (; i < lb; i++)
+        {
+            long diff = xe - Unsafe.Add(ref y, i) + borrow;
+            Unsafe.Add(ref z, i) = (uint)diff;
+            borrow = diff >> 32;
+        }
+        for (; i < result.Length; i++)
+        {
+            long diff = xe - ye + borrow;
+            Unsafe.Add(ref z, i) = (uint)diff;
+            borrow = diff >> 32;
+        }
+        return new BigInteger(new DigitsArray(result));
+    }
+
+    public static BigInteger operator *(BigInteger leftSide, BigInteger rightSide)
+    {
+        ArgumentNullException.ThrowIfNull(leftSide);
+        ArgumentNullException.ThrowIfNull(rightSide);
+        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        bool an = a.IsNegative, bn = b.IsNegative;
+        Span<uint> bufA = an ? (a.m_dataUsed <= 256 ? stackalloc uint[a.m_dataUsed] : new uint[a.m_dataUsed]) : default;
+        Span<uint> bufB = bn ? (b.m_dataUsed <= 256 ? stackalloc uint[b.m_dataUsed] : new uint[b.m_dataUsed]) : default;
+        ReadOnlySpan<uint> ma = an ? Magnitude(a, bufA) : a.Used;
+        ReadOnlySpan<uint> mb = bn ? Magnitude(b, bufB) : b.Used;
+
+        var result = new uint[ma.Length + mb.Length + 1];
+        WordMath.Multiply(ma, mb, result);
+        if (an != bn) WordMath.Negate(result);
+        return new BigInteger(new DigitsArray(result));
+    }
+
+    public static BigInteger operator -(BigInteger value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        DigitsArray d = value.m_digits;
+        // Room for one more word: negating the most negative value of a width needs it.
+        var result = new uint[d.m_dataUsed + 2];
+        ulong carry = 1;
+        for (int i = 0; i < result.Length; i++)
+        {
+            carry += ~d[i];
+            result[i] = (uint)carry;
+            carry >>= 32;
+        }
+        return new BigInteger(new DigitsArray(result));
+    }
+
+    /// <summary>
+    /// Division with remainder, truncated toward zero: the remainder has the dividend's sign and
+    /// dividend = quotient × divisor + remainder.
+    /// </summary>
+    /// <exception cref="DivideByZeroException">The divisor is zero.</exception>
+    public static BigInteger DivRem(BigInteger dividend, BigInteger divisor, out BigInteger remainder)
+    {
+        ArgumentNullException.ThrowIfNull(dividend);
+        ArgumentNullException.ThrowIfNull(divisor);
+        if (divisor.IsZero) throw new DivideByZeroException();
+        DigitsArray a = dividend.m_digits, b = divisor.m_digits;
+        bool an = a.IsNegative, bn = b.IsNegative;
+        uint[] magA = new uint[a.m_dataUsed], magB = new uint[b.m_dataUsed];
+        ReadOnlySpan<uint> ma = an ? Magnitude(a, magA) : a.Used;
+        ReadOnlySpan<uint> mb = bn ? Magnitude(b, magB) : b.Used;
+
+        var q = new uint[Math.Max(ma.Length - mb.Length + 1, 1) + 1];
+        var r = new uint[mb.Length + 1];
+        WordMath.DivRem(ma, mb, q.AsSpan(0, q.Length - 1), r.AsSpan(0, r.Length - 1));
+        if (an != bn) WordMath.Negate(q);
+        if (an) WordMath.Negate(r);
+        remainder = new BigInteger(new DigitsArray(r));
+        return new BigInteger(new DigitsArray(q));
+    }
+
+    public static BigInteger operator /(BigInteger dividend, BigInteger divisor) => DivRem(dividend, divisor, out _);
+
+    public static BigInteger operator %(BigInteger dividend, BigInteger divisor)
+    {
+        DivRem(dividend, divisor, out BigInteger remainder);
+        return remainder;
+    }
+
+    /// <summary>The magnitude of a negative amount, trimmed, in <paramref name="buffer"/> (its significant word count long).</summary>
+    private static ReadOnlySpan<uint> Magnitude(DigitsArray negative, Span<uint> buffer)
+    {
+        Span<uint> target = buffer[..negative.m_dataUsed];
+        WordMath.Negate(negative.Used, target);
+        return target[..WordMath.TrimmedLength(target)];
+    }
+
+    // ---- comparison ----------------------------------------------------------------------------
+
+    /// <summary>1 when <paramref name="leftSide"/> is greater, 0 when equal, -1 when less, in signed order.</summary>
+    public static int Compare(BigInteger leftSide, BigInteger rightSide)
+    {
+        ArgumentNullException.ThrowIfNull(leftSide);
+        ArgumentNullException.ThrowIfNull(rightSide);
+        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        bool negative = a.IsNegative;
+        if (negative != b.IsNegative) return negative ? -1 : 1;
+        int la = a.m_dataUsed;
+        // Normalised lengths are canonical: among values of one sign, more words means further from zero.
+        if (la != b.m_dataUsed) return (la > b.m_dataUsed) != negative ? 1 : -1;
+        ref uint x = ref MemoryMarshal.GetArrayDataReference(a.m_data);
+        ref uint y = ref MemoryMarshal.GetArrayDataReference(b.m_data);
+        for (int i = la - 1; i >= 0; i--)
+        {
+            uint u = Unsafe.Add(ref x, i), v = Unsafe.Add(ref y, i);
+            if (u != v) return u > v ? 1 : -1;
+        }
+        return 0;
+    }
+
+    public int CompareTo(BigInteger? other) => other is null ? 1 : Compare(this, other);
+
+    public bool Equals(BigInteger? other) =>
+        other is not null && m_digits.IsNegative == other.m_digits.IsNegative && m_digits.Used.SequenceEqual(other.m_digits.Used);
+
+    public override bool Equals(object? obj) => obj is BigInteger other && Equals(other);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        hash.AddBytes(MemoryMarshal.AsBytes(m_digits.Used));
+        return hash.ToHashCode();
+    }
+
+    public static bool operator ==(BigInteger? leftSide, BigInteger? rightSide) =>
+        leftSide is null ? rightSide is null : leftSide.Equals(rightSide);
+
+    public static bool operator !=(BigInteger? leftSide, BigInteger? rightSide) => !(leftSide == rightSide);
+
+    public static bool operator <(BigInteger leftSide, BigInteger rightSide) => Compare(leftSide, rightSide) < 0;
+
+    public static bool operator >(BigInteger leftSide, BigInteger rightSide) => Compare(leftSide, rightSide) > 0;
+
+    public static bool operator <=(BigInteger leftSide, BigInteger rightSide) => Compare(leftSide, rightSide) < 1;
+
+    public static bool operator >=(BigInteger leftSide, BigInteger rightSide) => Compare(leftSide, rightSide) >= 0;
+
+    /// <summary>Whether the amount is at least the amount of a positive infinite float.</summary>
+    internal static bool IsInfiniteOrBeyond(BigInteger value)
+    {
+        DigitsArray d = value.m_digits;
+        if (d.IsNegative) return false;
+        ReadOnlySpan<uint> huge = InfiniteMagnitude.Words;
+        if (d.m_dataUsed != huge.Length) return d.m_dataUsed > huge.Length;
+        for (int i = huge.Length - 1; i >= 0; i--)
+        {
+            if (d.m_data[i] != huge[i]) return d.m_data[i] > huge[i];
+        }
+        return true;
+    }
+
+    // ---- conversion out ------------------------------------------------------------------------
+
+    /// <summary>The value as an unsigned 64-bit integer.</summary>
+    /// <exception cref="OverflowException">The value is negative or above 2^64 - 1.</exception>
+    public static ulong ToUInt64(BigInteger value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        DigitsArray d = value.m_digits;
+        if (d.IsNegative || d.m_dataUsed > 2) throw new OverflowException("The amount does not fit an unsigned 64-bit integer.");
+        return d.m_data[0] | (d.m_dataUsed == 2 ? (ulong)d.m_data[1] << 32 : 0);
+    }
+
+    /// <summary>
+    /// The decimal text: an optional "-" and the digits, without separators or leading zeros. The
+    /// magnitude is divided by 10^9 per pass and each remainder gives nine digits at once.
+    /// </summary>
+    public override string ToString()
+    {
+        DigitsArray d = m_digits;
+        if (d.IsZero) return "0";
+        bool negative = d.IsNegative;
+        int n = d.m_dataUsed;
+
+        // 32 bits hold at most 9.64 decimal digits.
+        int maxChars = (int)(n * 9.633 + 2);
+        uint[]? rentedWords = null;
+        char[]? rentedChars = null;
+        Span<uint> mag = n <= 256 ? stackalloc uint[n] : (rentedWords = ArrayPool<uint>.Shared.Rent(n)).AsSpan(0, n);
+        Span<char> buffer = maxChars <= 2560 ? stackalloc char[maxChars] : (rentedChars = ArrayPool<char>.Shared.Rent(maxChars)).AsSpan(0, maxChars);
+        try
+        {
+            if (negative) WordMath.Negate(d.Used, mag);
+            else d.Used.CopyTo(mag);
+            int len = WordMath.TrimmedLength(mag);
+            int pos = buffer.Length;
+
+            while (len > 2)
+            {
+                uint chunk = WordMath.DivRemBillion(mag[..len]);
+                if (mag[len - 1] == 0) len--;
+                pos = WriteNine(buffer, pos, chunk);
+            }
+            ulong rest = mag[0] | (len == 2 ? (ulong)mag[1] << 32 : 0);
+            while (rest >= 1_000_000_000)
+            {
+                ulong q = rest / 1_000_000_000;
+                pos = WriteNine(buffer, pos, (uint)(rest - q * 1_000_000_000));
+                rest = q;
+            }
+            uint top = (uint)rest;
+            do
+            {
+                uint q = top / 10;
+                buffer[--pos] = DigitChars[(int)(top - q * 10)];
+                top = q;
+            } while (top != 0);
+            if (negative) buffer[--pos] = '-';
+            return new string(buffer[pos..]);
+        }
+        finally
+        {
+            if (rentedWords != null) ArrayPool<uint>.Shared.Return(rentedWords);
+            if (rentedChars != null) ArrayPool<char>.Shared.Return(rentedChars);
+        }
+    }
+
+    private static int WriteNine(Span<char> buffer, int pos, uint chunk)
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            uint q = chunk / 10;
+            buffer[--pos] = (char)('0' + (chunk - q * 10));
+            chunk = q;
+        }
+        return pos;
+    }
+
+    /// <summary>
+    /// What an infinite float converts to: 10^4000. Finite prices stay below 10^42 (the largest float
+    /// factor times a base price), and the money grows only by sales, idle income and a tripling advert,
+    /// so no money can ever reach this; a price from an infinite growth factor therefore can never be paid.
+    /// </summary>
+    internal static class InfiniteMagnitude
+    {
+        public const int Exponent = 4000;
+
+        private static readonly uint[] s_words = Build();
+
+        public static ReadOnlySpan<uint> Words => s_words;
+
+        private static uint[] Build()
+        {
+            var words = new uint[(int)(Exponent * 3.33 / 32) + 3];
+            words[0] = 1;
+            int length = 1;
+            int remaining = Exponent;
+            while (remaining >= 9)
+            {
+                length = WordMath.MultiplyAdd(words, length, 1_000_000_000, 0);
+                remaining -= 9;
+            }
+            uint scale = 1;
+            while (remaining-- > 0) scale *= 10;
+            length = WordMath.MultiplyAdd(words, length, scale, 0);
+            return words[..length];
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Physics;
+
+namespace Core;
+
+/// <summary>
+/// The ore generator model with its hydraulic press: drop interval, lumps on the scene, gravity factor
+/// and press values. The gravity upgrade is the one place that changes the world's gravity.
+/// </summary>
+public sealed class Generator : Upgradeable
+{
+    /// <summary>Seconds between two drops; upgrades make it smaller.</summary>
+    public float Speed { get; set; } = 2.5f;
+    public int MaxCount { get; set; } = 1;
+    /// <summary>Factor of the world's gravity (9.8 downwards per unit).</summary>
+    public float Gravity { get; set; } = 1.0f;
+    public float PressTime { get; set; } = 10f;
+    public float PressRegen { get; set; } = 0.1f;
+    public float PressSpeed { get; set; } = 1.0f;
+
+    private int speedLevel = 1;
+    private int countLevel = 1;
+    private int gravityLevel = 1;
+    private int pressTimeLevel = 1;
+    private int pressRegenLevel = 1;
+    private int pressSpeedLevel = 1;
+
+    public BigInteger SpeedUpgradeCost => CalculateExponentialCost(new BigInteger(20), 1.8f, speedLevel, 22f);
+    public BigInteger CountUpgradeCost => CalculateExponentialCost(new BigInteger(30), 2.7f, countLevel, 3f);
+    public BigInteger GravityUpgradeCost => CalculateExponentialCost(new BigInteger(150), 2.7f, gravityLevel, 15f);
+    public BigInteger PressTimeUpgradeCost => CalculateExponentialCost(new BigInteger(500), 2.4f, pressTimeLevel, 20f);
+    public BigInteger PressRegenUpgradeCost => CalculateExponentialCost(new BigInteger(550), 2.5f, pressRegenLevel, 20f);
+    public BigInteger PressSpeedUpgradeCost => CalculateExponentialCost(new BigInteger(700), 2.7f, pressSpeedLevel, 20f);
+
+    /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
+    public Dictionary<string, int> GetLevels() => new()
+    {
+        ["speedLevel"] = speedLevel,
+        ["countLevel"] = countLevel,
+        ["gravityLevel"] = gravityLevel,
+        ["pressTimeLevel"] = pressTimeLevel,
+        ["pressRegenLevel"] = pressRegenLevel,
+        ["pressSpeedLevel"] = pressSpeedLevel,
+    };
+
+    /// <summary>The interval is multiplied, not shortened by a fixed amount: 2.5, 2.35, 2.209, ...</summary>
+    public void UpgradeSpeed()
+    {
+        speedLevel++;
+        Speed *= 0.94f;
+    }
+
+    public void UpgradeMaxCount()
+    {
+        countLevel++;
+        MaxCount += 1;
+    }
+
+    /// <summary>Raises the factor, logs the gravity it replaces and sets the world's gravity from it.</summary>
+    public void UpgradeGravity()
+    {
+        gravityLevel++;
+        Gravity += 0.2f;
+        Log.Info("Current Gravity : " + Physics2D.Gravity);
+        Physics2D.Gravity = new Vector2(0f, Gravity * -9.8f);
+    }
+
+    public void UpgradePressTime()
+    {
+        pressTimeLevel++;
+        PressTime += 0.25f;
+    }
+
+    public void UpgradePressRegen()
+    {
+        pressRegenLevel++;
+        PressRegen += 0.05f;
+    }
+
+    public void UpgradePressSpeed()
+    {
+        pressSpeedLevel++;
+        PressSpeed += 0.1f;
+    }
+}

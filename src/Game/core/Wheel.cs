@@ -1,0 +1,88 @@
+namespace Core;
+
+/// <summary>
+/// The crusher wheel model: turning speed, teeth and turbo. Only its own upgrades and its construction
+/// change the values; loading replays the upgrades level by level, so every value is the same sequence
+/// of 32-bit float steps.
+/// </summary>
+public sealed class Wheel : Upgradeable
+{
+    /// <summary>
+    /// Where the speed and tooth-count purchases report to the achievement journal, as
+    /// (title, amount). The journal connects itself once at start:
+    /// <c>Wheel.IncrementAchievement = Journal.Increment;</c> — until then purchases count nothing.
+    /// </summary>
+    public static Action<string, int>? IncrementAchievement { get; set; }
+
+    public float RotationSpeed { get; set; } = 100f;
+    public int ToothCount { get; set; } = 3;
+    public float ToothSize { get; set; } = 1.0f;
+    public float TurboPower { get; set; } = 1.5f;
+    public float TurboRechargeTime { get; set; } = 0.1f;
+    public float TurboTime { get; set; } = 5.0f;
+
+    private int speedUpgradeLevel = 1;
+    private int countLevel = 1;
+    private int sizeLevel = 1;
+    private int powerLevel = 1;
+    private int rechargeLevel = 1;
+    private int timeLevel = 1;
+
+    public BigInteger SpeedUpgradeCost => CalculateExponentialCost(new BigInteger(20), 1.7f, speedUpgradeLevel, 50f);
+    public BigInteger ToothCountUpgradeCost => CalculateExponentialCost(new BigInteger(30), 1.8f, countLevel, 50f);
+    public BigInteger ToothSizeUpgradeCost => CalculateExponentialCost(new BigInteger(25), 2.2f, sizeLevel, 30f);
+    public BigInteger TurboPowerUpgradeCost => CalculateExponentialCost(new BigInteger(500), 2.4f, powerLevel, 20f);
+    public BigInteger TurboRechargeUpgradeCost => CalculateExponentialCost(new BigInteger(550), 2.5f, rechargeLevel, 20f);
+    public BigInteger TurboTimeUpgradeCost => CalculateExponentialCost(new BigInteger(700), 2.7f, timeLevel, 20f);
+
+    /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
+    public Dictionary<string, int> GetLevels() => new()
+    {
+        ["speedUpgradeLevel"] = speedUpgradeLevel,
+        ["countLevel"] = countLevel,
+        ["sizeLevel"] = sizeLevel,
+        ["powerLevel"] = powerLevel,
+        ["rechargeLevel"] = rechargeLevel,
+        ["timeLevel"] = timeLevel,
+    };
+
+    /// <param name="incrementAchievment">True for a purchase; loading replays with false, so nothing is counted twice.</param>
+    public void UpgradeRotationSpeed(bool incrementAchievment)
+    {
+        speedUpgradeLevel++;
+        RotationSpeed += 8f;
+        if (incrementAchievment) IncrementAchievement?.Invoke("Ultra Fast cutters", 1);
+    }
+
+    /// <param name="incrementAchievment">True for a purchase; loading replays with false, so nothing is counted twice.</param>
+    public void UpgradeToothCount(bool incrementAchievment)
+    {
+        countLevel++;
+        ToothCount += 1;
+        if (incrementAchievment) IncrementAchievement?.Invoke("Like the Jaws", 1);
+    }
+
+    public void UpgradeToothSize()
+    {
+        sizeLevel++;
+        ToothSize += 0.035f;
+    }
+
+    public void UpgradeTurboPower()
+    {
+        powerLevel++;
+        TurboPower += 0.1f;
+    }
+
+    public void UpgradeRechangeTime()
+    {
+        rechargeLevel++;
+        TurboRechargeTime += 0.035f;
+    }
+
+    public void UpgradeTurboTime()
+    {
+        timeLevel++;
+        TurboTime += 0.35f;
+    }
+}

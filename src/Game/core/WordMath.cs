@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Core;
+
+/// <summary>
+/// Loops over unsigned 32-bit words (least significant first) with 64-bit intermediates. The money type
+/// works on magnitudes here; signs are its own business. The loops index through refs because they run
+/// on every price and every sale, and the bounds are established by the callers.
+/// </summary>
+internal static class WordMath
+{
+    /// <summary>Length of <paramref name="words"/> without leading zero words, at least 1.</summary>
+    public static int TrimmedLength(ReadOnlySpan<uint> words)
+    {
+        int n = words.Length;
+        while (n > 1 && words[n - 1] == 0) n--;
+        return n;
+    }
+
+    /// <summary>Two's complement in place: every bit inverted, plus one.</summary>
+    public static void Negate(Span<uint> words)
+    {
+        ref uint w = ref MemoryMarshal.GetReference(words);
+        ulong carry = 1;
+        for (int i = 0; i < words.Length; i++)
+        {
+            carry += ~Unsafe.Add(ref w, i);
+            Unsafe.Add(ref w, i) = (uint)carry;
+            carry >>= 32;
+        }
+    }
+
+    /// <summary>Two's complement of <paramref name="source"/> written to <paramref name="target"/> (same length).</summary>
+    public static void Negate(ReadOnlySpan<uint> source, Span<uint> target)
+    {
+        ref uint s = ref MemoryMarshal.GetReference(source);
+        ref uint t = ref MemoryMarshal.GetReference(target);
+        ulong carry = 1;
+        for (int i = 0; i < source.Length; i++)
+        {
+            carry += ~Unsafe.Add(ref s, i);
+            Unsafe.Add(ref t, i) = (uint)carry;
+            carry >>= 32;
+        }
+    }
+
+    /// <summary>
+    /// Long multiplication of two magnitudes into <paramref name="result"/>, which must be zeroed and hold
+    /// at least <c>a.Length + b.Length</c> words.
+    /// </summary>
+    public static void Multiply(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> result)
+    {
+        if (a.Length < b.Length)
+        {
+            ReadOnlySpan<uint> t = a;
+            a = b;
+            b = t;
+        }
+        if ((uint)result.Length < (uint)(a.Length + b.Length)) throw new ArgumentException("Product storage too small.", nameof(result));
+
+        ref uint pa = ref MemoryMarshal.GetReference(a);
+        ref uint pb = ref MemoryMarshal.GetReference(b);
+        ref uint pr = ref MemoryMarshal.GetReference(result);
+        int la = a.Length;
+        // The shorter operand drives the outer loop, so the inner loop runs long.
+        for (int j = 0; j < b.Length; j++)
+        {
+            ulong m = Unsafe.Add(ref pb, j);
+            if (m == 0) continue;
+            ref uint row = ref Unsafe.Add(ref pr, j);
+            ulong carry = 0;
+            for (int i = 0; i < la; i++)
+            {
+                carry += m * Unsafe.Add(ref pa, i) + Unsafe.Add(ref row, i);
+                Unsafe.Add(ref row, i) = (uint)carry;
+                carry >>= 32;
+            }
+            Unsafe.Add(ref row, la) = (uint)carry;
+        }
+    }
+
+    /// <summary>words = words × multiplier + addend over the first <paramref name="length"/> words; returns the new length.</summary>
+    public static int MultiplyAdd(Span<uint> words, int length, uint multiplier, uint addend)
+    {
+        ref uint w = ref MemoryMarshal.GetReference(words);
+        ulong carry = addend;
+        for (int i = 0; i < length; i++)
+        {
+            carry += (ulong)multiplier * Unsafe.Add(ref w, i);
+            Unsafe.Add(ref w, i) = (uint)carry;
+            carry >>= 32;
+        }
+        if (carry != 0) words[length++] = (uint)carry;
+        return length;
+    }
+
+    /// <summary>Divides the magnitude in place by 10^9 and returns the remainder.</summary>
+    public static uint DivRemBillion(Span<uint> words)
+    {
+        // A constant divisor lets the JIT turn each division into a multiplication.
+        const ulong Billion = 1_000_000_000;
+        ref uint w = ref MemoryMarshal.GetReference(words);
+        ulong rem = 0;
+        for (int i = words.Length - 1; i >= 0; i--)
+        {
+            ulong cur = (rem << 32) | Unsafe.Add(ref w, i);
+            ulong q = cur / Billion;
+            Unsafe.Add(ref w, i) = (uint)q;
+            rem = cur - q * Billion;
+        }
+        return (uint)rem;
+    }
+
+    /// <summary>Divides the magnitude in place by a single word and returns the remainder.</summary>
+    public static uint DivRem(Span<uint> words, uint divisor)
+    {
+        ulong rem = 0;
+        for (int i = words.Length - 1; i >= 0; i--)
+        {
+            ulong cur = (rem << 32) | words[i];
+            ulong q = cur / divisor;
+            words[i] = (uint)q;
+            rem = cur - q * divisor;
+        }
+        return (uint)rem;
+    }
+
+    /// <summary>
+    /// Long division of magnitudes (the classic normalised schoolbook method): <paramref name="quotient"/>
+    /// gets at least <c>u.Length - v.Length + 1</c> words, <paramref name="remainder"/> at least
+    /// <c>v.Length</c>; both must be zeroed. <paramref name="v"/> is trimmed and not zero.
+    /// </summary>
+    public static void DivRem(ReadOnlySpan<uint> u, ReadOnlySpan<uint> v, Span<uint> quotient, Span<uint> remainder)
+    {
+        int m = u.Length, n = v.Length;
+        if (m < n)
+        {
+            u.CopyTo(remainder);
+            return;
+        }
+        if (n == 1)
+        {
+            u.CopyTo(quotient);
+            remainder[0] = DivRem(quotient[..m], v[0]);
+            return;
+        }
+
+        int s = BitOperations.LeadingZeroCount(v[n - 1]);
+        Span<uint> vn = n <= 256 ? stackalloc uint[n] : new uint[n];
+        Span<uint> un = m < 256 ? stackalloc uint[m + 1] : new uint[m + 1];
+        ShiftLeft(v, s, vn);
+        un[m] = s == 0 ? 0 : u[m - 1] >> (32 - s);
+        ShiftLeft(u, s, un[..m]);
+
+        ulong top = vn[n - 1], next = vn[n - 2];
+        for (int j = m - n; j >= 0; j--)
+        {
+            ulong num = ((ulong)un[j + n] << 32) | un[j + n - 1];
+            ulong qhat = num / top;
+            ulong rhat = num - qhat * top;
+            while (qhat > uint.MaxValue || qhat * next > ((rhat << 32) | un[j + n - 2]))
+            {
+                qhat--;
+                rhat += top;
+                if (rhat > uint.MaxValue) break;
+            }
+
+            long borrow = 0;
+            long t;
+            for (int i = 0; i < n; i++)
+            {
+                ulong p = qhat * vn[i];
+                t = (long)un[i + j] - borrow - (long)(p & 0xFFFFFFFF);
+                un[i + j] = (uint)t;
+                borrow = (long)(p >> 32) - (t >> 32);
+            }
+            t = (long)un[j + n] - borrow;
+            un[j + n] = (uint)t;
+
+            if (t < 0)
+            {
+                // qhat was one too large: add the divisor back once.
+                qhat--;
+                ulong carry = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    carry += (ulong)un[i + j] + vn[i];
+                    un[i + j] = (uint)carry;
+                    carry >>= 32;
+                }
+                un[j + n] += (uint)carry;
+            }
+            quotient[j] = (uint)qhat;
+        }
+
+        for (int i = 0; i < n; i++)
+            remainder[i] = s == 0 ? un[i] : (un[i] >> s) | (un[i + 1] << (32 - s));
+    }
+
+    private static void ShiftLeft(ReadOnlySpan<uint> source, int shift, Span<uint> target)
+    {
+        if (shift == 0)
+        {
+            source.CopyTo(target);
+            return;
+        }
+        for (int i = source.Length - 1; i > 0; i--)
+            target[i] = (source[i] << shift) | (source[i - 1] >> (32 - shift));
+        target[0] = source[0] << shift;
+    }
+}

@@ -1,0 +1,233 @@
+using Achievements;
+using Engine.Content;
+using Engine.UI;
+
+namespace Game.Tests.NonVisual;
+
+[Collection(GameStateCollection.Name)]
+public sealed class JournalTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("quarnox-journal-").FullName;
+    private readonly List<string> _events = [];
+    private readonly List<(LogLevel Level, string Text)> _log = [];
+
+    public JournalTests()
+    {
+        Journal.ResetForTests();
+        Journal.DataFolderPath = () => _dataDir;
+        AchievementEvents.OnAchievementChange += a => _events.Add("changed " + a.title);
+        AchievementEvents.OnAchievementGrant += a => _events.Add("granted " + a.title);
+        Log.Written += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Journal.ResetForTests();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private void OnLog(LogLevel level, string text) => _log.Add((level, text));
+
+    private static Achievement Define(int id, string title, int needed, int points = 10, int value = 0) =>
+        new(id, title, null, value, title + " goal", needed, false, points, false, "");
+
+    public static TheoryData<int, bool, int, string, int, int, bool, int, string> Operations => new()
+    {
+        // start value, completed, needed, operation, argument → value, completed, score, notifications
+        { 24, false, 25, "Increment", 3, 25, true, 10, "changed A, granted A, changed A" },
+        { 25, true, 25, "Increment", 1, 25, true, 0, "" },
+        { 10, false, 25, "Increment", 3, 13, false, 0, "changed A" },
+        { 0, false, 1000, "SetValue+grant+safe", 1500, 1000, true, 10, "changed A, granted A, changed A" },
+        { 1000, true, 1000, "SetValue+grant+safe", 1500, 1000, true, 0, "changed A" },
+        { 0, false, 25, "SetValue", 30, 30, true, 0, "changed A" },
+        { 0, false, 25, "SetValue+safe", 30, 25, true, 0, "changed A" },
+        { 25, true, 25, "SetValue+grant", 10, 10, false, 0, "changed A" },
+        { 3, false, 25, "Decrease", 5, -2, false, 0, "changed A" },
+        { 0, false, 25, "Decrease", 5, 0, false, 0, "changed A" },
+        { 30, true, 25, "Decrease", 1, 29, true, 0, "changed A" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Operations_set_value_completion_score_and_notifications(int start, bool completed, int needed,
+        string operation, int argument, int value, bool nowCompleted, int score, string notifications)
+    {
+        var a = Define(1, "A", needed);
+        a.value = start;
+        a.completed = completed;
+        Journal.Create(a);
+
+        switch (operation)
+        {
+            case "Increment": Journal.Increment("A", argument); break;
+            case "Decrease": Journal.Decrease("A", argument); break;
+            default:
+                Journal.SetValue("A", argument, operation.Contains("+grant"), operation.Contains("+safe"));
+                break;
+        }
+
+        Assert.Equal(value, a.value);
+        Assert.Equal(nowCompleted, a.completed);
+        Assert.Equal(score, Journal.GetAchievementScore());
+        Assert.Equal(notifications, string.Join(", ", _events));
+    }
+
+    [Fact]
+    public void Lookups_reach_the_first_match_and_a_missing_one_only_warns()
+    {
+        Journal.Create(Define(7, "Twice", 5));
+        Journal.Create(Define(8, "Twice", 5));
+
+        Journal.Increment("Twice", 2);
+        Journal.Increment(8, 1);
+        Assert.Equal([2, 1], Journal.achievementMaster.Select(a => a.value));
+        Assert.Equal(2f, Journal.GetAchievementValue("Twice"));
+
+        Journal.Increment("Nothing", 1);
+        Journal.Decrease(99, 1);
+        Journal.SetValue("Nothing", 1, true, true);
+        Assert.Equal(0f, Journal.GetAchievementValue(42));
+
+        Assert.Equal(
+        [
+            (LogLevel.Warning, "Stat \"Nothing\" doesn't exist!"),
+            (LogLevel.Warning, "Achievement Nothing could not be found. Make sure the achievement title matches the data in Journal Manager"),
+            (LogLevel.Warning, "Stat 99 doesn't exist!"),
+            (LogLevel.Warning, "Achievement 99 could not be found. Double check your IDs in the Journal Manager."),
+            (LogLevel.Warning, "Stat \"Nothing\" doesn't exist!"),
+            (LogLevel.Warning, "Stat 42 doesn't exist!"),
+        ], _log.Where(l => l.Text.Contains("Nothing") || l.Text.Contains("99") || l.Text.Contains("42")));
+        Assert.Equal(["changed Twice", "changed Twice"], _events);
+    }
+
+    [Fact]
+    public void Constructors_number_new_achievements_and_complete_given_ones()
+    {
+        Journal.Create(Define(1, "A", 5));
+        var fresh = new Achievement();
+        Assert.Equal((2, "New achievement", "", 0, 25, 10, false, false), (fresh.id, fresh.title, fresh.iconPath, fresh.value, fresh.neededValue, fresh.points, fresh.completed, fresh.secret));
+        Assert.Equal("This is the description for your new achievement.", fresh.description);
+
+        Assert.True(Define(3, "B", 5, value: 5).completed);
+        Assert.False(Define(4, "C", 5, value: 4).completed);
+
+        var loaded = new List<string>();
+        var picture = Sprite.Whole(new Texture("D", 1, 1, null));
+        var loadIcon = Achievement.LoadIcon;
+        Achievement.LoadIcon = path => { loaded.Add(path); return picture; };
+        try
+        {
+            var withIcon = new Achievement(5, "D", null, 0, "d", 5, true, 1, true, "Assets/Journal/Resources/Achievements/D.png");
+            Assert.Same(picture, withIcon.icon);
+            Assert.Equal(["Assets/Journal/Resources/Achievements/D.png"], loaded);
+            Assert.Contains((LogLevel.Info, "Assets/Journal/Resources/Achievements/D.png"), _log);
+            Assert.Equal("Achievements/D", Achievement.IconResourcePath(withIcon.iconPath));
+        }
+        finally
+        {
+            Achievement.LoadIcon = loadIcon;
+        }
+    }
+
+    [Fact]
+    public void The_progress_file_sits_under_the_data_folder_and_keeps_ids_and_values()
+    {
+        Journal.Create(Define(1, "A", 5));
+        Journal.Create(Define(2, "B", 5, points: 30));
+        Journal.achievementMaster[0].value = 3;
+        Journal.achievementMaster[1].value = 9;
+
+        Journal.Save();
+
+        string file = _dataDir + "/SaveData/Achievements//achievement-save.json";
+        Assert.Equal(file, Journal.SaveFilePath);
+        Assert.True(Journal.SaveExists());
+        Assert.Equal("""
+            {
+              "achievementProgressList": [
+                {
+                  "id": 1,
+                  "value": 3
+                },
+                {
+                  "id": 2,
+                  "value": 9
+                }
+              ]
+            }
+            """, File.ReadAllText(file).ReplaceLineEndings("\n"));
+
+        // A new run: the same definitions, restored by id without grants or points, values uncapped.
+        Journal.ResetForTests();
+        AchievementEvents.OnAchievementGrant += a => _events.Add("granted " + a.title);
+        Journal.Create(Define(1, "A", 5));
+        Journal.Create(Define(2, "B", 5, points: 30));
+        Journal.Load();
+
+        Assert.Equal([(3, false), (9, true)], Journal.achievementMaster.Select(a => (a.value, a.completed)));
+        Assert.Equal(0, Journal.GetAchievementScore());
+        Assert.DoesNotContain(_events, e => e.StartsWith("granted"));
+
+        Journal.DeleteSave();
+        Assert.False(Journal.SaveExists());
+    }
+
+    [Fact]
+    public void Progress_is_matched_by_id_and_entries_beyond_the_journal_are_ignored()
+    {
+        Journal.Create(Define(1, "A", 50));
+        Journal.Create(Define(2, "B", 50));
+        WriteProgress("""{"achievementProgressList":[{"id":2,"value":20},{"id":1,"value":10},{"id":1,"value":99}]}""");
+
+        Journal.Load();
+
+        Assert.Equal([10, 20], Journal.achievementMaster.Select(a => a.value));
+    }
+
+    [Theory]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},{"id":2,"value":"x"}]}""")]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},""")]
+    [InlineData("not json at all")]
+    public void A_corrupt_progress_file_changes_nothing(string text)
+    {
+        Journal.Create(Define(1, "A", 50, value: 4));
+        Journal.Create(Define(2, "B", 50, value: 5));
+        WriteProgress(text);
+
+        Journal.Load();
+
+        Assert.Equal([4, 5], Journal.achievementMaster.Select(a => a.value));
+        Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void A_progress_file_that_cannot_be_written_is_logged_and_the_game_goes_on()
+    {
+        Journal.Create(Define(1, "A", 5));
+        File.WriteAllText(Path.Combine(_dataDir, "SaveData"), "a file where the folder should be");
+
+        Journal.Save();
+
+        Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Text.StartsWith("Achievement progress cannot be written"));
+    }
+
+    [Fact]
+    public void Resetting_clears_progress_keeps_the_score_and_saves()
+    {
+        var a = Define(1, "A", 5);
+        Journal.Create(a);
+        Journal.Increment("A", 5);
+
+        Journal.ResetAllStats();
+
+        Assert.Equal((0, false, 10), (a.value, a.completed, Journal.GetAchievementScore()));
+        Assert.Contains("\"value\": 0", File.ReadAllText(Journal.SaveFilePath));
+    }
+
+    private void WriteProgress(string text)
+    {
+        Directory.CreateDirectory(Journal.SaveFolder);
+        File.WriteAllText(Journal.SaveFilePath, text);
+    }
+}
