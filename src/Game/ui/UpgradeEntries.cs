@@ -43,13 +43,13 @@ internal static class UpgradeEntries
         p => BuyWithFlag(p, p.Wheel.SpeedUpgradeCost, p.Wheel.UpgradeRotationSpeed));
 
     public static readonly UpgradeEntry WheelToothCount = new(UpgradePanelKind.Wheel, "wheelToothCount", "DisplayWheelToothCount", "UpgradeWheelToothCount",
-        "Tooth Count", "UI/Icons/WheelToothCount",
+        "Tooth Count", "UI/Icons/ToothCount",
         m => Formats.Plain(m.Wheel.ToothCount),
         m => m.Wheel.ToothCountUpgradeCost,
         p => BuyWithFlag(p, p.Wheel.ToothCountUpgradeCost, p.Wheel.UpgradeToothCount));
 
     public static readonly UpgradeEntry WheelToothSize = new(UpgradePanelKind.Wheel, "wheelToothSize", "DisplayWheelToothSize", "UpgradeWheelToothSize",
-        "Tooth Size", "UI/Icons/WheelToothSize",
+        "Tooth Size", "UI/Icons/ToothSize",
         m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(m.Wheel.ToothSize)),
         m => m.Wheel.ToothSizeUpgradeCost,
         p => Buy(p, p.Wheel.ToothSizeUpgradeCost, p.Wheel.UpgradeToothSize));
