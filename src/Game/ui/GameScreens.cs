@@ -14,27 +14,30 @@ namespace UI;
 /// <param name="Rotator">The wheel whose speed the turbo raises.</param>
 /// <param name="PairedRotator">The other wheel; it follows the same turbo factor.</param>
 /// <param name="FireEffect">Flames shown while the turbo drives the wheels.</param>
+/// <param name="Overlaps">The upgrade tabs' switcher, given its buttons and pages here (one is added when absent).</param>
 public sealed record ScreenRefs(
     PressController? Press = null,
     WheelRotator? Rotator = null,
     WheelRotator? PairedRotator = null,
-    GameObject? FireEffect = null);
+    GameObject? FireEffect = null,
+    OverlapsController? Overlaps = null);
 
 /// <summary>
-/// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half; the
-/// money sits on a bar at the top, the side columns hold the screen buttons (three of them kept free for
-/// the refine screen, the trophy cabinet, the achievement list and the advert), the turbo and the press
-/// buttons stand at the sides just above the three upgrade tabs, and the upgrade panels fill the lower part.
+/// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
+/// y 992); the money sits on a bar at the top, over the hopper's upper edge; the side columns beside the
+/// wheels hold the screen buttons, three of them kept free for the refine screen, the trophy cabinet, the
+/// achievement list and the advert; the press and the turbo buttons flank the three upgrade tabs just below
+/// the machine, and the upgrade panels fill the rest.
 /// </summary>
 public static class MainScreenLayout
 {
     public const float TopBarHeight = 150f;
     public const float SideButtonWidth = 150f;
-    public const float SideButtonHeight = 170f;
-    public const float LeftColumnX = 15f;
-    public const float RightColumnX = 1080f - 15f - SideButtonWidth;
-    public const float FirstRowY = 170f;
-    public const float RowStep = 190f;
+    public const float SideButtonHeight = 165f;
+    public const float LeftColumnX = 12f;
+    public const float RightColumnX = 1080f - 12f - SideButtonWidth;
+    public const float FirstRowY = 172f;
+    public const float RowStep = 180f;
 
     public static RectF SideSlot(bool right, int row) =>
         new(right ? RightColumnX : LeftColumnX, FirstRowY + row * RowStep, SideButtonWidth, SideButtonHeight);
@@ -49,25 +52,29 @@ public static class MainScreenLayout
     public static readonly RectF AchievementListButton = SideSlot(true, 2);
 
     public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
-    public static readonly RectF AdBonusLabel = new(180f, 160f, 340f, 170f);
-    public static readonly RectF TurboBonusLabel = new(560f, 160f, 340f, 170f);
+    public static readonly RectF AdBonusLabel = new(175f, 158f, 350f, 170f);
+    public static readonly RectF TurboBonusLabel = new(555f, 158f, 350f, 170f);
 
-    public static readonly RectF PressButton = new(25f, 745f, 170f, 170f);
-    public static readonly RectF PressBar = new(10f, 925f, 200f, 44f);
-    public static readonly RectF TurboButton = new(885f, 745f, 170f, 170f);
-    public static readonly RectF TurboBar = new(870f, 925f, 200f, 44f);
+    /// <summary>Top of the strip under the machine: press button, the three tabs, turbo button.</summary>
+    public const float ControlsY = 996f;
+    public static readonly RectF PressButton = new(38f, ControlsY, 112f, 112f);
+    public static readonly RectF PressBar = new(14f, ControlsY + 114f, 160f, 30f);
+    public static readonly RectF TurboButton = new(930f, ControlsY, 112f, 112f);
+    public static readonly RectF TurboBar = new(906f, ControlsY + 114f, 160f, 30f);
 
-    public const float TabsY = 990f;
-    public const float TabWidth = 300f;
+    public const float TabsX = 186f;
+    public const float TabWidth = 228f;
+    public const float TabGap = 12f;
     public const float TabHeight = 112f;
-    public const float PanelsY = 1100f;
+
+    public const float PanelsY = 1150f;
     public const float PanelsHeight = 1920f - PanelsY;
 
     public const float CardWidth = 336f;
-    public const float CardHeight = 370f;
+    public const float CardHeight = 360f;
     public const float CardGap = 16f;
     public const float CardsLeft = 20f;
-    public const float CardsTop = 24f;
+    public const float CardsTop = 18f;
 }
 
 /// <summary>
@@ -99,7 +106,7 @@ public static class GameScreens
         StatusLabels(main);
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
-        UpgradeArea(scene, main);
+        UpgradeArea(scene, main, refs.Overlaps);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
@@ -204,21 +211,27 @@ public static class GameScreens
         hold.released = press.onRelease;
     }
 
-    private static void UpgradeArea(Scene scene, Transform main)
+    private static void UpgradeArea(Scene scene, Transform main, OverlapsController? overlaps)
     {
-        var tabsRow = Ui.Rect(main, "Tabs", 0f, MainScreenLayout.TabsY, 1080f, MainScreenLayout.TabHeight);
-        float tabsLeft = (1080f - 3f * MainScreenLayout.TabWidth - 2f * 30f) / 2f;
+        var tabsRow = Ui.Rect(main, "Tabs", 0f, MainScreenLayout.PanelsY - MainScreenLayout.TabHeight + 4f, 1080f, MainScreenLayout.TabHeight);
         Button Tab(string name, int slot, string sprite) =>
-            Ui.Button(tabsRow.Transform, name, tabsLeft + slot * (MainScreenLayout.TabWidth + 30f), 0f,
+            Ui.Button(tabsRow.Transform, name, MainScreenLayout.TabsX + slot * (MainScreenLayout.TabWidth + MainScreenLayout.TabGap), 0f,
                 MainScreenLayout.TabWidth, MainScreenLayout.TabHeight, sprite);
         var wheelsTab = Tab("WheelsTab", 0, "UI/Tabs/WheelsActive");
         var productionTab = Tab("ProductionTab", 1, "UI/Tabs/ProductionInactive");
         var lineTab = Tab("LineTab", 2, "UI/Tabs/LineInactive");
 
         var area = Ui.Image(main, "Upgrades", -20f, MainScreenLayout.PanelsY, 1120f, MainScreenLayout.PanelsHeight + 30f, "UI/PanelDark", catchesPointer: true);
-        var wheelPage = Ui.Rect(area.Transform, "WheelUpgrades", 20f, 0f, 1080f, MainScreenLayout.PanelsHeight);
-        var generatorPage = Ui.Rect(area.Transform, "GeneratorUpgrades", 20f, 0f, 1080f, MainScreenLayout.PanelsHeight);
-        var linePage = Ui.Rect(area.Transform, "LineUpgrades", 20f, 0f, 1080f, MainScreenLayout.PanelsHeight);
+
+        // The tab switcher and its three pages move into the screen's canvas; without one, the screens make their own.
+        var tabs = overlaps ?? NewOverlaps(scene);
+        tabs.Transform.SetParent(area.Transform, false);
+        RectTransform.Of(tabs.GameObject).Stretch();
+        RectTransform Page(GameObject page) =>
+            RectTransform.Of(page).SetRect(20f, 0f, 1080f, MainScreenLayout.PanelsHeight);
+        var wheelPage = Page(tabs.wheelsUpgradesOverlap);
+        var generatorPage = Page(tabs.productionUpgradesOverlap);
+        var linePage = Page(tabs.lineUpgradesOverlap);
 
         var turboGroup = Ui.Stretched(wheelPage.Transform, "TurboUpgrades");
         var wheelCards = UpgradeEntries.Wheel.Select((e, i) => Card(i < 3 ? wheelPage.Transform : turboGroup.Transform, e, i)).ToList();
@@ -262,18 +275,25 @@ public static class GameScreens
         linePanel.lineToothSize = lineCards[2];
         linePanel.lineValue = lineCards[3];
 
+        wheelPage.GameObject.SetActive(true);
         generatorPage.GameObject.SetActive(false);
         linePage.GameObject.SetActive(false);
 
-        var tabs = scene.FindObjectOfType<OverlapsController>(includeInactive: true) ?? area.GameObject.AddComponent<OverlapsController>();
         tabs.wheelsOverlapButton = wheelsTab;
         tabs.lineOverlapButton = lineTab;
         tabs.productionOverlapButton = productionTab;
-        tabs.wheelsUpgradesOverlap = wheelPage.GameObject;
-        tabs.lineUpgradesOverlap = linePage.GameObject;
-        tabs.productionUpgradesOverlap = generatorPage.GameObject;
         tabs.activeSprites = [Ui.Sprite("UI/Tabs/WheelsActive"), Ui.Sprite("UI/Tabs/LineActive"), Ui.Sprite("UI/Tabs/ProductionActive")];
         tabs.inactiveSprites = [Ui.Sprite("UI/Tabs/WheelsInactive"), Ui.Sprite("UI/Tabs/LineInactive"), Ui.Sprite("UI/Tabs/ProductionInactive")];
+    }
+
+    private static OverlapsController NewOverlaps(Scene scene)
+    {
+        var holder = scene.CreateObject("UpgradeTabs");
+        var tabs = holder.AddComponent<OverlapsController>();
+        tabs.wheelsUpgradesOverlap = scene.CreateObject("WheelsUpgrades", holder.Transform);
+        tabs.lineUpgradesOverlap = scene.CreateObject("LineUpgrades", holder.Transform);
+        tabs.productionUpgradesOverlap = scene.CreateObject("ProductionUpgrades", holder.Transform);
+        return tabs;
     }
 
     private static (float X, float Y) CardPlace(int index) =>
