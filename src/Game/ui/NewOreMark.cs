@@ -20,7 +20,7 @@ public sealed class NewOreMark : Component
         {
             var player = Player.Instance!;
             var ores = player.AllAvailableOres;
-            int i = ores.IndexOf(player.LastUnlockedOre);
+            int i = ores.IndexOf(player.LastUnlockedOre!);
             if (i == ores.Count - 1) yield break;
             var next = ores[i + 1];
             newOreMark.SetActive(player.crushedAmount >= (double)(next.requiredTons * 1000L));
