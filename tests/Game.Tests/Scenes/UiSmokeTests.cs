@@ -10,6 +10,6 @@ public sealed class UiSmokeTests
     {
         using var game = new UiGame();
         game.Seconds(3f);
-        Assert.Empty(game.LogLines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(game.LogLines, l => l.Level == LogLevel.Error);
     }
 }
