@@ -86,7 +86,7 @@ def fit(points, size, margin):
 
 
 def texture(kind, pts, inner, size, r):
-    """Kind-specific marks drawn inside the lump (clipped to it)."""
+    """The marks of each kind, drawn inside the lump (clipped to it)."""
     s = size
     cx = sum(p[0] for p in pts) / len(pts)
     cy = sum(p[1] for p in pts) / len(pts)
