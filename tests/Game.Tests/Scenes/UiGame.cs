@@ -31,7 +31,11 @@ internal sealed class UiGame : IDisposable
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         Frames(2);
+        StopOres();
     }
+
+    /// <summary>No more ore falls (so no sale changes the money behind a test's back).</summary>
+    public void StopOres() => Simulation.OreGenerator.Instance!.StopGeneration();
 
     public HeadlessBackend Backend { get; }
     public FrameLoop Loop { get; }
@@ -96,6 +100,7 @@ internal sealed class UiGame : IDisposable
         var ore = Player.AllAvailableOres[rank];
         Player.LastUnlockedOre = ore;
         Player.CurrentOre = ore;
+        StopOres();
     }
 
     public string TextOf(GameObject o) => o.GetComponent<TextGraphic>()!.text;
