@@ -163,6 +163,11 @@ public sealed class UiPanelTests : IDisposable
         Assert.True(_game.Object("PressRequirement").ActiveInHierarchy);
         Assert.NotNull(gate.display);
 
+        // Idle now: a wrong state stays until the page is hidden and shown again.
+        _game.Object("PressRequirement").SetActive(false);
+        _game.Seconds(2.1f);
+        Assert.True(_game.Object("PressUpgrades").ActiveInHierarchy);
+
         _game.Click("WheelsTab");
         _game.Click("ProductionTab");
         Assert.False(_game.Object("PressUpgrades").ActiveInHierarchy);
