@@ -174,6 +174,8 @@ public static class GameScreens
         fire.SetActive(false);
 
         var control = scene.CreateObject("TurboControl", main);
+        // The key is read before the turbo runs its frame, so a press of Space takes effect in that frame.
+        var hold = control.AddComponent<HoldControl>();
         var turbo = control.AddComponent<TurboController>();
         turbo.turboBar = bar;
         turbo.button = button;
@@ -182,7 +184,6 @@ public static class GameScreens
         turbo.fireEffect = fire;
         turbo.intesifyParticles = control.AddComponent<ParticleSystem>();
 
-        var hold = control.AddComponent<HoldControl>();
         hold.button = button;
         hold.key = Key.Space;
         hold.pressed = turbo.onPress;
