@@ -1,4 +1,5 @@
 using Core;
+using Engine.Scene;
 using Engine.UI;
 using Game.Tests.NonVisual;
 using UI;
