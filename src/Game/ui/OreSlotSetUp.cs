@@ -63,25 +63,28 @@ public sealed class OreSlotSetUp : Component, ILanguageListener
     {
         while (Player.Instance is { } player)
         {
-            if (currentOre is { } ore)
+            // A slot is enabled before the list gives it its ore kind; it shows itself on the frame after.
+            if (currentOre is not { } ore)
             {
-                double progress = ore.requiredTons == 0 ? 1.0 : player.crushedAmount / (double)(ore.requiredTons * 1000L);
-                activeLayout.SetActive(progress >= 1.0);
-                inactiveLayout.SetActive(progress < 1.0);
-                if (activeLayout.ActiveInHierarchy)
+                yield return Wait.NextFrame;
+                continue;
+            }
+            double progress = ore.requiredTons == 0 ? 1.0 : player.crushedAmount / (double)(ore.requiredTons * 1000L);
+            activeLayout.SetActive(progress >= 1.0);
+            inactiveLayout.SetActive(progress < 1.0);
+            if (activeLayout.ActiveInHierarchy)
+            {
+                var ores = player.AllAvailableOres;
+                newText.GameObject.SetActive(progress >= 1.0 && ores.IndexOf(ore) > ores.IndexOf(player.LastUnlockedOre!));
+                selected.GameObject.SetActive(ore.name == player.CurrentOre?.name);
+            }
+            if (inactiveLayout.ActiveInHierarchy)
+            {
+                progressBar.Value = (float)progress;
+                if (progress < 1.0)
                 {
-                    var ores = player.AllAvailableOres;
-                    newText.GameObject.SetActive(progress >= 1.0 && ores.IndexOf(ore) > ores.IndexOf(player.LastUnlockedOre!));
-                    selected.GameObject.SetActive(ore.name == player.CurrentOre?.name);
-                }
-                if (inactiveLayout.ActiveInHierarchy)
-                {
-                    progressBar.Value = (float)progress;
-                    if (progress < 1.0)
-                    {
-                        requiredTonnes.GameObject.SetActive(true);
-                        requiredTonnes.text = OreTexts.RequiredTonnes(player.crushedAmount, ore.requiredTons);
-                    }
+                    requiredTonnes.GameObject.SetActive(true);
+                    requiredTonnes.text = OreTexts.RequiredTonnes(player.crushedAmount, ore.requiredTons);
                 }
             }
             yield return Wait.Seconds(0.25f);

@@ -151,8 +151,13 @@ public sealed class WheelSlot : Component, ILanguageListener
     {
         while (true)
         {
-            if (wheel is not null && Player.Instance is { } player)
-                selected.SetActive(wheel.name == player.selectedWheel?.name);
+            // Enabled before the list gives it its wheel kind: it marks itself on the frame after.
+            if (wheel is null)
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
+            if (Player.Instance is { } player) selected.SetActive(wheel.name == player.selectedWheel?.name);
             yield return Wait.Seconds(0.25f);
         }
     }

@@ -15,7 +15,7 @@ public sealed class UiOreSelectionTests : IDisposable
     public UiOreSelectionTests()
     {
         _game.Click("OreSelectionButton");
-        _game.Frames(1);
+        _game.Frames(2);
     }
 
     public void Dispose() => _game.Dispose();
@@ -28,7 +28,7 @@ public sealed class UiOreSelectionTests : IDisposable
     private void Tap(int rank)
     {
         var slot = Slot(rank);
-        var view = _game.Component<ScrollView>("List");
+        var view = _game.Object("OreSelection", "List").GetComponent<ScrollView>()!;
         // Bring the slot into the list's window, as the player scrolls to it.
         view.Offset = slot.GetComponent<RectTransform>()!.Rect.Y;
         _game.Frames(1);
