@@ -30,7 +30,7 @@ public sealed class UiOreSelectionTests : IDisposable
         var slot = Slot(rank);
         var view = _game.Object("OreSelection", "List").GetComponent<ScrollView>()!;
         // Bring the slot into the list's window, as the player scrolls to it.
-        view.Offset = slot.GetComponent<RectTransform>()!.Rect.Y;
+        view.Offset = slot.GetComponent<RectTransform>()!.Rect.Y - view.Content!.Rect.Y;
         _game.Frames(1);
         _game.Click(slot.GameObject);
     }
