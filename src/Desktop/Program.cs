@@ -83,6 +83,8 @@ public static class Program
                 return 1;
             }
             window = new RaylibBackend();
+            // Layout measures text before anything is drawn; it must see the window's own fonts.
+            TextMetrics.Measure = window.Renderer.MeasureText;
             if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
             else if (options.QuitAfter is { } quitAfter) window.CloseAfter(quitAfter);
             inner = window;
@@ -98,7 +100,16 @@ public static class Program
         if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");
 
         var clock = Stopwatch.StartNew();
-        loop.Run();
+        try
+        {
+            loop.Run();
+        }
+        finally
+        {
+            // The window's fonts die with it.
+            TextMetrics.Reset();
+            UIFont.Reset();
+        }
         clock.Stop();
 
         long frames = SceneManager.ActiveScene?.FrameCount ?? 0;
