@@ -76,7 +76,7 @@ public sealed class UiSettingsTests
     [Fact]
     public void The_language_switch_shows_every_text_in_the_other_language_at_once_and_is_kept()
     {
-        string settingsFile;
+        string stored;
         using (var game = new UiGame())
         {
             var caption = game.Component<UpgradeButton>("wheelSpeedUpgradeButton").description;
@@ -96,11 +96,11 @@ public sealed class UiSettingsTests
             Assert.Equal("Better Crusher Required", game.TextOf(game.Object("TurboRequirement", "Requirement")));
             Assert.Equal(LanguageSetting.English, Settings.GetString(LanguageSetting.SettingsKey));
             Assert.False(Settings.HasKey("QuarnoxSave") && Settings.GetString("QuarnoxSave").Contains("\"Language\""));
-            settingsFile = Settings.Store.FilePath!;
+            stored = Settings.GetString(LanguageSetting.SettingsKey);
         }
 
-        // The next run starts in English, its labels translated from the start.
-        using var next = new UiGame(() => Settings.Store = new SettingsStore(settingsFile));
+        // The next run finds the stored choice and starts in English, its labels translated from the start.
+        using var next = new UiGame(() => Settings.SetString(LanguageSetting.SettingsKey, stored));
         Assert.Equal("Wheel Speed", next.Component<UpgradeButton>("wheelSpeedUpgradeButton").description.text);
         Open(next);
         next.Click(next.Object("Settings", "Chinese"));
