@@ -23,11 +23,7 @@ public static class LanguageSetting
     public static bool IsChinese => LangMgr.Instance().isCn;
 
     /// <summary>Puts the stored language in force (Chinese when none is stored).</summary>
-    public static void ApplyStored()
-    {
-        LangMgr.Instance().isCn = Settings.GetString(SettingsKey, Chinese) != English;
-        ConnectPriceWords();
-    }
+    public static void ApplyStored() => LangMgr.Instance().isCn = Settings.GetString(SettingsKey, Chinese) != English;
 
     /// <summary>
     /// Switches the language, stores the choice and shows every word on the scene again at once, hidden
@@ -42,7 +38,4 @@ public static class LanguageSetting
         foreach (var listener in scene.FindObjectsOfType<ILanguageListener>(includeInactive: true))
             listener.OnLanguageChanged();
     }
-
-    /// <summary>The short price form writes its one word ("Infinity") through the word table.</summary>
-    private static void ConnectPriceWords() => Core.Extensions.WordLookup = static key => LangMgr.Instance().getWord(key);
 }
