@@ -32,12 +32,14 @@ internal static class ScreenShots
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
 
         using var window = new RaylibBackend();
+        Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
         window.RequestScreenshot(file, 3.0);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
         loop.Run();
+        Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
         return window.ScreenshotFailed ? 1 : 0;
     }
