@@ -52,8 +52,10 @@ public static class MainScreenLayout
     public static readonly RectF AchievementListButton = SideSlot(true, 2);
 
     public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
-    public static readonly RectF AdBonusLabel = new(175f, 158f, 350f, 170f);
-    public static readonly RectF TurboBonusLabel = new(555f, 158f, 350f, 170f);
+    /// <summary>The money and tonnes, then the two bonus labels, all on the top bar.</summary>
+    public static readonly RectF CashLabel = new(30f, 10f, 520f, 124f);
+    public static readonly RectF AdBonusLabel = new(560f, 6f, 190f, 138f);
+    public static readonly RectF TurboBonusLabel = new(755f, 6f, 190f, 138f);
 
     /// <summary>Top of the strip under the machine: press button, the three tabs, turbo button.</summary>
     public const float ControlsY = 996f;
@@ -124,7 +126,8 @@ public static class GameScreens
     private static void TopBar(Transform main, GameObject settingsScreen)
     {
         var bar = Ui.Image(main, "TopBar", -20f, -20f, 1120f, MainScreenLayout.TopBarHeight + 20f, "UI/PanelDark", catchesPointer: true);
-        var cash = Ui.Rich(bar.Transform, "Cash", 50f, 30f, 860f, 124f, "", 64f, TextAlignment.MiddleLeft, Ui.TextGold);
+        var place = MainScreenLayout.CashLabel;
+        var cash = Ui.Rich(main, "Cash", place.X, place.Y, place.Width, place.Height, "", 64f, TextAlignment.MiddleLeft, Ui.TextGold);
         cash.GameObject.AddComponent<DisplayCash>();
 
         var gear = MainScreenLayout.SettingsButton;
@@ -155,9 +158,9 @@ public static class GameScreens
     private static void StatusLabels(Transform main)
     {
         var ad = MainScreenLayout.AdBonusLabel;
-        Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 40f).GameObject.AddComponent<DisplayAdBonus>();
+        Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 36f).GameObject.AddComponent<DisplayAdBonus>();
         var turbo = MainScreenLayout.TurboBonusLabel;
-        Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 40f).GameObject.AddComponent<DisplayTurboBonus>();
+        Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 36f).GameObject.AddComponent<DisplayTurboBonus>();
     }
 
     private static void Turbo(Scene scene, Transform main, ScreenRefs refs)
