@@ -82,6 +82,9 @@ internal static class ScreenShots
                     break;
                 case "ores":
                     Find("OreSelection").SetActive(true);
+                    yield return Wait.NextFrame;
+                    // Down to where the reached kinds end and the locked ones begin.
+                    Scene.Objects.First(o => o.Name == "List" && o.ActiveInHierarchy).GetComponent<Engine.UI.ScrollView>()!.Offset = 7 * 216f;
                     break;
                 case "dialog":
                     Find("OreSelection").SetActive(true);

@@ -446,7 +446,7 @@ public static class GameScreens
 
     private static GameObject SettingsScreen(Transform canvas)
     {
-        var place = new RectF(90f, 480f, 900f, 900f);
+        var place = new RectF(90f, 560f, 900f, 760f);
         var (root, panel) = Screen(canvas, "Settings", "Settings", place);
 
         Ui.Word(panel, "VolumeCaption", 60f, 160f, 780f, 64f, "Volume", 46f, TextAlignment.MiddleLeft);
