@@ -7,7 +7,6 @@ using Engine.Backends.Raylib;
 using Engine.Content;
 using Engine.Scene;
 using Engine.Time;
-using Engine.UI;
 
 namespace Desktop;
 
@@ -83,8 +82,6 @@ public static class Program
                 return 1;
             }
             window = new RaylibBackend();
-            // Layout measures text before anything is drawn; it must see the window's own fonts.
-            TextMetrics.Measure = window.Renderer.MeasureText;
             if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
             else if (options.QuitAfter is { } quitAfter) window.CloseAfter(quitAfter);
             inner = window;
@@ -100,16 +97,7 @@ public static class Program
         if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");
 
         var clock = Stopwatch.StartNew();
-        try
-        {
-            loop.Run();
-        }
-        finally
-        {
-            // The window's fonts die with it.
-            TextMetrics.Reset();
-            UIFont.Reset();
-        }
+        loop.Run();
         clock.Stop();
 
         long frames = SceneManager.ActiveScene?.FrameCount ?? 0;

@@ -22,7 +22,7 @@ public sealed class DemoSceneTests
         Engine.Content.RandomSource.Seed(7);
         _loop = new FrameLoop(_backend);
         GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.StartScene);
+        SceneManager.LoadScene(GameScenes.DemoSceneIndex);
     }
 
     private Scene Scene => SceneManager.ActiveScene!;

@@ -8,10 +8,15 @@ namespace Scenes;
 /// </summary>
 public static class GameScenes
 {
-    public const int StartScene = 0;
+    /// <summary>The game scene plays at once until the start-up scene (index 0) exists.</summary>
+    public const int StartScene = GameScene.BuildIndex;
+
+    /// <summary>The platform demo, kept as a fixture for the window and scene tests.</summary>
+    public const int DemoSceneIndex = 0;
 
     public static void Register()
     {
-        SceneManager.Register(StartScene, "Demo", DemoScene.Build);
+        SceneManager.Register(DemoSceneIndex, "Demo", DemoScene.Build);
+        SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
     }
 }

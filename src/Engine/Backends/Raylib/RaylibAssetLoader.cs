@@ -23,6 +23,9 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     {
         var image = Raylib_cs.Raylib.LoadImage(file);
         if (!Raylib_cs.Raylib.IsImageValid(image)) throw new InvalidDataException($"{file} is not a picture raylib can read");
+        // Mipmaps made on the CPU: the GPU's own generation stalls for tens of milliseconds per texture on
+        // software GL (Xvfb, llvmpipe), while this costs about a millisecond per megapixel.
+        Raylib_cs.Raylib.ImageMipmaps(ref image);
         Texture2D texture;
         try
         {
@@ -33,7 +36,6 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
         }
         if (!Raylib_cs.Raylib.IsTextureValid(texture)) throw new InvalidDataException($"{file} could not be made into a texture");
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures.Add(texture);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Input;
+using Engine.UI;
 using Raylib_cs;
 using EngineColor = Engine.UI.Color;
 
@@ -50,6 +51,7 @@ public sealed class RaylibBackend : IBackend
     private double _closeAfter = double.PositiveInfinity;
     private bool _disposed;
     private long _framesHanded;
+    private bool _wasInBackground;
 
     public RaylibBackend()
     {
@@ -72,6 +74,8 @@ public sealed class RaylibBackend : IBackend
             _audio = new RaylibAudioDevice();
             _assets = new RaylibAssetLoader(_audio);
             _renderer = new RaylibRenderer();
+            // Layout measures text before anything is drawn; it must see the window's own fonts.
+            TextMetrics.Measure = _renderer.MeasureText;
         }
         catch
         {
@@ -83,7 +87,19 @@ public sealed class RaylibBackend : IBackend
 
     public bool ShouldClose => _closeRequested || Raylib_cs.Raylib.WindowShouldClose();
 
-    public bool InBackground => Raylib_cs.Raylib.IsWindowMinimized() || !Raylib_cs.Raylib.IsWindowFocused();
+    public bool InBackground
+    {
+        get
+        {
+            bool now = Raylib_cs.Raylib.IsWindowMinimized() || !Raylib_cs.Raylib.IsWindowFocused();
+            if (now != _wasInBackground)
+            {
+                _wasInBackground = now;
+                Log.Info(now ? "window in the background" : "window in the foreground");
+            }
+            return now;
+        }
+    }
 
     public IAssetLoader Assets => _assets;
     public IAudioDevice Audio => _audio;
@@ -297,6 +313,8 @@ public sealed class RaylibBackend : IBackend
         {
             // Loaded assets hold GPU handles that die with the window.
             Resources.ClearCache();
+            TextMetrics.Reset();
+            UIFont.Reset();
             _assets.Dispose();
             _renderer.Dispose();
             _audio.Dispose();
