@@ -3,7 +3,7 @@ using Engine.Backends.Raylib;
 using Engine.Content;
 using Engine.Scene;
 using Engine.Time;
-using Game.Scenes;
+using Scenes;
 using Host;
 using UI;
 

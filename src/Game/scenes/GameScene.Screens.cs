@@ -1,7 +1,7 @@
 using Engine.Scene;
 using UI;
 
-namespace Game.Scenes;
+namespace Scenes;
 
 public static partial class GameScene
 {

@@ -6,7 +6,7 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.Time;
 using Engine.UI;
-using Game.Scenes;
+using Scenes;
 using Game.Tests.NonVisual;
 
 namespace Game.Tests.Scenes;

@@ -1,7 +1,7 @@
 using Core;
 using Engine.Input;
 using Engine.UI;
-using Game.Scenes;
+using Scenes;
 using Game.Tests.NonVisual;
 using UI;
 

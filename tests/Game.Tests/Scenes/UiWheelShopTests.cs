@@ -4,7 +4,7 @@ using Engine.Content;
 using Engine.Scene;
 using Engine.UI;
 using Enums;
-using Game.Scenes;
+using Scenes;
 using Game.Tests.NonVisual;
 using UI;
 
