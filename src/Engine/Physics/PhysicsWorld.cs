@@ -201,6 +201,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _began.Count; i++)
         {
             var r = _began[i];
+            // An object destroyed earlier in the frame still has its body until the frame ends; it begins nothing new.
+            if (r.A.GameObject.IsDestroyed || r.B.GameObject.IsDestroyed) continue;
             if (r.Trigger)
             {
                 DeliverTrigger(r.A, r.B);
@@ -220,7 +222,6 @@ public sealed class PhysicsWorld
     private static void DeliverTrigger(Collider2D own, Collider2D other)
     {
         var go = own.GameObject;
-        if (go.IsDestroyed) return;
         DeliverTrigger(go, other);
         if (own.AttachedRigidbody is { } rb && rb.GameObject != go) DeliverTrigger(rb.GameObject, other);
     }
@@ -240,7 +241,6 @@ public sealed class PhysicsWorld
     private static void DeliverCollision(Collider2D own, Collision2D collision)
     {
         var go = own.GameObject;
-        if (go.IsDestroyed) return;
         DeliverCollision(go, collision);
         if (own.AttachedRigidbody is { } rb && rb.GameObject != go) DeliverCollision(rb.GameObject, collision);
     }

@@ -1,0 +1,106 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+
+namespace Bench;
+
+/// <summary>
+/// One physics step of the test bed through the engine (a whole headless frame: updates, fixed updates,
+/// transform sync, contact dispatch) against the same bodies in a bare Aether world, in the same process.
+/// The Ratio column is the engine's overhead. Each world is first run for a few simulated seconds so the
+/// pieces have settled into a pile that the wheels and the pusher keep stirring.
+/// Run: dotnet run -c Release --project bench/Bench -- --filter '*PhysicsBench*'
+/// </summary>
+[Config(typeof(PhysicsBenchConfig))]
+[MemoryDiagnoser]
+public class PhysicsBench
+{
+    private EngineBed? _engine;
+    private BareBed? _bare;
+
+    [Params(100, 500, 2000)]
+    public int Pieces { get; set; }
+
+    [Params(false, true)]
+    public bool Bullets { get; set; }
+
+    [GlobalSetup(Target = nameof(Engine))]
+    public void SetUpEngine()
+    {
+        _engine = new EngineBed(Pieces, Bullets);
+        for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++) _engine.Step();
+        var ys = _engine.Pieces.Select(p => p.Transform.Position).ToList();
+        Console.WriteLine($"// engine bed: {Inside(ys.Select(v => (v.X, v.Y)))} of {Pieces} pieces in the box, mean height {ys.Average(v => v.Y):0.00} m");
+    }
+
+    [GlobalSetup(Target = nameof(Bare))]
+    public void SetUpBare()
+    {
+        _bare = new BareBed(Pieces, Bullets);
+        for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++) _bare.Step();
+        var ps = _bare.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic).Select(b => (b.Position.X, b.Position.Y)).ToList();
+        Console.WriteLine($"// bare bed: {Inside(ps)} of {Pieces} pieces in the box, mean height {ps.Average(v => v.Y):0.00} m");
+    }
+
+    private static int Inside(IEnumerable<(float X, float Y)> positions) =>
+        positions.Count(p => MathF.Abs(p.X) < PhysicsBenchLayout.HalfWidth && p.Y > 0f && p.Y < PhysicsBenchLayout.Height);
+
+    [Benchmark(Baseline = true)]
+    public void Bare() => _bare!.Step();
+
+    [Benchmark]
+    public void Engine() => _engine!.Step();
+}
+
+/// <summary>
+/// Deactivating and re-activating pooled pieces, as the crusher does all the time: 50 of 500 live pieces go
+/// back to the pool and come out again at the top every step.
+/// </summary>
+[Config(typeof(PhysicsBenchConfig))]
+[MemoryDiagnoser]
+public class PhysicsPoolBench
+{
+    private EngineBed _engine = null!;
+    private int _next;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _engine = new EngineBed(500);
+        for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++) _engine.Step();
+    }
+
+    [Benchmark]
+    public void StepWithPoolTurnover()
+    {
+        var pieces = _engine.Pieces;
+        for (int i = 0; i < 50; i++)
+        {
+            var piece = pieces[_next];
+            _next = (_next + 1) % pieces.Count;
+            piece.SetActive(false);
+            piece.Transform.Position = new System.Numerics.Vector3(-6f + i * 0.25f, 30f, 0f);
+            piece.SetActive(true);
+        }
+        _engine.Step();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void StepOnly() => _engine.Step();
+}
+
+/// <summary>In-process (engine and bare world share the process and its JIT), a handful of iterations of one step each.</summary>
+public sealed class PhysicsBenchConfig : ManualConfig
+{
+    public const int SettleSteps = 300;
+
+    public PhysicsBenchConfig()
+    {
+        AddJob(Job.Default
+            .WithToolchain(InProcessEmitToolchain.Instance)
+            .WithLaunchCount(1)
+            .WithWarmupCount(5)
+            .WithIterationCount(25));
+    }
+}
