@@ -19,11 +19,15 @@ public class PhysicsBench
     private EngineBed? _engine;
     private BareBed? _bare;
 
-    [Params(100, 500, 2000)]
-    public int Pieces { get; set; }
+    /// <summary>Live pieces, plain and as bullets (continuous collision among the pieces: far dearer, so not at 2000).</summary>
+    public static IEnumerable<PhysicsBedCase> Cases =>
+        [new(100, false), new(500, false), new(2000, false), new(100, true), new(500, true)];
 
-    [Params(false, true)]
-    public bool Bullets { get; set; }
+    [ParamsSource(nameof(Cases))]
+    public PhysicsBedCase Bed { get; set; } = new(100, false);
+
+    private int Pieces => Bed.Pieces;
+    private bool Bullets => Bed.Bullets;
 
     [GlobalSetup(Target = nameof(Engine))]
     public void SetUpEngine()
@@ -51,6 +55,11 @@ public class PhysicsBench
 
     [Benchmark]
     public void Engine() => _engine!.Step();
+}
+
+public sealed record PhysicsBedCase(int Pieces, bool Bullets)
+{
+    public override string ToString() => Bullets ? $"{Pieces} bullets" : $"{Pieces}";
 }
 
 /// <summary>
