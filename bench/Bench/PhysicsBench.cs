@@ -36,7 +36,12 @@ public class PhysicsBench
         for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++) _engine.Step();
         var ys = _engine.Pieces.Select(p => p.Transform.Position).ToList();
         Console.WriteLine($"// engine bed: {Inside(ys.Select(v => (v.X, v.Y)))} of {Pieces} pieces in the box, mean height {ys.Average(v => v.Y):0.00} m");
+        _engine.ResetSplit();
     }
+
+    /// <summary>The same steps split: whole frame time over the time inside Aether's step (no two-world noise).</summary>
+    [GlobalCleanup(Target = nameof(Engine))]
+    public void ReportSplit() => Console.WriteLine($"// engine bed {Bed}: frame time / Aether step time = {_engine!.FrameOverAether:0.000}");
 
     [GlobalSetup(Target = nameof(Bare))]
     public void SetUpBare()
@@ -63,25 +68,34 @@ public sealed record PhysicsBedCase(int Pieces, bool Bullets)
 }
 
 /// <summary>
-/// Deactivating and re-activating pooled pieces, as the crusher does all the time: 50 of 500 live pieces go
-/// back to the pool and come out again at the top every step.
+/// Parking and relaunching pooled pieces, as the crusher does all the time: 50 of 500 live pieces in the settled
+/// pile are deactivated and activated again in place, through the engine (object hooks and body) and, for
+/// reference, as bare Aether body switches. Per operation: 50 pieces.
 /// </summary>
 [Config(typeof(PhysicsBenchConfig))]
 [MemoryDiagnoser]
 public class PhysicsPoolBench
 {
     private EngineBed _engine = null!;
-    private int _next;
+    private BareBed _bare = null!;
+    private List<nkast.Aether.Physics2D.Dynamics.Body> _bareBodies = null!;
+    private int _next, _nextBare;
 
     [GlobalSetup]
     public void SetUp()
     {
         _engine = new EngineBed(500);
-        for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++) _engine.Step();
+        _bare = new BareBed(500);
+        for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++)
+        {
+            _engine.Step();
+            _bare.Step();
+        }
+        _bareBodies = _bare.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic).ToList();
     }
 
     [Benchmark]
-    public void StepWithPoolTurnover()
+    public void EngineParkAndRelaunch()
     {
         var pieces = _engine.Pieces;
         for (int i = 0; i < 50; i++)
@@ -89,14 +103,22 @@ public class PhysicsPoolBench
             var piece = pieces[_next];
             _next = (_next + 1) % pieces.Count;
             piece.SetActive(false);
-            piece.Transform.Position = new System.Numerics.Vector3(-6f + i * 0.25f, 30f, 0f);
             piece.SetActive(true);
         }
-        _engine.Step();
     }
 
     [Benchmark(Baseline = true)]
-    public void StepOnly() => _engine.Step();
+    public void BareDisableAndEnable()
+    {
+        for (int i = 0; i < 50; i++)
+        {
+            var body = _bareBodies[_nextBare];
+            _nextBare = (_nextBare + 1) % _bareBodies.Count;
+            body.Enabled = false;
+            body.Enabled = true;
+            body.Awake = true;
+        }
+    }
 }
 
 /// <summary>In-process (engine and bare world share the process and its JIT), a handful of iterations of one step each.</summary>

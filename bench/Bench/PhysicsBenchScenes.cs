@@ -90,7 +90,26 @@ internal sealed class EngineBed
     public Scene Scene { get; }
     public List<GameObject> Pieces { get; } = new();
 
-    public void Step() => Scene.Frame(PhysicsBenchLayout.Dt);
+    private long _frameTicks;
+    private TimeSpan _aetherAtStart;
+
+    /// <summary>One headless frame of one physics step.</summary>
+    public void Step()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Scene.Frame(PhysicsBenchLayout.Dt);
+        _frameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>Starts counting frame time against the time Aether spent stepping, on the very same steps.</summary>
+    public void ResetSplit()
+    {
+        _frameTicks = 0;
+        _aetherAtStart = Scene.Physics.AetherStepTime;
+    }
+
+    /// <summary>Frame time divided by Aether's share of it since <see cref="ResetSplit"/>.</summary>
+    public double FrameOverAether => System.Diagnostics.Stopwatch.GetElapsedTime(0, _frameTicks) / (Scene.Physics.AetherStepTime - _aetherAtStart);
 
     private void Build(Scene s, int pieces, bool bullets)
     {

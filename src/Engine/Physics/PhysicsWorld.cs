@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Content;
 using Engine.Scene;
@@ -47,8 +48,13 @@ public sealed class PhysicsWorld
     /// <summary>The underlying Aether world; only the physics layer touches it.</summary>
     internal AetherWorld World { get; }
 
+    private long _aetherTicks;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Time spent inside Aether's own step so far; the rest of a step's time is this layer's (benchmarks compare the two).</summary>
+    public TimeSpan AetherStepTime => Stopwatch.GetElapsedTime(0, _aetherTicks);
 
     /// <summary>Bodies (rigidbodies and static colliders) currently in the simulation, that is not disabled.</summary>
     public int EnabledBodyCount
@@ -71,7 +77,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].SyncFromTransform();
 
+        long started = Stopwatch.GetTimestamp();
         World.Step(dt);
+        _aetherTicks += Stopwatch.GetTimestamp() - started;
         StepCount++;
 
         ApplyPending();
