@@ -13,9 +13,8 @@ namespace Engine.UI;
 public sealed class Button : Component, IPointerHandler
 {
     private Graphic? _target;
-    private bool _targetLooked;
+    private bool _targetSetByHand;
     private bool _pressed;
-    private bool _interactable = true;
     private Action? _onClick;
 
     public event Action? OnClick
@@ -27,35 +26,25 @@ public sealed class Button : Component, IPointerHandler
     public event Action? OnPress;
     public event Action? OnRelease;
 
-    public bool Interactable
-    {
-        get => _interactable;
-        set => _interactable = value;
-    }
+    public bool Interactable { get; set; } = true;
 
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.88f, 0.88f, 0.88f);
     public Color PressedColor { get; set; } = new(0.7f, 0.7f, 0.7f);
     public Color DisabledColor { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
 
-    /// <summary>The graphic that shows the button's state.</summary>
+    /// <summary>The graphic that shows the button's state; unless set, the first graphic on the button's own object.</summary>
     public Graphic? TargetGraphic
     {
         get
         {
-            if (!_targetLooked && GameObject is not null)
-            {
-                _targetLooked = true;
-                TargetGraphic = GetComponent<Graphic>();
-            }
+            if (_target is null && !_targetSetByHand && GameObject?.GetComponent<Graphic>() is { } own) Bind(own);
             return _target;
         }
         set
         {
-            _targetLooked = true;
-            if (_target is not null && _target.TintOwner == this) _target.TintOwner = null;
-            _target = value;
-            if (value is not null) value.TintOwner = this;
+            _targetSetByHand = true;
+            Bind(value);
         }
     }
 
@@ -64,7 +53,7 @@ public sealed class Button : Component, IPointerHandler
 
     /// <summary>The tint for the current state: disabled, pressed, hovered or normal.</summary>
     public Color CurrentTint =>
-        !_interactable ? DisabledColor : _pressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+        !Interactable ? DisabledColor : _pressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
 
     /// <summary>Removes every click handler (a slot that is refreshed registers its own again).</summary>
     public void RemoveAllClickListeners() => _onClick = null;
@@ -72,16 +61,18 @@ public sealed class Button : Component, IPointerHandler
     /// <summary>Clicks the button from code, as a tap would (nothing happens when it is not interactable).</summary>
     public void Click()
     {
-        if (_interactable) Fire(_onClick, nameof(OnClick));
+        if (Interactable) Fire(_onClick, nameof(OnClick));
     }
 
     protected override void Awake() => _ = TargetGraphic;
+
+    protected override void Start() => _ = TargetGraphic;
 
     protected override void OnDisable() => PointerRouter.Forget(this);
 
     void IPointerHandler.OnPointerDown(Vector2 position)
     {
-        if (!_interactable) return;
+        if (!Interactable) return;
         _pressed = true;
         Fire(OnPress, nameof(OnPress));
     }
@@ -93,7 +84,7 @@ public sealed class Button : Component, IPointerHandler
         if (!_pressed) return;
         _pressed = false;
         Fire(OnRelease, nameof(OnRelease));
-        if (over && _interactable) Fire(_onClick, nameof(OnClick));
+        if (over && Interactable) Fire(_onClick, nameof(OnClick));
     }
 
     void IPointerHandler.OnPointerCancel()
@@ -104,6 +95,13 @@ public sealed class Button : Component, IPointerHandler
     }
 
     bool IPointerHandler.YieldsDrag => true;
+
+    private void Bind(Graphic? graphic)
+    {
+        if (_target is not null && _target.TintOwner == this) _target.TintOwner = null;
+        _target = graphic;
+        if (graphic is not null) graphic.TintOwner = this;
+    }
 
     private void Fire(Action? handlers, string name)
     {
