@@ -12,11 +12,11 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en main|generator|line|ores|dialog|wheels|settings
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|dialog|wheels|settings
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["main", "generator", "line", "ores", "dialog", "wheels", "settings"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "settings"];
 
     public static int Run(string[] args)
     {
@@ -54,6 +54,7 @@ internal static class ScreenShots
         private IEnumerator<Wait> Arrange()
         {
             yield return Wait.Seconds(0.2f);
+            if (screen == "start") yield break; // a new game as a new player meets it
             var player = Player.Instance!;
             var ores = player.AllAvailableOres;
             player.crushedAmount = 2_345_678.9;

@@ -310,7 +310,11 @@ public static class GameScreens
         var (x, y) = CardPlace(index);
         const float w = MainScreenLayout.CardWidth, h = MainScreenLayout.CardHeight;
         var button = Ui.Button(parent, entry.ButtonField, x, y, w, h, "UI/Panel");
-        var t = button.Transform;
+        var content = Ui.Stretched(button.Transform, "Content");
+        var dim = button.GameObject.AddComponent<DimWithImage>();
+        dim.source = button.GetComponent<Image>()!;
+        dim.target = content.GameObject.AddComponent<CanvasGroup>();
+        var t = content.Transform;
         var caption = Ui.Word(t, "Caption", 16f, 14f, w - 32f, 72f, entry.Caption, 36f);
         Ui.Image(t, "Icon", (w - 100f) / 2f, 88f, 100f, 100f, entry.Icon, preserveAspect: true);
         var value = Ui.Rich(t, "Value", 12f, 192f, w - 24f, 92f, "", 44f);
