@@ -1,1 +1,116 @@
-Console.WriteLine("Quarnox");
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Desktop;
+using Engine.Backends;
+using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop host: reads the command line, opens the data folder, the log and the settings, picks the
+/// window or the headless backend (before any native call: raylib crashes without a display), lets the
+/// game register its scenes, runs the frame loop and quits through it on a window close or a signal.
+/// </summary>
+public static class Program
+{
+    public const string LogFileName = "quarnox.log";
+
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine($"Quarnox: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string folder;
+        try
+        {
+            DataFolder.Path = DataFolder.Resolve(options.DataDir);
+            folder = DataFolder.Ensure();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"[error] the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        Log.OpenFile(Path.Combine(folder, LogFileName));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"fatal: {e.ExceptionObject}");
+        try
+        {
+            return Run(options, folder);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"fatal: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(DesktopOptions options, string folder)
+    {
+        Log.Info($"Quarnox starting ({(options.Headless ? "headless" : "window")}), data folder {folder}");
+        Settings.OpenIn(folder);
+        if (!Directory.Exists(Resources.Root)) Log.Warning($"the resources folder {Resources.Root} is missing: pictures, sounds and fonts will not load");
+
+        IBackend inner;
+        RaylibBackend? window = null;
+        if (options.Headless)
+        {
+            inner = new HeadlessBackend(1f / 60f, options.Seconds);
+        }
+        else
+        {
+            if (!Display.Available(out string why))
+            {
+                Log.Error($"{why}; run with --headless to play without a window");
+                return 1;
+            }
+            window = new RaylibBackend();
+            if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
+            else if (options.QuitAfter is { } quitAfter) window.CloseAfter(quitAfter);
+            inner = window;
+        }
+
+        using var backend = new StoppableBackend(inner);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => OnSignal(ctx, backend));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => OnSignal(ctx, backend));
+
+        var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
+        Scenes.GameScenes.Register();
+        SceneManager.LoadScene(Scenes.GameScenes.StartScene);
+        if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");
+
+        var clock = Stopwatch.StartNew();
+        loop.Run();
+        clock.Stop();
+
+        long frames = SceneManager.ActiveScene?.FrameCount ?? 0;
+        Log.Info($"quit after {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
+        if (window is { ScreenshotFailed: true }) return 1;
+        return 0;
+    }
+
+    private static void OnSignal(PosixSignalContext context, StoppableBackend backend)
+    {
+        if (backend.StopRequested) return; // a second Ctrl+C ends the process at once
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received: quitting");
+        backend.RequestStop();
+    }
+}

@@ -37,10 +37,10 @@ SIZES = {"Big": 192, "Medium": 112, "Small": 64}
 SHAPES = [("Big", 1), ("Medium", 1), ("Medium", 2), ("Small", 1), ("Small", 2)]
 
 
-def lump_outline(kind, size_name, index):
+def lump_outline(kind, size_name, index, style=None):
     """An irregular convex outline of at most 8 vertices in unit space (-1..1), clockwise on screen."""
     r = rng("ore", kind, size_name, index)
-    style = STYLE[kind][1]
+    style = style or STYLE[kind][1]
     for _ in range(200):
         if style == "box":
             w, h = r.uniform(0.8, 1.0), r.uniform(0.72, 0.95)
@@ -86,7 +86,7 @@ def fit(points, size, margin):
 
 
 def texture(kind, pts, inner, size, r):
-    """Kind-specific marks drawn inside the lump (clipped to it)."""
+    """The marks of each kind, drawn inside the lump (clipped to it)."""
     s = size
     cx = sum(p[0] for p in pts) / len(pts)
     cy = sum(p[1] for p in pts) / len(pts)
@@ -241,15 +241,17 @@ def texture(kind, pts, inner, size, r):
     return "".join(out)
 
 
-def lump_svg(kind, size_name, index, size=None):
+def lump_svg(kind, size_name, index, size=None, style=None):
     size = size or SIZES[size_name]
-    unit = lump_outline(kind, size_name, index)
+    unit = lump_outline(kind, size_name, index, style)
     width = max(2.0, size * 0.035)
     pts = fit(unit, size, width * 0.8 + 1)
     base, _, inset = STYLE[kind]
     r = rng("tex", kind, size_name, index)
-    shaded, inner = bevel_shape(pts, base, inset=inset)
-    clip_id = f"c{kind}{size_name}{index}"
+    tints = {"Opal": ("#fde6f6", "#98c2e0")}  # opal plays pink in the light and blue in the shade
+    light, dark = tints.get(kind, (None, None))
+    shaded, inner = bevel_shape(pts, base, inset=inset, light=light, dark=dark)
+    clip_id = f"c{kind}{size_name}{index}{size}"
     defs = f'<clipPath id="{clip_id}"><path d="{path_d(pts)}"/></clipPath>'
     glow = ""
     if kind in ("Radioactive", "Plasma", "LavaStone"):

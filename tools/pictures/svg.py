@@ -152,7 +152,10 @@ def bevel_shape(points, base, inset=0.58, outline_w=0.0, light=None, dark=None, 
 
 
 class Renderer:
-    """Writes SVG text to a PNG with rsvg-convert and remembers what it made, for the manifest."""
+    """Writes SVG text to a PNG with rsvg-convert and remembers what it made, for the manifest.
+
+    `shrink()` then quantises every PNG made to a palette with pngquant: the flat style loses nothing
+    visible and the files come out about a third of the size."""
 
     def __init__(self, root: Path, keep_svg_dir=None):
         self.root = root
@@ -177,6 +180,19 @@ class Renderer:
                 os.unlink(svg_path)
         self.made.append((rel, width, height, note))
         return out
+
+
+    def shrink(self):
+        from concurrent.futures import ThreadPoolExecutor
+        paths = [str(self.root / (rel + ".png")) for rel, *_ in self.made]
+        chunks = [paths[i:i + 16] for i in range(0, len(paths), 16)]
+
+        def run(chunk):
+            # exit code 99 means "quality not reachable": the full-colour file is kept, which is fine
+            subprocess.run(["pngquant", "--quality", "80-98", "--speed", "1", "--strip", "--force",
+                            "--ext", ".png", *chunk], check=False)
+        with ThreadPoolExecutor(max_workers=os.cpu_count() or 4) as pool:
+            list(pool.map(run, chunks))
 
 
 def data_uri(png_path):

@@ -1,8 +1,8 @@
 """Crusher wheel parts for every wheel kind: shield (round disk), arm, fire add-on, tooth and shop icon."""
 import math
 
-from svg import (OUTLINE, circle, darker, document, f, lighter, line, mix, path_d, polygon, regular, rng,
-                 star)
+from svg import (OUTLINE, circle, darker, document, ellipse, f, lighter, line, mix, path_d, polygon, regular,
+                 rng, star)
 
 # key, shield, accent, arm colour, fire (outer, inner), tooth colour, spokes, pattern, tooth style
 WHEELS = {
@@ -132,6 +132,24 @@ def shield_body(key, cx=128, cy=128, r=R):
             pts = [(cx + math.cos(a0 + t * 4.2) * r * (0.1 + 0.75 * t), cy + math.sin(a0 + t * 4.2) * r * (0.1 + 0.75 * t))
                    for t in [k / 30 for k in range(31)]]
             face.append(line(pts, acc, r * 0.07, extra='opacity="0.9"'))
+    elif pat == "lightning":
+        face.append(circle(cx, cy, r * 0.5, lighter(base, 0.25), extra='opacity="0.6"'))
+        for i in range(5):
+            a = math.radians(i * 72 + rnd.uniform(-10, 10))
+            pts, d = [(cx, cy)], 0.0
+            while d < r * 0.8:
+                d += r * 0.16
+                b = a + rnd.uniform(-0.35, 0.35)
+                pts.append((cx + math.cos(b) * d, cy + math.sin(b) * d))
+            face.append(line(pts, acc, r * 0.05))
+            face.append(line(pts, "#ffffff", r * 0.018))
+    elif pat == "opal":
+        colours = ["#ff7ab8", "#ffd95a", "#6cf0a0", "#5ab8ff", "#b07aff", "#ff9a5a"]
+        for i in range(16):
+            a, d = rnd.uniform(0, 6.28), rnd.uniform(0.1, 0.75) * r
+            x, y = cx + math.cos(a) * d, cy + math.sin(a) * d
+            face.append(ellipse(x, y, rnd.uniform(0.07, 0.13) * r, rnd.uniform(0.04, 0.07) * r, colours[i % 6],
+                                extra=f'opacity="0.8" transform="rotate({f(rnd.uniform(0, 180))} {f(x)} {f(y)})"'))
     elif pat == "gems":
         face.append(circle(cx, cy, r * 0.74, lighter(base, 0.15)))
         for i in range(8):
@@ -199,6 +217,17 @@ def arm_body(key, cx=128, cy=128, r=R):
             pts = [(cx + px * hw, cy + py * hw), (cx + c * length + px * tw, cy + s * length + py * tw),
                    (cx + c * length - px * tw, cy + s * length - py * tw), (cx - px * hw, cy - py * hw)]
         shade = light if (c * -0.55 + s * -0.83) > 0.2 else (dark if (c * -0.55 + s * -0.83) < -0.2 else col)
+        if w["pattern"] == "bones":
+            # spokes as bones: a shaft with two knuckles at the outer end
+            ex, ey = cx + c * length * 0.9, cy + s * length * 0.9
+            k = width * 0.34
+            out.append(line([(cx, cy), (ex, ey)], OUTLINE, width * 0.62 + r * 0.07))
+            for sgn in (-1, 1):
+                out.append(circle(ex + px * k * sgn, ey + py * k * sgn, k * 0.95, OUTLINE))
+            out.append(line([(cx, cy), (ex, ey)], shade, width * 0.62))
+            for sgn in (-1, 1):
+                out.append(circle(ex + px * k * sgn, ey + py * k * sgn, k * 0.95 - r * 0.035, shade))
+            continue
         out.append(polygon(pts, shade, OUTLINE, r * 0.035))
         if not curved:
             ex, ey = cx + c * length * 0.86, cy + s * length * 0.86

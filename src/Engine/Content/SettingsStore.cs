@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -11,6 +12,10 @@ namespace Engine.Content;
 /// </summary>
 public sealed class SettingsStore
 {
+    // The file is read by people and by this class only, never embedded in a page: keep quotes and
+    // non-Latin text as they are instead of \u escapes.
+    private static readonly JavaScriptEncoder FileEncoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
 
@@ -74,7 +79,7 @@ public sealed class SettingsStore
             string tmp = _file + ".tmp";
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = FileEncoder });
                 obj.WriteTo(writer);
                 writer.Flush();
                 stream.Flush(flushToDisk: true);

@@ -1,4 +1,5 @@
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Engine.Physics;
 
@@ -7,6 +8,13 @@ internal static class PhysicsMath
 {
     public static AVector2 ToAether(System.Numerics.Vector2 v) => new(v.X, v.Y);
     public static System.Numerics.Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+
+    public static BodyType ToAether(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
 
     public const float DegToRad = MathF.PI / 180f;
     public const float RadToDeg = 180f / MathF.PI;

@@ -1,17 +1,46 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Content;
+using Engine.Scene;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// The physics world of one scene, over Aether.Physics2D. It always steps by the constant fixed step and
-/// applies the global <see cref="Physics2D.Gravity"/> before each step.
+/// The physics world of one scene, over Aether.Physics2D. Each step: the global gravity is applied, moved
+/// transforms teleport their bodies, kinematic moves become velocities, the world steps by the constant fixed
+/// step, bodies write their placement back to their transforms, and only then the contacts that began are
+/// handed to the components — so a handler may activate, deactivate, create and destroy freely.
+/// Aether's callbacks only collect; anything asked of the world while it is locked waits for the step's end.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _staticColliders = new();
+    private readonly List<ContactRecord> _began = new();
+    private readonly List<PendingChange> _pending = new();
+    private readonly Collision2D _collision;
+    private readonly QueryReportFixtureDelegate _pointQuery;
+    private readonly RayCastReportFixtureDelegate _rayQuery;
+
+    // Query state, kept in fields so that the cached delegates allocate nothing.
+    private AVector2 _queryPoint;
+    private bool _queryTriggers;
+    private Collider2D? _queryFound;
+    private RaycastHit2D? _rayHit;
+
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
         World = new AetherWorld(PhysicsMath.ToAether(Physics2D.Gravity));
+        World.ContactManager.BeginContact = OnBeginContact;
+        _collision = new Collision2D(null!, null!);
+        _pointQuery = ReportPoint;
+        _rayQuery = ReportRay;
     }
 
     public Scene.Scene Scene { get; }
@@ -19,11 +48,286 @@ public sealed class PhysicsWorld
     /// <summary>The underlying Aether world; only the physics layer touches it.</summary>
     internal AetherWorld World { get; }
 
-    internal void Step(float dt)
+    private long _aetherTicks;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Time spent inside Aether's own step so far; the rest of a step's time is this layer's (benchmarks compare the two).</summary>
+    public TimeSpan AetherStepTime => Stopwatch.GetElapsedTime(0, _aetherTicks);
+
+    /// <summary>Bodies (rigidbodies and static colliders) currently in the simulation, that is not disabled.</summary>
+    public int EnabledBodyCount
     {
-        World.Gravity = PhysicsMath.ToAether(Physics2D.Gravity);
-        World.Step(dt);
+        get
+        {
+            int n = 0;
+            foreach (var b in World.BodyList)
+                if (b.Enabled) n++;
+            return n;
+        }
     }
 
-    internal void Clear() => World.Clear();
+    internal bool IsLocked => World.IsLocked;
+
+    internal void Step(float dt)
+    {
+        var gravity = PhysicsMath.ToAether(Physics2D.Gravity);
+        World.Gravity = gravity;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
+        for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].SyncFromTransform();
+
+        long started = Stopwatch.GetTimestamp();
+        World.Step(dt);
+        _aetherTicks += Stopwatch.GetTimestamp() - started;
+        StepCount++;
+
+        ApplyPending();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        DispatchContacts();
+    }
+
+    /// <summary>Teleports every body whose transform game code moved (queries call it so they see the scene as it is).</summary>
+    internal void SyncTransforms()
+    {
+        if (World.IsLocked) return;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+        for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].SyncFromTransform();
+    }
+
+    internal void Clear()
+    {
+        _bodies.Clear();
+        _staticColliders.Clear();
+        _began.Clear();
+        _pending.Clear();
+        World.Clear();
+    }
+
+    internal void Register(Rigidbody2D rb)
+    {
+        rb.WorldIndex = _bodies.Count;
+        _bodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody2D rb) => SwapRemove(_bodies, rb.WorldIndex, static (r, i) => r.WorldIndex = i);
+
+    internal void Register(Collider2D c)
+    {
+        c.WorldIndex = _staticColliders.Count;
+        _staticColliders.Add(c);
+    }
+
+    internal void Unregister(Collider2D c) => SwapRemove(_staticColliders, c.WorldIndex, static (r, i) => r.WorldIndex = i);
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if (index < 0 || index >= list.Count) return;
+        setIndex(list[index], -1);
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Enables or disables a body (kept in the world either way); a woken body is awake.</summary>
+    internal void SetEnabled(Body body, bool enabled)
+    {
+        if (World.IsLocked) { _pending.Add(new PendingChange(ChangeKind.Enable, body, null, enabled, null)); return; }
+        SetEnabledNow(body, enabled);
+    }
+
+    private static void SetEnabledNow(Body body, bool enabled)
+    {
+        if (body.World is null || body.Enabled == enabled) return;
+        body.Enabled = enabled;
+        if (enabled && body.BodyType != BodyType.Static) body.Awake = true;
+    }
+
+    /// <summary>Turns a fixture's contacts on or off through its collision filter.</summary>
+    internal void SetCollides(Fixture fixture, bool on)
+    {
+        if (World.IsLocked) { _pending.Add(new PendingChange(ChangeKind.Collides, null, fixture, on, null)); return; }
+        fixture.CollidesWith = on ? Category.All : Category.None;
+    }
+
+    internal void RemoveBody(Body body)
+    {
+        if (World.IsLocked) { _pending.Add(new PendingChange(ChangeKind.Remove, body, null, false, null)); return; }
+        if (body.World is not null) World.Remove(body);
+    }
+
+    /// <summary>Runs a rare structural change now, or after the step when the world is locked.</summary>
+    internal void Run(Action change)
+    {
+        if (World.IsLocked) { _pending.Add(new PendingChange(ChangeKind.Action, null, null, false, change)); return; }
+        change();
+    }
+
+    private void ApplyPending()
+    {
+        // In the order they were asked for; a change may queue no more, as the world is unlocked now.
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            switch (p.Kind)
+            {
+                case ChangeKind.Enable: SetEnabledNow(p.Body!, p.Flag); break;
+                case ChangeKind.Collides: p.Fixture!.CollidesWith = p.Flag ? Category.All : Category.None; break;
+                case ChangeKind.Remove: if (p.Body!.World is not null) World.Remove(p.Body); break;
+                case ChangeKind.Action: p.Change!(); break;
+            }
+        }
+        _pending.Clear();
+    }
+
+    // ---- contacts -------------------------------------------------------------------------------------
+
+    private bool OnBeginContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        bool trigger = fa.IsSensor || fb.IsSensor;
+        AVector2 point = default, relative = default;
+        if (!trigger)
+        {
+            contact.GetWorldManifold(out _, out var points);
+            point = contact.Manifold.PointCount > 0 ? points[0] : fa.Body.Position;
+            relative = fb.Body.GetLinearVelocityFromWorldPoint(point) - fa.Body.GetLinearVelocityFromWorldPoint(point);
+        }
+        _began.Add(new ContactRecord(a, b, trigger, PhysicsMath.ToNumerics(point), PhysicsMath.ToNumerics(relative)));
+        return true;
+    }
+
+    private void DispatchContacts()
+    {
+        // Handlers run with the world unlocked; contacts they cause are collected for the next step.
+        for (int i = 0; i < _began.Count; i++)
+        {
+            var r = _began[i];
+            // An object destroyed earlier in the frame still has its body until the frame ends; it begins nothing new.
+            if (r.A.GameObject.IsDestroyed || r.B.GameObject.IsDestroyed) continue;
+            if (r.Trigger)
+            {
+                DeliverTrigger(r.A, r.B);
+                DeliverTrigger(r.B, r.A);
+            }
+            else
+            {
+                _collision.Set(r.B, r.A, r.RelativeVelocity, r.Point);
+                DeliverCollision(r.A, _collision);
+                _collision.Set(r.A, r.B, -r.RelativeVelocity, r.Point);
+                DeliverCollision(r.B, _collision);
+            }
+        }
+        _began.Clear();
+    }
+
+    private static void DeliverTrigger(Collider2D own, Collider2D other)
+    {
+        var go = own.GameObject;
+        DeliverTrigger(go, other);
+        if (own.AttachedRigidbody is { } rb && rb.GameObject != go) DeliverTrigger(rb.GameObject, other);
+    }
+
+    private static void DeliverTrigger(GameObject go, Collider2D other)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.RunOnTriggerEnter2D(other); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{go.Name}' failed in OnTriggerEnter2D: {e}"); }
+        }
+    }
+
+    private static void DeliverCollision(Collider2D own, Collision2D collision)
+    {
+        var go = own.GameObject;
+        DeliverCollision(go, collision);
+        if (own.AttachedRigidbody is { } rb && rb.GameObject != go) DeliverCollision(rb.GameObject, collision);
+    }
+
+    private static void DeliverCollision(GameObject go, Collision2D collision)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.RunOnCollisionEnter2D(collision); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{go.Name}' failed in OnCollisionEnter2D: {e}"); }
+        }
+    }
+
+    // ---- queries --------------------------------------------------------------------------------------
+
+    internal Collider2D? OverlapPoint(Vector2 point, bool includeTriggers)
+    {
+        SyncTransforms();
+        _queryPoint = PhysicsMath.ToAether(point);
+        _queryTriggers = includeTriggers;
+        _queryFound = null;
+        var box = new AABB(_queryPoint - new AVector2(1e-4f, 1e-4f), _queryPoint + new AVector2(1e-4f, 1e-4f));
+        World.QueryAABB(_pointQuery, ref box);
+        var found = _queryFound;
+        _queryFound = null;
+        return found;
+    }
+
+    private bool ReportPoint(Fixture fixture)
+    {
+        if (!Accepts(fixture, _queryTriggers, out var collider) || !fixture.TestPoint(ref _queryPoint)) return true;
+        _queryFound = collider;
+        return false;
+    }
+
+    internal RaycastHit2D? Raycast(Vector2 origin, Vector2 direction, float distance, bool includeTriggers)
+    {
+        // A ray that starts inside a collider hits it at its origin; a ray with no direction or length is a point test.
+        if (OverlapPoint(origin, includeTriggers) is { } inside)
+            return new RaycastHit2D(inside, origin, Vector2.Zero, 0f);
+        float length = direction.Length();
+        if (length < 1e-6f || !(distance > 0f)) return null;
+        distance = MathF.Min(distance, MaxRayDistance);
+        var end = origin + direction / length * distance;
+
+        _queryTriggers = includeTriggers;
+        _rayHit = null;
+        World.RayCast(_rayQuery, PhysicsMath.ToAether(origin), PhysicsMath.ToAether(end));
+        var hit = _rayHit;
+        _rayHit = null;
+        if (hit is { } h) return h with { Distance = Vector2.Distance(origin, h.Point) };
+        return null;
+    }
+
+    /// <summary>Longest ray cast (an endless ray is clipped here).</summary>
+    public const float MaxRayDistance = 10_000f;
+
+    private float ReportRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (!Accepts(fixture, _queryTriggers, out var collider)) return -1f; // ignore this fixture, go on
+        _rayHit = new RaycastHit2D(collider, PhysicsMath.ToNumerics(point), PhysicsMath.ToNumerics(normal), 0f);
+        return fraction; // clip the ray here: the closest hit is reported last
+    }
+
+    private static bool Accepts(Fixture fixture, bool includeTriggers, out Collider2D collider)
+    {
+        collider = null!;
+        if (fixture.Tag is not Collider2D c || !c.IsLive) return false;
+        if (fixture.IsSensor && !includeTriggers) return false;
+        collider = c;
+        return true;
+    }
+
+    private readonly record struct ContactRecord(Collider2D A, Collider2D B, bool Trigger, Vector2 Point, Vector2 RelativeVelocity);
+
+    private enum ChangeKind { Enable, Collides, Remove, Action }
+
+    private readonly record struct PendingChange(ChangeKind Kind, Body? Body, Fixture? Fixture, bool Flag, Action? Change);
 }

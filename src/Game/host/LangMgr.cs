@@ -29,7 +29,7 @@ public sealed class LangMgr
     public static LangMgr Instance() => _instance ??= new LangMgr();
 
     /// <summary>How the table's text is read; Resources by default, swapped by tests.</summary>
-    internal static Func<string, string?> ReadAsset { get; set; } = DefaultReadAsset;
+    internal static Func<string, string?> ReadAsset { get; set; } = ReadFromResources;
 
     /// <summary>Fills both maps from the word table asset; later calls leave the table as it is.</summary>
     public void init()
@@ -77,7 +77,7 @@ public sealed class LangMgr
     /// <summary>Drops the instance so the next use starts empty, as in a new process. Tests only.</summary>
     internal static void ResetForTests() => _instance = null;
 
-    private static string? DefaultReadAsset(string path) => Resources.Load<TextAsset>(path)?.Text;
+    internal static string? ReadFromResources(string path) => Resources.Load<TextAsset>(path)?.Text;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 

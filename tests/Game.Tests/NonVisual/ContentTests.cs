@@ -4,6 +4,7 @@ using Enums;
 
 namespace Game.Tests.NonVisual;
 
+[Collection(GameStateCollection.Name)]
 public sealed class ContentTests
 {
     private static readonly GameContent Shipped = GameContent.Load(ShippedAssets.Read);
@@ -72,15 +73,24 @@ public sealed class ContentTests
         }
     }
 
+    [Fact]
+    public void Every_wheel_and_ore_picture_is_loaded()
+    {
+        Assert.All(Shipped.Wheels, w => Assert.All(new[] { w.icon, w.wheelShield, w.arm, w.fireAdd, w.tooth }, Assert.NotNull));
+        Assert.All(Shipped.Ores, o => Assert.All(new[] { o.sprite, o.requirementSprite }, Assert.NotNull));
+        Assert.All(Shipped.Items, i => Assert.NotNull(i.sprite));
+    }
+
     public static TheoryData<string, string, string, string> Faults => new()
     {
-        { "JSON/Wheels", "\"requiredOre\": \"Stone\"", "\"requiredOre\": \"Stoen\"", "wheel \"Basic Wheel\" requires the unknown ore \"Stoen\"" },
+        { "JSON/Wheels", "\"requiredOre\": \"Stone\"", "\"requiredOre\": \"Stoen\"", "wheel \"Default Wheel\" requires the unknown ore \"Stoen\"" },
         { "JSON/ItemGroups", "{\"oreName\": \"Wood\"", "{\"oreName\": \"Wod\"", "group of \"Wod\" belongs to an unknown ore" },
-        { "JSON/Recipes", "\"requirements\": [\"Stone Shard\", \"Stone Shard\", \"Coal Shard\"]", "\"requirements\": [\"Stone Shard\", \"Bronze Cup\"]",
-            "the recipes loop: Stone Block -> Bronze Cup -> Stone Block" },
-        { "JSON/Trophies", "\"Opal Star\"", "\"Opal Starr\"", "the trophy list names the unknown item \"Opal Starr\"" },
+        { "JSON/Recipes", "\"requirements\": [\"StoneRefine\", \"WoodRefine\", \"CoalRefine\"]", "\"requirements\": [\"StoneRefine\", \"IronCrown\"]",
+            "the recipes loop: Gear -> IronCrown -> Gear" },
+        { "JSON/Recipes", "\"result\": \"Blade\"", "\"result\": \"Blad\"", "recipe #2 (\"Blad\") names the unknown item \"Blad\"" },
+        { "JSON/Trophies", "\"OpalStar\"", "\"OpalStarr\"", "the trophy list names the unknown item \"OpalStarr\"" },
         { "JSON/Ores", "\"weight\": 3,", "\"wieght\": 3,", "wieght" },
-        { "JSON/Wheels", "\"defaultWheel\": \"Basic Wheel\"", "\"defaultWheel\": \"Plain Wheel\"", "the default wheel \"Plain Wheel\" is not among the wheels" },
+        { "JSON/Wheels", "\"defaultWheel\": \"Default Wheel\"", "\"defaultWheel\": \"Plain Wheel\"", "the default wheel \"Plain Wheel\" is not among the wheels" },
         { "JSON/Ores", "\"name\": \"Wood\", \"oreValue\": 4", "\"name\": \"Stone\", \"oreValue\": 4", "\"Stone\" is listed twice" },
     };
 

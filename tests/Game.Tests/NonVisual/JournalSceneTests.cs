@@ -14,6 +14,7 @@ public sealed class JournalSceneTests : IDisposable
         Journal.ResetForTests();
         Journal.DataFolderPath = () => _dataDir;
         LangMgr.ResetForTests();
+        LangMgr.ReadAsset = LangMgr.ReadFromResources;
     }
 
     public void Dispose()
@@ -69,7 +70,7 @@ public sealed class JournalSceneTests : IDisposable
         }
         finally
         {
-            LangMgr.ReadAsset = ShippedAssets.Read;
+            LangMgr.ReadAsset = LangMgr.ReadFromResources;
         }
 
         Assert.NotSame(holder, Lang.Instance);

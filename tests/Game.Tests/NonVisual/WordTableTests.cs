@@ -11,7 +11,11 @@ public sealed class WordTableTests : IDisposable
         LangMgr.ReadAsset = ShippedAssets.Read;
     }
 
-    public void Dispose() => LangMgr.ResetForTests();
+    public void Dispose()
+    {
+        LangMgr.ResetForTests();
+        LangMgr.ReadAsset = LangMgr.ReadFromResources;
+    }
 
     [Theory]
     [InlineData("Gold", "金矿")]

@@ -1,0 +1,105 @@
+using Core;
+using Engine.Backends.Raylib;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Time;
+using Scenes;
+using Host;
+using UI;
+
+namespace Bench;
+
+/// <summary>
+/// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
+/// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|dialog|wheels|settings
+/// </summary>
+internal static class ScreenShots
+{
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "settings"];
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 4 || !Screens.Contains(args[3]) || args[2] is not ("cn" or "en"))
+        {
+            Console.Error.WriteLine("usage: screens FILE.png cn|en " + string.Join('|', Screens));
+            return 2;
+        }
+        string file = Path.GetFullPath(args[1]);
+        string folder = Directory.CreateTempSubdirectory("quarnox-shot-").FullName;
+        DataFolder.Path = folder;
+        Settings.OpenIn(folder);
+        Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
+
+        using var window = new RaylibBackend();
+        Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
+        window.RequestScreenshot(file, 3.0);
+        var loop = new FrameLoop(window);
+        SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
+        loop.Run();
+        Engine.UI.TextMetrics.Reset();
+        Directory.Delete(folder, recursive: true);
+        return window.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Puts the game in a mid-game state and opens one screen.</summary>
+    private sealed class Pose : Component
+    {
+        public string screen = "main";
+
+        protected override void Start() => StartRoutine(Arrange());
+
+        private IEnumerator<Wait> Arrange()
+        {
+            yield return Wait.Seconds(0.2f);
+            if (screen == "start") yield break; // a new game as a new player meets it
+            var player = Player.Instance!;
+            var ores = player.AllAvailableOres;
+            player.crushedAmount = 2_345_678.9;
+            player.LastUnlockedOre = ores[9];
+            player.CurrentOre = ores[8];
+            player.playerMoney = new BigInteger(123_456_789);
+            for (int i = 0; i < 6; i++) player.Wheel.UpgradeRotationSpeed(false);
+            player.Wheel.UpgradeToothCount(false);
+            player.Generator.UpgradeSpeed();
+            player.AddBonusFromAd();
+            player.RefreshPanels();
+            Settings.SetInt("VarnelLink", 2);
+            yield return Wait.Seconds(2.1f); // the gates and the press panel look every 2 s
+
+            GameObject Find(string name) => Scene.Objects.First(o => o.Name == name);
+            switch (screen)
+            {
+                case "main":
+                    player.TurboActive = true;
+                    break;
+                case "generator":
+                    Find("ProductionTab").GetComponent<Engine.UI.Button>()!.Click();
+                    break;
+                case "line":
+                    Find("LineTab").GetComponent<Engine.UI.Button>()!.Click();
+                    break;
+                case "ores":
+                    Find("OreSelection").SetActive(true);
+                    yield return Wait.NextFrame;
+                    // Down to where the reached kinds end and the locked ones begin.
+                    Scene.Objects.First(o => o.Name == "List" && o.ActiveInHierarchy).GetComponent<Engine.UI.ScrollView>()!.Offset = 7 * 216f;
+                    break;
+                case "dialog":
+                    Find("OreSelection").SetActive(true);
+                    yield return Wait.NextFrame;
+                    yield return Wait.NextFrame;
+                    Scene.FindObjectsOfType<OreSlotSetUp>().First(s => s.currentOre == ores[10]).SelectOreAction();
+                    break;
+                case "wheels":
+                    Find("WheelShop").SetActive(true);
+                    break;
+                case "settings":
+                    Find("Settings").SetActive(true);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public double? QuitAfter { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Run time before the screenshot when only the file was given.</summary>
+    public const double DefaultScreenshotDelay = 3.0;
+}
+
+/// <summary>Reads the command line; unknown or malformed options are errors, never silently ignored.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Quarnox [--data-dir DIR] [--headless [--seconds N]] [--screenshot FILE] [--quit-after S]
+          --data-dir DIR      where saves, settings and the log live (else QUARNOX_DATA_DIR, else the user's app data folder)
+          --headless          no window: simulate as fast as the machine goes
+          --seconds N         with --headless: quit after N simulated seconds, as a window close does
+          --screenshot FILE   write a PNG of the window after --quit-after seconds (default 3), then quit
+          --quit-after S      close the window after S seconds of run time
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (!Value(args, ref i, out var dir, out error)) return false;
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!Value(args, ref i, out var file, out error)) return false;
+                    options = options with { Screenshot = file };
+                    break;
+                case "--seconds":
+                    if (!Seconds(args, ref i, out var seconds, out error)) return false;
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--quit-after":
+                    if (!Seconds(args, ref i, out var after, out error)) return false;
+                    options = options with { QuitAfter = after };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return false;
+        }
+        if (options.Seconds is not null && !options.Headless)
+        {
+            error = "--seconds counts simulated time and needs --headless; use --quit-after for the window";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Value(IReadOnlyList<string> args, ref int i, out string value, out string error)
+    {
+        value = "";
+        error = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{args[i]} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool Seconds(IReadOnlyList<string> args, ref int i, out double seconds, out string error)
+    {
+        seconds = 0;
+        string name = args[i];
+        if (!Value(args, ref i, out var text, out error)) return false;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds) || seconds < 0)
+        {
+            error = $"{name} needs a number of seconds (0 or more), not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,76 @@
+using Engine.Audio;
+using Engine.Content;
+using Raylib_cs;
+using EngineFont = Engine.UI.Font;
+using EngineTexture = Engine.UI.Texture;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// Loads pictures into GPU textures (bilinear, with mipmaps since sprites are mostly drawn smaller than
+/// their files), sounds into raylib sounds when a sound device is open, and fonts into atlases at the UI's
+/// sizes. Everything loaded is released with the window.
+/// </summary>
+public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
+{
+    private readonly RaylibAudioDevice _audio;
+    private readonly List<Texture2D> _textures = new();
+    private readonly List<RaylibFontSet> _fonts = new();
+
+    internal RaylibAssetLoader(RaylibAudioDevice audio) => _audio = audio;
+
+    public EngineTexture LoadTexture(string file)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        if (!Raylib_cs.Raylib.IsImageValid(image)) throw new InvalidDataException($"{file} is not a picture raylib can read");
+        // Mipmaps made on the CPU: the GPU's own generation stalls for tens of milliseconds per texture on
+        // software GL (Xvfb, llvmpipe), while this costs about a millisecond per megapixel.
+        Raylib_cs.Raylib.ImageMipmaps(ref image);
+        Texture2D texture;
+        try
+        {
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        if (!Raylib_cs.Raylib.IsTextureValid(texture)) throw new InvalidDataException($"{file} could not be made into a texture");
+        Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures.Add(texture);
+        return new EngineTexture(Path.GetFileNameWithoutExtension(file), texture.Width, texture.Height, texture);
+    }
+
+    public AudioClip LoadAudio(string file)
+    {
+        var wave = Raylib_cs.Raylib.LoadWave(file);
+        if (!Raylib_cs.Raylib.IsWaveValid(wave)) throw new InvalidDataException($"{file} is not a sound raylib can read");
+        try
+        {
+            // raylib-cs names the frame count SampleCount (frames, not samples × channels).
+            float length = wave.SampleRate > 0 ? (float)wave.SampleCount / wave.SampleRate : 0f;
+            string name = Path.GetFileNameWithoutExtension(file);
+            return new AudioClip(name, length, _audio.Adopt(wave, name));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadWave(wave);
+        }
+    }
+
+    public EngineFont LoadFont(string file)
+    {
+        var set = RaylibFontSet.Load(file);
+        _fonts.Add(set);
+        return new EngineFont(set.Name, set);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures) Raylib_cs.Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var f in _fonts) f.Dispose();
+        _fonts.Clear();
+    }
+}

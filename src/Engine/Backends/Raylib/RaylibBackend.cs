@@ -1,0 +1,338 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Input;
+using Engine.UI;
+using Raylib_cs;
+using EngineColor = Engine.UI.Color;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// The desktop window: portrait, resizable, high-DPI aware, first sized to most of the monitor's height and
+/// then remembered where the player left it. It keeps running while minimised (raylib would otherwise
+/// stop its loop) but draws nothing then. Create it only when a display exists: raylib crashes the
+/// process instead of failing when it has none.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    public const string Title = "Quarnox";
+    public const int TargetFps = 60;
+
+    /// <summary>A longer frame (a drag of the window, a breakpoint) counts as this long, so physics never jumps far.</summary>
+    public const float MaxFrameTime = 0.25f;
+
+    /// <summary>How much of the monitor's height the window takes the first time.</summary>
+    public const float FirstHeightShare = 0.85f;
+
+    // Settings keys of the remembered window placement.
+    public const string KeyX = "Window.X";
+    public const string KeyY = "Window.Y";
+    public const string KeyWidth = "Window.Width";
+    public const string KeyHeight = "Window.Height";
+
+    private const int MinWidth = 270, MinHeight = 480;
+    private static readonly EngineColor Bars = new(0.04f, 0.045f, 0.055f);
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly RaylibAudioDevice _audio;
+    private readonly RaylibAssetLoader _assets;
+    private readonly RaylibRenderer _renderer;
+    private Letterbox _box;
+    private (int X, int Y, int W, int H) _placement;
+    private bool _drewSinceLastFrame = true;
+    private bool _firstFrameLogged;
+    private bool _closeRequested;
+    private double _runSeconds;
+    private string? _screenshotFile;
+    private double _screenshotAfter;
+    private double _closeAfter = double.PositiveInfinity;
+    private bool _disposed;
+    private long _framesHanded;
+    private bool _wasInBackground;
+
+    public RaylibBackend()
+    {
+        RaylibTrace.Install();
+        var saved = SavedPlacement();
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(saved?.W ?? 540, saved?.H ?? 960, Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        try
+        {
+            // Escape is a game key, not a way out.
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib_cs.Raylib.SetTargetFPS(TargetFps);
+            Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Place(saved);
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            _placement = CurrentPlacement();
+            _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+            _audio = new RaylibAudioDevice();
+            _assets = new RaylibAssetLoader(_audio);
+            _renderer = new RaylibRenderer();
+            // Layout measures text before anything is drawn; it must see the window's own fonts.
+            TextMetrics.Measure = _renderer.MeasureText;
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+        Log.Info($"window {_placement.W}×{_placement.H} at ({_placement.X}, {_placement.Y}), sound {(_audio.IsReady ? "on" : "off")}");
+    }
+
+    public bool ShouldClose => _closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    public bool InBackground
+    {
+        get
+        {
+            bool now = Raylib_cs.Raylib.IsWindowMinimized() || !Raylib_cs.Raylib.IsWindowFocused();
+            if (now != _wasInBackground)
+            {
+                _wasInBackground = now;
+                Log.Info(now ? "window in the background" : "window in the foreground");
+            }
+            return now;
+        }
+    }
+
+    public IAssetLoader Assets => _assets;
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>The renderer, also good for measuring text outside drawing.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>Seconds of frame time handed to the game since the window opened.</summary>
+    public double RunSeconds => _runSeconds;
+
+    /// <summary>True once a screenshot was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Writes the window as a PNG to <paramref name="file"/> once <paramref name="afterSeconds"/> of run time passed, then closes.</summary>
+    public void RequestScreenshot(string file, double afterSeconds)
+    {
+        _screenshotFile = Path.GetFullPath(file);
+        _screenshotAfter = Math.Max(0.0, afterSeconds);
+    }
+
+    /// <summary>Closes at the end of this frame, as the window's close button does.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Closes once <paramref name="seconds"/> of run time passed.</summary>
+    public void CloseAfter(double seconds) => _closeAfter = Math.Max(0.0, seconds);
+
+    public float NextFrameTime()
+    {
+        // Events and frame pacing live in EndDrawing; a frame that was not drawn still needs both.
+        if (!_drewSinceLastFrame)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        _drewSinceLastFrame = false;
+        float dt = Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+        // The first measured frame also holds the scene's loading; the game should not see that as play time.
+        if (++_framesHanded <= 2) dt = Math.Min(dt, 1f / TargetFps);
+        _runSeconds += dt;
+        if (_runSeconds >= _closeAfter) _closeRequested = true;
+        _audio.Tick();
+        TrackPlacement();
+        return dt;
+    }
+
+    public void PollInput(InputState input)
+    {
+        _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var pointer = _box.ToVirtual(Raylib_cs.Raylib.GetMousePosition());
+        input.PointerInside = Raylib_cs.Raylib.IsCursorOnScreen() && Letterbox.OnScreen(pointer);
+
+        bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
+        {
+            // Pressed and released between two frames: the click still counts.
+            input.SetPointer(pointer, true);
+            input.SetPointer(pointer, false);
+        }
+        else
+        {
+            input.SetPointer(pointer, down);
+        }
+        input.Scroll = Raylib_cs.Raylib.GetMouseWheelMove();
+
+        foreach (var (key, rl) in KeyMap)
+        {
+            bool held = Raylib_cs.Raylib.IsKeyDown(rl);
+            if (!held && Raylib_cs.Raylib.IsKeyPressed(rl)) input.SetKey(key, true);
+            input.SetKey(key, held);
+        }
+    }
+
+    public void DrawFrame(Scene.Scene scene)
+    {
+        _drewSinceLastFrame = true;
+        bool visible = !Raylib_cs.Raylib.IsWindowMinimized();
+        Raylib_cs.Raylib.BeginDrawing();
+        if (visible)
+        {
+            _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            _renderer.BeginVirtual(scene.MainCamera?.Background ?? EngineColor.Black);
+            scene.Draw(_renderer);
+            _renderer.EndVirtual();
+            _renderer.Present(_box, Bars);
+            if (_screenshotFile is not null && _runSeconds >= _screenshotAfter - 1e-9) WriteScreenshot();
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        if (visible && !_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"first frame drawn {ms:0} ms after process start");
+        }
+    }
+
+    private void WriteScreenshot()
+    {
+        string file = _screenshotFile!;
+        _screenshotFile = null;
+        _closeRequested = true;
+        // The batch still holds this frame's last quads; flush it so the read sees the whole picture.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            // ExportImage is given the full path: TakeScreenshot would drop the folder.
+            if (Raylib_cs.Raylib.ExportImage(image, file))
+            {
+                Log.Info($"screenshot {image.Width}×{image.Height} written to {file}");
+                return;
+            }
+            Log.Error($"screenshot could not be written to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot could not be written to {file}: {e.Message}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        ScreenshotFailed = true;
+    }
+
+    private static (int X, int Y, int W, int H)? SavedPlacement()
+    {
+        if (!Settings.HasKey(KeyWidth) || !Settings.HasKey(KeyHeight) || !Settings.HasKey(KeyX) || !Settings.HasKey(KeyY)) return null;
+        int w = Settings.GetInt(KeyWidth), h = Settings.GetInt(KeyHeight);
+        if (w < MinWidth || h < MinHeight || w > 16384 || h > 16384) return null;
+        return (Settings.GetInt(KeyX), Settings.GetInt(KeyY), w, h);
+    }
+
+    /// <summary>Puts the window where it was last time if that is still on a monitor, else sizes and centres it anew.</summary>
+    private static void Place((int X, int Y, int W, int H)? saved)
+    {
+        if (saved is { } s && OnSomeMonitor(s))
+        {
+            Raylib_cs.Raylib.SetWindowSize(s.W, s.H);
+            Raylib_cs.Raylib.SetWindowPosition(s.X, s.Y);
+            return;
+        }
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        var (w, h) = FirstSize(mw, mh);
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Portrait 9:16 at <see cref="FirstHeightShare"/> of the monitor's height, narrowed on a tall, thin monitor.</summary>
+    public static (int Width, int Height) FirstSize(int monitorWidth, int monitorHeight)
+    {
+        float h = MathF.Round(monitorHeight * FirstHeightShare);
+        float w = MathF.Round(h * 9f / 16f);
+        if (w > monitorWidth * 0.95f)
+        {
+            w = MathF.Floor(monitorWidth * 0.95f);
+            h = MathF.Round(w * 16f / 9f);
+        }
+        return (Math.Max(MinWidth, (int)w), Math.Max(MinHeight, (int)h));
+    }
+
+    /// <summary>Whether a good part of the window's top edge (where one grabs it) lies on a monitor.</summary>
+    private static bool OnSomeMonitor((int X, int Y, int W, int H) p)
+    {
+        int count = Raylib_cs.Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var o = Raylib_cs.Raylib.GetMonitorPosition(m);
+            int mx = (int)o.X, my = (int)o.Y, mw = Raylib_cs.Raylib.GetMonitorWidth(m), mh = Raylib_cs.Raylib.GetMonitorHeight(m);
+            int overlap = Math.Min(p.X + p.W, mx + mw) - Math.Max(p.X, mx);
+            if (overlap >= Math.Min(100, p.W) && p.Y >= my && p.Y < my + mh - 40) return true;
+        }
+        return false;
+    }
+
+    private static (int X, int Y, int W, int H) CurrentPlacement()
+    {
+        Vector2 pos = Raylib_cs.Raylib.GetWindowPosition();
+        return ((int)pos.X, (int)pos.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Remembers the window's normal placement (never a minimised, maximised or full-screen one).</summary>
+    private void TrackPlacement()
+    {
+        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowMaximized() || Raylib_cs.Raylib.IsWindowFullscreen()) return;
+        var now = CurrentPlacement();
+        if (now.W >= MinWidth && now.H >= MinHeight) _placement = now;
+    }
+
+    private void SavePlacement()
+    {
+        if (SavedPlacement() == _placement) return;
+        Settings.Store.SetInt(KeyX, _placement.X);
+        Settings.Store.SetInt(KeyY, _placement.Y);
+        Settings.Store.SetInt(KeyWidth, _placement.W);
+        Settings.Store.SetInt(KeyHeight, _placement.H);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            SavePlacement();
+        }
+        finally
+        {
+            // Loaded assets hold GPU handles that die with the window.
+            Resources.ClearCache();
+            TextMetrics.Reset();
+            UIFont.Reset();
+            _assets.Dispose();
+            _renderer.Dispose();
+            _audio.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i <= Key.Z - Key.A; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i <= 9; i++) map.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using EngineColor = Engine.UI.Color;
+using EngineFont = Engine.UI.Font;
+using EngineTexture = Engine.UI.Texture;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws a frame into a 1080 × 1920 render texture (the virtual screen) and then scales that, letterboxed,
+/// into the window. Clipping is a scissor in virtual pixels; text uses the game font's atlases.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    // OpenGL blend constants: colour blends as usual, but alpha accumulates towards opaque so that
+    // half-transparent drawing does not punch see-through holes into the virtual screen.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>raylib's gap between lines of text (its default), in pixels at any size.</summary>
+    private const float LineSpacing = 2f;
+
+    private readonly RenderTexture2D _target;
+    private readonly Stack<RectF> _clips = new();
+    private int[] _codepoints = new int[256];
+
+    internal RaylibRenderer()
+    {
+        _target = Raylib_cs.Raylib.LoadRenderTexture((int)VirtualScreen.Width, (int)VirtualScreen.Height);
+        if (!Raylib_cs.Raylib.IsRenderTextureValid(_target)) throw new InvalidOperationException("the virtual screen's render texture could not be made");
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextLineSpacing((int)LineSpacing);
+    }
+
+    /// <summary>Starts drawing the virtual screen, cleared to <paramref name="background"/>.</summary>
+    internal void BeginVirtual(EngineColor background)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Raylib_cs.Raylib.ClearBackground(ToRl(background with { A = 1f }));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    internal void EndVirtual()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>Scales the virtual screen into the window (render textures are stored upside down).</summary>
+    internal void Present(Letterbox box, EngineColor bars)
+    {
+        Raylib_cs.Raylib.ClearBackground(ToRl(bars));
+        var source = new Rectangle(0f, 0f, VirtualScreen.Width, -VirtualScreen.Height);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    public void DrawTexture(EngineTexture texture, RectF source, Vector2 center, Vector2 size, float rotation, EngineColor tint, bool flipX = false)
+    {
+        if (texture.Handle is not Texture2D tex) return;
+        var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, source.Height);
+        float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
+        var dest = new Rectangle(center.X, center.Y, w, h);
+        // The engine turns counter-clockwise on screen; raylib turns clockwise (its y points down).
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2f, h / 2f), -rotation, ToRl(tint));
+    }
+
+    public void FillRect(RectF rect, EngineColor color) =>
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
+
+    public unsafe void DrawText(EngineFont font, string text, Vector2 topLeft, float size, EngineColor color)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        int count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\r') continue;
+            if (count == _codepoints.Length) Array.Resize(ref _codepoints, count * 2);
+            _codepoints[count++] = rune.Value;
+        }
+        bool ours = font.Handle is RaylibFontSet;
+        var rlFont = font.Handle is RaylibFontSet set ? set.Pick(size).Font : Raylib_cs.Raylib.GetFontDefault();
+        fixed (int* cps = _codepoints)
+            Raylib_cs.Raylib.DrawTextCodepoints(rlFont, cps, count, topLeft, size, ours ? 0f : DefaultFontSpacing(size), ToRl(color));
+    }
+
+    public Vector2 MeasureText(EngineFont font, string text, float size)
+    {
+        if (font.Handle is RaylibFontSet set) return set.Pick(size).Measure(text, size, 0f, LineSpacing);
+        // A font made without the loader (no atlas of ours): raylib's built-in ASCII font stands in.
+        return Raylib_cs.Raylib.MeasureTextEx(Raylib_cs.Raylib.GetFontDefault(), text, size, DefaultFontSpacing(size));
+    }
+
+    private static float DefaultFontSpacing(float size) => size / 10f;
+
+    public void PushClip(RectF rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(clip);
+        Scissor(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(RectF clip)
+    {
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y);
+        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadRenderTexture(_target);
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Input;
+using Engine.Scene;
+
+namespace Engine.UI;
+
+/// <summary>A control that takes presses: it is told of the press, the drag, and the release or loss of it.</summary>
+internal interface IPointerHandler
+{
+    void OnPointerDown(Vector2 position);
+    void OnPointerDrag(Vector2 position);
+
+    /// <summary>The press ended; <paramref name="over"/> says whether the pointer is still over the control.</summary>
+    void OnPointerUp(Vector2 position, bool over);
+
+    /// <summary>The press was taken away (handed to a scroll view, or the control was hidden).</summary>
+    void OnPointerCancel();
+
+    /// <summary>Whether a drag that starts on this control scrolls the scroll view around it instead.</summary>
+    bool YieldsDrag { get; }
+}
+
+/// <summary>
+/// The pointer's state across all canvases: which control holds the press, which one the pointer hovers.
+/// The control that took a press gets its drag and release wherever the pointer goes, whichever canvas is
+/// asked first that frame.
+/// </summary>
+internal static class PointerRouter
+{
+    /// <summary>Pixels the pointer must travel before a press on a button inside a list becomes a scroll.</summary>
+    public const float DragThreshold = 24f;
+
+    private static Scene.Scene? _scene;
+    private static long _frame = -1;
+    private static InputState? _input;
+    private static IPointerHandler? _captured;
+    private static ScrollView? _dragScroll;
+    private static Vector2 _pressPosition;
+    private static bool _offered;
+
+    public static IPointerHandler? Captured => _captured;
+    public static Component? Hovered { get; private set; }
+
+    /// <summary>Once per frame, from the first canvas asked: forget the hover, move or release the held control.</summary>
+    public static void BeginFrame(Scene.Scene scene, InputState input)
+    {
+        if (_scene == scene && _frame == scene.FrameCount && _input == input) return;
+        if (_scene != scene)
+        {
+            _captured = null;
+            _dragScroll = null;
+        }
+        _scene = scene;
+        _frame = scene.FrameCount;
+        _input = input;
+        _offered = false;
+        Hovered = null;
+
+        if (_captured is Component c && (!c.IsActiveAndEnabled || c.GameObject.IsDestroyed))
+        {
+            Forget(_captured);
+            return;
+        }
+        if (_captured is null) return;
+        if (input.PointerHeld || input.PointerReleased) Drag(input.PointerPosition);
+        if (input.PointerReleased && !input.PointerHeld) Release(input.PointerPosition);
+    }
+
+    /// <summary>The top-most canvas under the pointer hands over what the pointer is on.</summary>
+    public static void Offer(Component element, IPointerHandler? handler, InputState input)
+    {
+        if (_offered) return;
+        _offered = true;
+        Hovered = handler as Component;
+
+        if (input.Scroll != 0f && ScrollViewAbove(element) is { } scroll) Guard(() => scroll.Scroll(input.Scroll));
+
+        if (!input.PointerPressed || _captured is not null || handler is null) return;
+        _captured = handler;
+        _pressPosition = input.PointerPosition;
+        _dragScroll = handler is ScrollView ? null : ScrollViewAbove((Component)handler);
+        Guard(() => handler.OnPointerDown(input.PointerPosition));
+        if (input.PointerReleased && !input.PointerHeld) Release(input.PointerPosition);
+    }
+
+    /// <summary>A control going away drops its press (and is told, so press and release stay paired).</summary>
+    public static void Forget(IPointerHandler handler)
+    {
+        if (_captured != handler) return;
+        _captured = null;
+        _dragScroll = null;
+        Guard(handler.OnPointerCancel);
+    }
+
+    private static void Drag(Vector2 position)
+    {
+        var held = _captured!;
+        if (held.YieldsDrag && _dragScroll is { } scroll && scroll.IsActiveAndEnabled &&
+            Vector2.Distance(position, _pressPosition) > DragThreshold)
+        {
+            _captured = scroll;
+            _dragScroll = null;
+            Guard(held.OnPointerCancel);
+            Guard(() => scroll.OnPointerDownAt(_pressPosition));
+        }
+        var now = _captured!;
+        Guard(() => now.OnPointerDrag(position));
+    }
+
+    private static void Release(Vector2 position)
+    {
+        var held = _captured!;
+        _captured = null;
+        _dragScroll = null;
+        bool over = held is Component c && RectTransform.Of(c.GameObject).Contains(position);
+        Guard(() => held.OnPointerUp(position, over));
+    }
+
+    private static ScrollView? ScrollViewAbove(Component from)
+    {
+        for (var t = from.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollView>() is { } s && s.IsActiveAndEnabled) return s;
+        return null;
+    }
+
+    /// <summary>A failing handler is logged and the frame goes on, as with every other hook.</summary>
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"UI handler failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine.Backends.Headless;
+using Engine.Content;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Measures text outside drawing, so layout (wrapping, best fit, preferred sizes) can run before a frame is
+/// drawn. The window backend sets <see cref="Measure"/> to its font measure at start; until then, and in the
+/// headless backend, the fixed advances of <see cref="NullRenderer"/> are used.
+/// </summary>
+public static class TextMetrics
+{
+    private static Func<Font, string, float, Vector2> _measure = NullRenderer.Instance.MeasureText;
+
+    /// <summary>Width and height of one line of text at a size, in virtual pixels.</summary>
+    public static Func<Font, string, float, Vector2> Measure
+    {
+        get => _measure;
+        set
+        {
+            _measure = value ?? NullRenderer.Instance.MeasureText;
+            Generation++;
+        }
+    }
+
+    /// <summary>Grows whenever the measure changes, so cached text layouts know to redo themselves.</summary>
+    public static int Generation { get; private set; }
+
+    public static Vector2 MeasureText(Font? font, string text, float size) =>
+        text.Length == 0 ? new Vector2(0f, size) : _measure(font ?? UIFont.Default, text, size);
+
+    /// <summary>Back to the headless measure (tests, or a backend shutting down).</summary>
+    public static void Reset() => Measure = NullRenderer.Instance.MeasureText;
+}
+
+/// <summary>
+/// The UI's default typeface: "Fonts/Quarnox" from the resources. When it cannot be loaded (a headless run
+/// without assets) a handle-less stand-in is used, which backends draw with their built-in face.
+/// </summary>
+public static class UIFont
+{
+    public const string DefaultPath = "Fonts/Quarnox";
+
+    private static Font? _default;
+
+    /// <summary>The stand-in used when no font file could be loaded.</summary>
+    public static Font Fallback { get; } = new("builtin", null);
+
+    public static Font Default
+    {
+        get => _default ??= Resources.Load<Font>(DefaultPath) ?? Fallback;
+        set => _default = value;
+    }
+
+    /// <summary>Forgets the loaded font (the backend or the resources folder changed).</summary>
+    public static void Reset() => _default = null;
+}

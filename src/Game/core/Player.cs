@@ -1,0 +1,393 @@
+using System.Numerics;
+using Achievements;
+using Core.Saving;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Time;
+using Enums;
+
+namespace Core;
+
+/// <summary>
+/// The hub of the game state, one per game scene: money, crushed weight, the ore kinds, the selected
+/// wheel, the three machine models and the advert bonus. Every other component reads the state through
+/// <see cref="Instance"/> and changes it only through the operations here. The scene components it
+/// drives are reached through the interfaces in PlayerSeams.cs.
+/// <para>Hooks: <see cref="Awake"/> selects the first ore kind and loads the save; <see cref="Start"/>
+/// starts the generator, fits the wheels, refreshes the panels and starts the routines; each frame
+/// counts down the advert bonus; going to the background and quitting save.</para>
+/// </summary>
+public sealed class Player : Component
+{
+    /// <summary>Most seconds of advert bonus there can be before another advert adds more.</summary>
+    public const float DefaultMaxAdTime = 7200f;
+
+    /// <summary>Seconds of play between two automatic saves, so a crash loses little.</summary>
+    public const float AutoSaveInterval = 30f;
+
+    /// <summary>Idle income counts at most this much time away (five days).</summary>
+    public const float MaxIdleSeconds = 432000f;
+
+    public static readonly string[] CrushingAchievements = ["Crushing Apprentiece", "Crushing Novice", "Advanced Crusher", "Crushing Master"];
+    public static readonly string[] PlayTimeAchievements = ["Short-term Crushing", "Long running Crushing Task", "Daily Work Shift", "Crushing Marathon"];
+
+    private Ore? _currentOre;
+    private float _volume = 1f;
+    private bool _resetting;
+
+    // Items and chests exist from the start, so the chest, forge and trophy screens always find them.
+    public List<Item> PlayerItems { get; set; } = [];
+    public List<Chest> PlayerChests { get; set; } = [];
+    public Wheel Wheel { get; set; } = new();
+    public Generator Generator { get; set; } = new();
+    public ProductionLine ProductionLine { get; set; } = new();
+    /// <summary>The furthest ore kind reached; it never moves back. Set when the player wakes.</summary>
+    public Ore? LastUnlockedOre { get; set; }
+    /// <summary>True while the turbo button is held.</summary>
+    public bool TurboActive { get; set; }
+    public float AdRemainingTime { get; set; }
+    /// <summary>2 while an advert bonus runs, 1 otherwise (0 until the first frame).</summary>
+    public float AdBonus { get; set; }
+    /// <summary>True while the press button is held.</summary>
+    public bool PressWorking { get; set; }
+
+    // The designer's lists, given by the scene set-up (see ApplyContent).
+    public List<Ore> AllAvailableOres = [];
+    public List<WheelObject> AllAvailableWheels = [];
+    public List<WheelObject> AllPremiumWheels = [];
+    public List<Item> AllAvailableItems = [];
+    public List<Recipe> AllRecipes = [];
+    public Trophies trophies = new();
+    /// <summary>The number the next collected chest gets.</summary>
+    public int chestNumber;
+
+    public static Player? Instance { get; internal set; }
+
+    /// <summary>The money; never negative, since every payment checks it first.</summary>
+    public BigInteger playerMoney = new(0);
+    /// <summary>Kilograms crushed over the whole game; a new crusher keeps it.</summary>
+    public double crushedAmount;
+    public WheelObject? selectedWheel;
+    /// <summary>The two crusher wheels, found by the tag "wheel" when the player starts.</summary>
+    public IWheelHolder[] wheelsOnScene = [];
+    public float MaxAdTime = DefaultMaxAdTime;
+    /// <summary>Seconds spent away, as loading found them; 0 once the idle income is paid.</summary>
+    public float idleTime;
+
+    /// <summary>The ore kind generated and crushed now. Setting it, even to the same kind, restarts generation with it.</summary>
+    public Ore? CurrentOre
+    {
+        get => _currentOre;
+        set
+        {
+            var generator = OreGenerator;
+            generator?.StopGeneration();
+            _currentOre = value;
+            if (generator is not null && value is not null)
+            {
+                generator.ChangePooledResource(value);
+                generator.StartGeneration();
+            }
+        }
+    }
+
+    /// <summary>Sound volume from 0 to 1; setting it applies it to every sound source on the scene.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            if (GameObject is null) return;
+            try
+            {
+                foreach (var source in Scene.FindObjectsOfType<AudioSource>(includeInactive: true))
+                    source.Volume = value;
+            }
+            catch (Exception e)
+            {
+                Log.Error("exception: " + e);
+            }
+        }
+    }
+
+    /// <summary>The sixth ore kind or a later one has been reached.</summary>
+    public bool TurboAvailable => Rank(LastUnlockedOre) > 4;
+
+    /// <summary>The tenth ore kind or a later one has been reached.</summary>
+    public bool PressAvailable => Rank(LastUnlockedOre) > 8;
+
+    /// <summary>The ore generator on the scene, if there is one.</summary>
+    private IOreGeneratorControl? OreGenerator =>
+        GameObject is null ? null : Scene.FindObjectOfType<IOreGeneratorControl>(includeInactive: true);
+
+    /// <summary>
+    /// Gives the player the designer's lists and starting values. The scene set-up calls it right after
+    /// adding the player, before the scene wakes.
+    /// </summary>
+    public void ApplyContent(GameContent content)
+    {
+        AllAvailableOres = [.. content.Ores];
+        AllAvailableWheels = [.. content.Wheels];
+        AllPremiumWheels = [.. content.PremiumWheels];
+        AllAvailableItems = [.. content.Items];
+        AllRecipes = [.. content.Recipes];
+        trophies = content.Trophies;
+        selectedWheel = content.DefaultWheel;
+        chestNumber = 0;
+        crushedAmount = 0;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        // Bought wheel speed and tooth upgrades count their achievements in the journal.
+        Wheel.IncrementAchievement = Journal.Increment;
+        CurrentOre = AllAvailableOres[0];
+        LastUnlockedOre = AllAvailableOres[0];
+        idleTime = PlayerDataLogic.LoadPlayer();
+    }
+
+    protected override void Start()
+    {
+        OreGenerator?.MyStart();
+
+        var wheels = Scene.FindGameObjectsWithTag("wheel");
+        if (wheels.Count != 2) Log.Warning($"Expected two objects tagged \"wheel\", found {wheels.Count}");
+        wheelsOnScene = [.. wheels.Take(2).Select(w => w.GetComponent<IWheelHolder>()).OfType<IWheelHolder>()];
+
+        RefreshPanels();
+        RefreshWheels();
+        StartRoutine(ShowIdleIncome());
+        StartRoutine(ProgressTime());
+        StartRoutine(ChestsCountdown());
+        StartRoutine(AutoSave());
+    }
+
+    protected override void Update(float dt)
+    {
+        if (AdRemainingTime > 0f)
+        {
+            AdRemainingTime -= dt;
+        }
+        else
+        {
+            AdRemainingTime = 0f;
+            AdBonus = 1f;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PlayerDataLogic.SavePlayer();
+    }
+
+    protected override void OnApplicationQuit() => PlayerDataLogic.SavePlayer();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Sells one collected piece. The price is worked out in 32-bit floats, left to right, and its
+    /// fraction dropped; the weight is added in 64-bit; the four crushing achievements follow.
+    /// </summary>
+    public void Collect(Ore ore)
+    {
+        float v = ProductionLine.ProductionValue * (float)ore.oreValue;
+        if (TurboActive) v = v * Wheel.TurboPower;
+        // The advert bonus is shown to the player, so it must also be paid.
+        if (AdBonus > 1f) v = v * AdBonus;
+        float s = Wheel.RotationSpeed / 100f;
+        float t = (float)(Wheel.ToothCount / 3);
+        float price = v * s * t;
+        playerMoney = playerMoney + (BigInteger)price;
+
+        float weight = s * ore.weight * t;
+        crushedAmount = crushedAmount + weight;
+
+        int p = crushedAmount >= int.MaxValue ? int.MaxValue : (int)crushedAmount;
+        foreach (var title in CrushingAchievements) Journal.SetValue(title, p, true, true);
+    }
+
+    /// <summary>Pays <paramref name="cost"/> and runs the upgrade when the money covers it (equal is enough).</summary>
+    public bool BuyElement(BigInteger cost, Action upgradeAction)
+    {
+        if (BigInteger.Compare(playerMoney, cost) < 0) return false;
+        playerMoney = playerMoney - cost;
+        upgradeAction();
+        return true;
+    }
+
+    /// <summary>The same for the wheel speed and tooth upgrades: true tells them to count their achievements.</summary>
+    public bool BuyElement(BigInteger cost, Action<bool> upgradeAction)
+    {
+        if (BigInteger.Compare(playerMoney, cost) < 0) return false;
+        playerMoney = playerMoney - cost;
+        upgradeAction(true);
+        return true;
+    }
+
+    /// <summary>
+    /// A new crusher for <paramref name="targetOre"/>: fresh machines, no money. The crushed weight, the
+    /// selected wheel, the bonus, items, chests, volume and conditions stay. Nothing is saved here.
+    /// </summary>
+    public void ResetPlayer(Ore targetOre)
+    {
+        _resetting = true;
+        try
+        {
+            Wheel = new Wheel();
+            Generator = new Generator();
+            ProductionLine = new ProductionLine();
+            // The old generator's gravity upgrades must not outlive it.
+            Physics2D.Gravity = new Vector2(0f, Generator.Gravity * -9.8f);
+            CurrentOre = targetOre;
+            if (Rank(targetOre) > Rank(LastUnlockedOre)) LastUnlockedOre = targetOre;
+            playerMoney = new BigInteger(0);
+            RefreshPanels();
+            Journal.Increment("Always in the move", 1);
+            Journal.Increment("The Collector", 1);
+        }
+        finally
+        {
+            _resetting = false;
+        }
+    }
+
+    /// <summary>The price of opening chest number <paramref name="n"/>: n² × 25 + 20.</summary>
+    public int CalculateChestPrice(int n)
+    {
+        double price = (double)n * n * 25 + 20;
+        // Chest numbers that far up would wrap to a negative price; hold them at the top instead.
+        return price >= int.MaxValue ? int.MaxValue : (int)price;
+    }
+
+    /// <summary>Whether the one-time condition has been stored as finished.</summary>
+    public bool SpecialConditionsFinished(WheelCondition condition) =>
+        Settings.GetInt(condition.ToString(), (int)Conditionals.None) == (int)Conditionals.Finished;
+
+    /// <summary>Stores the one-time condition as finished; it lives outside the save record.</summary>
+    public void FinishCondition(WheelCondition condition) =>
+        Settings.SetInt(condition.ToString(), (int)Conditionals.Finished);
+
+    /// <summary>A watched advert: double income for five more minutes, while less than the maximum remains.</summary>
+    public void AddBonusFromAd()
+    {
+        if (AdRemainingTime < MaxAdTime)
+        {
+            AdBonus = 2f;
+            AdRemainingTime += 300f;
+        }
+    }
+
+    /// <summary>Asks the host for a rewarded video; watching it triples the money.</summary>
+    public void VideoGetCoin()
+    {
+        var host = HostBridge;
+        if (host is null)
+        {
+            Log.Warning("No host bridge on the scene; the video is not shown");
+            return;
+        }
+        host.PlayAdsVideo(() => playerMoney = playerMoney * 3);
+    }
+
+    public void ShowCallBack() => playerMoney = playerMoney * 3;
+
+    /// <summary>Asks the host to open the privacy page.</summary>
+    public void Click_YinSi()
+    {
+        var host = HostBridge;
+        if (host is null)
+        {
+            Log.Warning("No host bridge on the scene; the privacy page is not shown");
+            return;
+        }
+        host.Click_Yinsi(() => { });
+    }
+
+    /// <summary>Empties the items and chests and restarts the chest numbers; nothing is saved here.</summary>
+    public void DeletePlayerCollection()
+    {
+        PlayerItems.Clear();
+        PlayerChests.Clear();
+        chestNumber = 0;
+    }
+
+    /// <summary>
+    /// Refreshes the upgrade panels on the scene: wheel, line, generator. A panel on a hidden page is
+    /// refreshed too, or it would show the old machine's prices when its page comes back.
+    /// </summary>
+    public void RefreshPanels()
+    {
+        if (GameObject is null) return;
+        foreach (var panel in Scene.FindObjectsOfType<IUpgradePanel>(includeInactive: true).OrderBy(p => p.RefreshOrder))
+            panel.DisplayAll();
+    }
+
+    /// <summary>Gives both wheels the selected wheel kind's pictures.</summary>
+    public void RefreshWheels()
+    {
+        if (selectedWheel is not { } w) return;
+        foreach (var holder in wheelsOnScene)
+            holder.ChangeWheelGraphics(w.wheelShield, w.fireAdd, w.arm, w.tooth);
+    }
+
+    /// <summary>Once, 2.5 s after start: pays the time away at a fifth of the current ore's value per second, five days at most.</summary>
+    public IEnumerator<Wait> ShowIdleIncome()
+    {
+        yield return Wait.Seconds(2.5f);
+        if (idleTime > 1f && CurrentOre is { } ore)
+        {
+            BigInteger amount = Math.Min(idleTime, MaxIdleSeconds) * ((float)ore.oreValue / 5f);
+            Log.Info("bonus -===========" + amount);
+            idleTime = 0f;
+            playerMoney = playerMoney + amount;
+        }
+    }
+
+    /// <summary>Every second of play: the play-time, unlock, collection and all-master achievements.</summary>
+    public IEnumerator<Wait> ProgressTime()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            foreach (var title in PlayTimeAchievements) Journal.Increment(title, 1);
+            if (TurboAvailable) Journal.SetValue("Furious Power", 1, true, true);
+            if (PressAvailable) Journal.SetValue("Hydraulic Behemoth", 1, true, true);
+            Journal.SetValue("The Collector", Rank(LastUnlockedOre) + 1, true, false);
+            if (Journal.achievementMaster.All(a => a.completed || a.title == "All-Master"))
+                Journal.SetValue("All-Master", 1, true, true);
+        }
+    }
+
+    /// <summary>Every second: each opened chest comes one second closer to giving its item.</summary>
+    public IEnumerator<Wait> ChestsCountdown()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1f);
+            foreach (var chest in PlayerChests)
+                if (chest.opened) chest.timeToOpen -= 1;
+        }
+    }
+
+    /// <summary>Saves every <see cref="AutoSaveInterval"/> seconds of play, never in the middle of a new crusher.</summary>
+    public IEnumerator<Wait> AutoSave()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(AutoSaveInterval);
+            if (!_resetting) PlayerDataLogic.SavePlayer();
+        }
+    }
+
+    /// <summary>Position of an ore kind in <see cref="AllAvailableOres"/>, −1 when absent.</summary>
+    private int Rank(Ore? ore) => ore is null ? -1 : AllAvailableOres.IndexOf(ore);
+
+    private IHostBridge? HostBridge => GameObject is null ? null : Scene.FindObjectOfType<IHostBridge>(includeInactive: true);
+}

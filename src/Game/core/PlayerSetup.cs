@@ -1,0 +1,27 @@
+using Achievements;
+using Engine.Scene;
+using Host;
+
+namespace Core;
+
+/// <summary>
+/// Puts the game state on a scene being set up: the word table holder, the journal with its tracker,
+/// and the player with the designer's content. Components added before this call wake first (the ore
+/// generator must); the rest of the game scene is added after it.
+/// </summary>
+public static class PlayerSetup
+{
+    public static Player AddTo(Scene scene, GameContent content)
+    {
+        scene.CreateObject("Lang").AddComponent<Lang>();
+
+        var journal = scene.CreateObject("Journal");
+        journal.AddComponent<Journal>();
+        journal.AddComponent<AchievementEvents>();
+        journal.AddComponent<StatTrack>();
+
+        var player = scene.CreateObject("Player").AddComponent<Player>();
+        player.ApplyContent(content);
+        return player;
+    }
+}

@@ -1,0 +1,340 @@
+using System.Text.Json;
+using Achievements;
+using Engine.Content;
+using Engine.Time;
+
+namespace Core.Saving;
+
+/// <summary>
+/// Turns the player's state into the save record and back. The record lives under one settings key;
+/// the journal's progress file is saved and loaded first. Loading rebuilds each machine by replaying
+/// its upgrades level by level on a fresh model, so every value comes out exactly as buying made it.
+/// </summary>
+public static class PlayerDataLogic
+{
+    public const string saveKey = "QuarnoxSave";
+
+    /// <summary>Where a stored record that could not be read is kept, so the next save does not erase it.</summary>
+    public const string unreadableKey = saveKey + ".unreadable";
+
+    /// <summary>Saves the journal, then the player's record. A player without its ore kinds or wheel abandons the record (the stored one stays).</summary>
+    public static void SavePlayer()
+    {
+        Journal.Save();
+        if (Player.Instance is not { } player)
+        {
+            Log.Error("--SAVE-- abandoned: there is no player");
+            return;
+        }
+        var data = new PlayerSaveData();
+        try
+        {
+            MapPlayerToGameData(player, data);
+        }
+        catch (Exception e)
+        {
+            Log.Error("--SAVE-- abandoned: " + e.Message);
+            return;
+        }
+        string text = SaveRecordJson.Write(data);
+        Log.Info("--SAVE--" + text);
+        Settings.SetString(saveKey, text);
+    }
+
+    /// <summary>Loads the journal, then applies the stored record to the player; returns the seconds spent away (0 without a record).</summary>
+    public static float LoadPlayer()
+    {
+        Journal.Load();
+        string text = Settings.GetString(saveKey, "");
+        Log.Info("--LOAD--" + text);
+        if (string.IsNullOrEmpty(text)) return 0f;
+        if (Player.Instance is not { } player) return 0f;
+
+        PlayerSaveData data;
+        try
+        {
+            data = SaveRecordJson.Read(text);
+        }
+        catch (JsonException e)
+        {
+            KeepUnreadable(text, e.Message);
+            return 0f;
+        }
+        return MapGameSaveDataToPlayerState(data, player, text);
+    }
+
+    public static void MapPlayerToGameData(Player player, PlayerSaveData data)
+    {
+        data.leaveTime = Clock.ToFileTimeUtc(Clock.UtcNow);
+        SaveBasicValues(player, data);
+        Guarded(() => PrepareLineSaveData(player, data));
+        Guarded(() => PrepareGeneratorSaveData(player, data));
+        Guarded(() => PrepareWheelSaveData(player, data));
+        Guarded(() => PrepareRefinesData(player, data));
+        Guarded(() => PrepareChestsData(player, data));
+    }
+
+    /// <summary>Money, crushed weight, names, advert bonus and volume. Throws when a name is missing, abandoning the save.</summary>
+    public static void SaveBasicValues(Player player, PlayerSaveData data)
+    {
+        data.playerMoney = player.playerMoney.ToString();
+        data.crushedAmount = player.crushedAmount;
+        data.currentOre = (player.CurrentOre ?? throw new InvalidOperationException("the player has no current ore")).name;
+        data.selectedWheel = (player.selectedWheel ?? throw new InvalidOperationException("the player has no selected wheel")).name;
+        data.unlockedOre = (player.LastUnlockedOre ?? throw new InvalidOperationException("the player has no last unlocked ore")).name;
+        Log.Error("gameData.adBonus =========" + player.AdBonus);
+        data.adBonus = player.AdBonus;
+        data.adRemainingTime = player.AdRemainingTime;
+        data.soundVolume = player.Volume;
+    }
+
+    public static void PrepareLineSaveData(Player player, PlayerSaveData data)
+    {
+        data.lineData = new LineLevelsSaveData();
+        var levels = player.ProductionLine.GetLevels();
+        data.lineData.speed = levels["speedLevel"];
+        data.lineData.toothSize = levels["sizeLevel"];
+        data.lineData.toothCount = levels["countLevel"];
+        data.lineData.value = levels["valueLevel"];
+    }
+
+    public static void PrepareGeneratorSaveData(Player player, PlayerSaveData data)
+    {
+        data.generatorData = new GeneratorLevelsSaveData();
+        var levels = player.Generator.GetLevels();
+        data.generatorData.gravity = levels["gravityLevel"];
+        data.generatorData.count = levels["countLevel"];
+        data.generatorData.speed = levels["speedLevel"];
+        data.generatorData.pressTime = levels["pressTimeLevel"];
+        data.generatorData.pressRegen = levels["pressRegenLevel"];
+        data.generatorData.pressSpeed = levels["pressSpeedLevel"];
+    }
+
+    public static void PrepareWheelSaveData(Player player, PlayerSaveData data)
+    {
+        data.wheelData = new WheelLevelsSaveData();
+        var levels = player.Wheel.GetLevels();
+        data.wheelData.speed = levels["speedUpgradeLevel"];
+        data.wheelData.toothSize = levels["sizeLevel"];
+        data.wheelData.toothCount = levels["countLevel"];
+        data.wheelData.turboTime = levels["timeLevel"];
+        data.wheelData.turboPower = levels["powerLevel"];
+        data.wheelData.turboRechargeTime = levels["rechargeLevel"];
+    }
+
+    public static void PrepareRefinesData(Player player, PlayerSaveData data)
+    {
+        data.refinesData = new RefinesSaveData { refinesNames = [] };
+        if (player.PlayerItems is null) return;
+        foreach (var item in player.PlayerItems) data.refinesData.refinesNames.Add(item.name);
+    }
+
+    public static void PrepareChestsData(Player player, PlayerSaveData data)
+    {
+        data.chestsData = new ChestsDataContainer { chestsSaveData = [], collectedChestsCount = player.chestNumber };
+        if (player.PlayerChests is null) return;
+        foreach (var chest in player.PlayerChests)
+        {
+            data.chestsData.chestsSaveData.Add(new ChestsSaveData
+            {
+                alreadyOpened = chest.opened,
+                itemName = chest.item?.name,
+                oreName = chest.oreName,
+                chestNumber = chest.chestNumber,
+                timeToOpen = chest.timeToOpen,
+            });
+        }
+    }
+
+    /// <summary>Applies a record to the player; returns the seconds since it was saved.</summary>
+    public static float MapGameSaveDataToPlayerState(PlayerSaveData data, Player player) =>
+        MapGameSaveDataToPlayerState(data, player, null);
+
+    private static float MapGameSaveDataToPlayerState(PlayerSaveData data, Player player, string? storedText)
+    {
+        var away = LoadDate(data);
+        bool whole = Guarded(() => LoadBasicValues(data, player));
+        LoadGenerator(data, player);
+        LoadProductionLine(data, player);
+        whole &= Guarded(() => LoadWheel(data, player));
+        whole &= Guarded(() => LoadRefines(data, player));
+        whole &= Guarded(() => LoadChests(data, player, away));
+        // Whatever could not be applied would be lost with the next save; keep the record as it was.
+        if (!whole && storedText is not null) KeepUnreadable(storedText, "parts of it could not be loaded");
+        return (float)away.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Time since the record was saved, in UTC. A moment before 1800 (an empty record's 0) counts as now;
+    /// a clock set back gives a negative span, which the idle income ignores.
+    /// </summary>
+    public static TimeSpan LoadDate(PlayerSaveData data)
+    {
+        DateTime now = Clock.UtcNow;
+        DateTime stored;
+        try
+        {
+            stored = Clock.FromFileTimeUtc(data.leaveTime);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            Log.Error(e.Message);
+            return TimeSpan.Zero;
+        }
+        if (stored.Year < 1800) stored = now;
+        return now - stored;
+    }
+
+    /// <summary>
+    /// Money, crushed weight, ore kinds, wheel, advert bonus and volume. A name that matches no list
+    /// keeps what the player had, so that the next save still has every name.
+    /// </summary>
+    public static void LoadBasicValues(PlayerSaveData data, Player player)
+    {
+        player.playerMoney = BigInteger.Construct(data.playerMoney!, 10);
+        player.crushedAmount = data.crushedAmount;
+
+        if (FindByName(player.AllAvailableOres, data.currentOre, o => o.name) is { } current) player.CurrentOre = current;
+        else Log.Warning($"Saved ore \"{data.currentOre}\" is not among the ore kinds; the current ore stays {player.CurrentOre}");
+
+        if (FindByName(player.AllAvailableOres, data.unlockedOre, o => o.name) is { } unlocked) player.LastUnlockedOre = unlocked;
+        else Log.Warning($"Saved ore \"{data.unlockedOre}\" is not among the ore kinds; the last unlocked ore stays {player.LastUnlockedOre}");
+
+        if ((FindByName(player.AllAvailableWheels, data.selectedWheel, w => w.name)
+                ?? FindByName(player.AllPremiumWheels, data.selectedWheel, w => w.name)) is { } wheel)
+            player.selectedWheel = wheel;
+        else Log.Warning($"Saved wheel \"{data.selectedWheel}\" is not among the wheel kinds; the wheel stays {player.selectedWheel}");
+
+        player.AdRemainingTime = data.adRemainingTime;
+        player.AdBonus = data.adBonus;
+        player.Volume = data.soundVolume;
+    }
+
+    public static void LoadGenerator(PlayerSaveData data, Player player)
+    {
+        var levels = data.generatorData ?? new GeneratorLevelsSaveData();
+        var generator = new Generator();
+        player.Generator = generator;
+        DoInLoop(levels.count, generator.UpgradeMaxCount);
+        DoInLoop(levels.gravity, generator.UpgradeGravity);
+        DoInLoop(levels.speed, generator.UpgradeSpeed);
+        DoInLoop(levels.pressTime, generator.UpgradePressTime);
+        DoInLoop(levels.pressRegen, generator.UpgradePressRegen);
+        DoInLoop(levels.pressSpeed, generator.UpgradePressSpeed);
+    }
+
+    public static void LoadProductionLine(PlayerSaveData data, Player player)
+    {
+        var levels = data.lineData ?? new LineLevelsSaveData();
+        var line = new ProductionLine();
+        player.ProductionLine = line;
+        DoInLoop(levels.speed, line.UpgradeSpeed);
+        DoInLoop(levels.toothCount, line.UpgradeToothCount);
+        DoInLoop(levels.toothSize, line.UpgradeToothSize);
+        DoInLoop(levels.value, line.UpgradeValueLevel);
+    }
+
+    /// <summary>Replays the wheel's upgrades without counting their achievements (they were counted when bought).</summary>
+    public static void LoadWheel(PlayerSaveData data, Player player)
+    {
+        var levels = data.wheelData ?? new WheelLevelsSaveData();
+        var wheel = new Wheel();
+        player.Wheel = wheel;
+        DoInLoop(levels.speed, () => wheel.UpgradeRotationSpeed(false));
+        DoInLoop(levels.toothCount, () => wheel.UpgradeToothCount(false));
+        DoInLoop(levels.toothSize, wheel.UpgradeToothSize);
+        DoInLoop(levels.turboPower, wheel.UpgradeTurboPower);
+        DoInLoop(levels.turboRechargeTime, wheel.UpgradeRechangeTime);
+        DoInLoop(levels.turboTime, wheel.UpgradeTurboTime);
+    }
+
+    /// <summary>The player's items again, by name, in saved order.</summary>
+    public static void LoadRefines(PlayerSaveData data, Player player)
+    {
+        player.PlayerItems = [];
+        foreach (var name in data.refinesData?.refinesNames ?? [])
+        {
+            if (FindByName(player.AllAvailableItems, name, i => i.name) is { } item) player.PlayerItems.Add(item);
+            else Log.Warning($"Saved item \"{name}\" is not among the items; it is dropped");
+        }
+    }
+
+    /// <summary>
+    /// The player's chests again. A chest whose countdown ran out while the player was away has given
+    /// its item; one still counting has lost the seconds away.
+    /// </summary>
+    public static void LoadChests(PlayerSaveData data, Player player, TimeSpan away)
+    {
+        player.PlayerChests = [];
+        var chests = data.chestsData ?? new ChestsDataContainer();
+        player.chestNumber = chests.collectedChestsCount;
+        // Whole seconds; a clock set back does not lengthen a countdown.
+        long secondsAway = Math.Max(0L, (long)away.TotalSeconds);
+        foreach (var saved in chests.chestsSaveData ?? [])
+        {
+            var item = FindByName(player.AllAvailableItems, saved.itemName, i => i.name);
+            if (item is null)
+            {
+                Log.Warning($"Saved chest {saved.chestNumber} holds the unknown item \"{saved.itemName}\"; it is dropped");
+                continue;
+            }
+            if (!saved.alreadyOpened)
+            {
+                player.PlayerChests.Add(NewChest(saved, item, saved.timeToOpen));
+            }
+            else if (saved.timeToOpen > secondsAway)
+            {
+                player.PlayerChests.Add(NewChest(saved, item, (int)(saved.timeToOpen - secondsAway)));
+            }
+            else
+            {
+                player.PlayerItems ??= [];
+                player.PlayerItems.Add(item);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> count − 1 times: a level of 1 or less means never bought.</summary>
+    public static void DoInLoop(int count, Action action)
+    {
+        for (int i = 1; i < count; i++) action();
+    }
+
+    private static Chest NewChest(ChestsSaveData saved, Item item, int timeToOpen) => new()
+    {
+        item = item,
+        opened = saved.alreadyOpened,
+        oreName = saved.oreName,
+        chestNumber = saved.chestNumber,
+        timeToOpen = timeToOpen,
+    };
+
+    private static T? FindByName<T>(List<T> list, string? name, Func<T, string> nameOf) where T : class
+    {
+        if (name is null) return null;
+        foreach (var entry in list)
+            if (string.Equals(nameOf(entry), name, StringComparison.Ordinal)) return entry;
+        return null;
+    }
+
+    private static void KeepUnreadable(string text, string reason)
+    {
+        Log.Error($"--LOAD-- the stored record cannot be read ({reason}); it is kept under {unreadableKey}");
+        Settings.SetString(unreadableKey, text);
+    }
+
+    /// <summary>Runs one step; a failure is logged with its message and the caller goes on.</summary>
+    private static bool Guarded(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+    }
+}

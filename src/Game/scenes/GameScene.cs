@@ -1,0 +1,430 @@
+using System.Numerics;
+using System.Text.Json;
+using Core;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.UI;
+using Simulation;
+
+namespace Scenes;
+
+/// <summary>
+/// The objects of the game scene that other parts of the game wire into: the screens bind their press
+/// and turbo controls, tabs and wheel shop to these.
+/// </summary>
+public sealed record GameSceneRefs
+{
+    public required Camera Camera { get; init; }
+    public required OreGenerator Generator { get; init; }
+    public required ObjectPool Pool { get; init; }
+    public required Player Player { get; init; }
+    public required WheelHolder LeftWheel { get; init; }
+    public required WheelHolder RightWheel { get; init; }
+    public required WheelRotator LeftRotator { get; init; }
+    public required WheelRotator RightRotator { get; init; }
+    /// <summary>The fire rings of both wheels (their holders' fire renderers), hidden until the turbo drives the wheels.</summary>
+    public required GameObject TurboFire { get; init; }
+    public required Simulation.ProductionLine Line { get; init; }
+    public required ConveyourAnimator Belt { get; init; }
+    /// <summary>The upgrade tabs; the screens give it its three buttons and sprites and fill its three panel roots.</summary>
+    public required OverlapsController Overlaps { get; init; }
+    /// <summary>The press; the screens give it its panel (<c>pressCanvas</c>), bar (<c>pressProgress</c>) and bind the button to onPress/onRelease.</summary>
+    public required PressController Press { get; init; }
+    public required RunStats Stats { get; init; }
+    public required GameContent Content { get; init; }
+}
+
+/// <summary>
+/// The game scene (build index 1): the crushing machine in the upper part of the portrait screen, with the
+/// screens below it. World units are metres; the camera shows 128 virtual pixels per metre, the scale the
+/// pictures are drawn at.
+/// </summary>
+public static partial class GameScene
+{
+    public const int BuildIndex = 1;
+    public const string SceneName = "Game";
+
+    /// <summary>The objects of the game scene built last (the headless program and the tests read it).</summary>
+    public static GameSceneRefs? Current { get; private set; }
+
+    /// <summary>Where everything stands, in metres. The camera looks at (0, 0) and shows y from −7.5 to 7.5.</summary>
+    public static class Layout
+    {
+        public const float CameraSize = 7.5f;
+        public const float ViewWidth = VirtualScreen.Width / (VirtualScreen.Height / 2f / CameraSize);
+        /// <summary>The lowest point the machine draws at; the screens' panels have the screen below it.</summary>
+        public const float MachineBottom = -0.25f;
+
+        public const float GeneratorY = 6.4f;
+        public const float WheelY = 3.6f;
+        /// <summary>Half the distance between the wheel centres: the hubs leave a throat that lets small pieces through but not medium ones.</summary>
+        public const float WheelX = 1.3f;
+        public const float HubRadius = 1.0f;
+
+        public const float BeltTop = 1.15f;
+        public const float LineStartX = -4.15f;
+        public const float LineEndX = 4.0f;
+        public const float BeltLength = 8.5f;
+        public const float WallInnerX = 4.3f;
+        public const float CollectLeft = 3.2f;
+        public const float CollectRight = 4.6f;
+
+        public static readonly Vector3 PressRest = new(0f, 7.0f, 0f);
+        public static readonly Vector3 PressWork = new(0f, 5.0f, 0f);
+        /// <summary>The pool's node, far below the machine: a piece is only ever made there before it is placed.</summary>
+        public static readonly Vector3 PoolNode = new(0f, -30f, 0f);
+    }
+
+    /// <summary>How the ore breaks: a lump into three medium pieces, each of those into three small ones.</summary>
+    public const int BigShards = 3;
+    public const int MediumShards = 3;
+
+    /// <summary>Builds the game scene. Wake order: camera, pool and generator, then the player, then the machine.</summary>
+    public static void Setup(Scene scene)
+    {
+        var content = GameContent.Load();
+        var shapes = OreShapes.Load();
+        foreach (var ore in content.Ores) ore.bigOre = OreTemplates.Build(ore, shapes);
+
+        var camera = BuildCamera(scene);
+        Sprite(scene, "Background", "Machine/Background", new Vector3(0f, 0f, 0f), new Vector2(Layout.ViewWidth, 2f * Layout.CameraSize), -100);
+
+        var poolObject = scene.CreateObject("OrePool");
+        poolObject.Transform.Position = Layout.PoolNode;
+        var pool = poolObject.AddComponent<ObjectPool>();
+
+        var generatorObject = scene.CreateObject("OreGenerator");
+        generatorObject.Tag = "OreGenerator";
+        generatorObject.Transform.Position = new Vector3(0f, Layout.GeneratorY, 0f);
+        var generator = generatorObject.AddComponent<OreGenerator>();
+        generator.generableOre = content.Ores[0];
+        generator._Pool = pool;
+        generator.itemGroups = [.. content.ItemGroups];
+
+        // The player wakes after the generator: its first act selects the first ore kind through it.
+        var player = PlayerSetup.AddTo(scene, content);
+
+        Sprite(scene, "Hopper", "Machine/Hopper", new Vector3(0f, 7.05f, 0f), new Vector2(4.6f, 2.1f), -5);
+
+        var turboFire = scene.CreateObject("TurboFire");
+        var toothTemplate = WheelTooth();
+        var (leftWheel, leftRotator) = BuildWheel(scene, "LeftWheel", -Layout.WheelX, -1f, true, toothTemplate, turboFire);
+        var (rightWheel, rightRotator) = BuildWheel(scene, "RightWheel", Layout.WheelX, 1f, false, toothTemplate, turboFire);
+        turboFire.SetActive(false);
+
+        var (line, belt) = BuildLine(scene, content.Ores[0]);
+        var press = BuildPress(scene);
+        var overlaps = BuildTabs(scene);
+        var stats = scene.CreateObject("RunStats").AddComponent<RunStats>();
+
+        var refs = new GameSceneRefs
+        {
+            Camera = camera, Generator = generator, Pool = pool, Player = player,
+            LeftWheel = leftWheel, RightWheel = rightWheel, LeftRotator = leftRotator, RightRotator = rightRotator,
+            TurboFire = turboFire, Line = line, Belt = belt, Overlaps = overlaps, Press = press, Stats = stats,
+            Content = content,
+        };
+        Current = refs;
+        BuildScreens(scene, refs);
+    }
+
+    /// <summary>The screens (status, upgrade panels, press and turbo controls, shops) add their canvas here.</summary>
+    static partial void BuildScreens(Scene scene, GameSceneRefs refs);
+
+    private static Camera BuildCamera(Scene scene)
+    {
+        var go = scene.CreateObject("Main Camera");
+        go.Tag = "MainCamera";
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = Layout.CameraSize;
+        camera.Background = new Color(0.17f, 0.2f, 0.25f);
+        // The crushing sound plays here (the sound changer gives it the clip of the ore kind).
+        go.AddComponent<AudioSource>();
+        return camera;
+    }
+
+    private static Template WheelTooth() => new("WheelTooth", go =>
+    {
+        go.Tag = OreBreak.ToothTag;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>("Wheels/Default/Tooth");
+        renderer.Size = new Vector2(0.4f, 0.8f);
+        renderer.SortingOrder = 8;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.3f, 0.78f);
+        box.Friction = 0.5f;
+    });
+
+    private static (WheelHolder, WheelRotator) BuildWheel(Scene scene, string name, float x, float sceneSpeed, bool left, Template tooth, GameObject turboFire)
+    {
+        var center = new Vector3(x, Layout.WheelY, 0f);
+        var root = scene.CreateObject(name);
+        root.Tag = WheelHolder.WheelTag;
+        root.Transform.Position = center;
+
+        // The stand's axle sits 44 px below the top of its 320 px picture.
+        var mount = Sprite(scene, "Mount", "Machine/WheelMount", center + new Vector3(0f, -(160f - 44f) / 128f, 0f), new Vector2(1.25f, 2.5f), 1);
+        mount.Transform.SetParent(root.Transform);
+
+        var visual = scene.CreateObject("Visual", root.Transform);
+        var shield = visual.AddComponent<SpriteRenderer>();
+        shield.Sprite = Resources.Load<Sprite>("Wheels/Default/Shield");
+        shield.Size = new Vector2(2f * Layout.HubRadius, 2f * Layout.HubRadius);
+        shield.SortingOrder = 10;
+        var armObject = scene.CreateObject("Arm", visual.Transform);
+        var arm = armObject.AddComponent<SpriteRenderer>();
+        arm.Sprite = Resources.Load<Sprite>("Wheels/Default/Arm");
+        arm.Size = shield.Size;
+        arm.SortingOrder = 11;
+
+        var fireObject = scene.CreateObject(name + "Fire", turboFire.Transform);
+        fireObject.Transform.Position = center;
+        var fire = fireObject.AddComponent<SpriteRenderer>();
+        fire.Sprite = Resources.Load<Sprite>("Wheels/Default/Fire");
+        fire.Size = new Vector2(2.5f, 2.5f);
+        fire.SortingOrder = 12;
+
+        var body = scene.CreateObject("Body", root.Transform);
+        var rb = body.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var hub = body.AddComponent<CircleCollider2D>();
+        hub.Radius = Layout.HubRadius;
+        hub.Friction = 0.6f;
+        var rotator = body.AddComponent<WheelRotator>();
+        rotator.visualWheel = visual;
+        rotator.speed = sceneSpeed;
+        var spawner = body.AddComponent<ToothSpawner>();
+        spawner.visualWheel = visual;
+        spawner.tooth = tooth;
+        spawner.left = left;
+        spawner.toothSetup = 3;
+        spawner.toothSize = 1f;
+
+        var holder = root.AddComponent<WheelHolder>();
+        holder._WheelShield = shield;
+        holder._WheelArm = arm;
+        holder._FireAdd = fire;
+        holder._DefaultTooth = Resources.Load<Sprite>("Wheels/Default/Tooth");
+        holder._Spawner = spawner;
+        return (holder, rotator);
+    }
+
+    private static (Simulation.ProductionLine, ConveyourAnimator) BuildLine(Scene scene, Ore firstOre)
+    {
+        float beltY = Layout.BeltTop - 0.25f;
+
+        // The belt's bed: a static floor the pieces slide on while the collector teeth push them.
+        var floor = scene.CreateObject("BeltFloor");
+        floor.Transform.Position = new Vector3(0f, beltY, 0f);
+        var floorBox = floor.AddComponent<BoxCollider2D>();
+        floorBox.Size = new Vector2(2f * Layout.CollectRight + 0.4f, 0.5f);
+        floorBox.Friction = 0.3f;
+        var sound = floor.AddComponent<SoundChanger>();
+        sound.baseOre = firstOre;
+        sound.collider = floorBox;
+
+        Sprite(scene, "BeltBed", "Machine/BeltBed", new Vector3(0f, Layout.BeltTop - 0.1f - 0.625f, 0f), new Vector2(Layout.BeltLength + 0.2f, 1.25f), 1);
+        var conveyour1 = Sprite(scene, "Conveyour1", "Machine/Belt", new Vector3(0f, beltY, 0f), new Vector2(Layout.BeltLength, 0.5f), 2);
+        var conveyour2 = Sprite(scene, "Conveyour2", "Machine/Belt", new Vector3(-Layout.BeltLength, beltY, 0f), new Vector2(Layout.BeltLength, 0.5f), 2);
+
+        // Walls and a lid keep every piece inside the machine, however hard a tooth throws it.
+        StaticBox(scene, "LeftWall", new Vector2(-Layout.WallInnerX - 0.25f, 6f), new Vector2(0.5f, 11f));
+        StaticBox(scene, "RightWall", new Vector2(Layout.CollectRight + 0.25f, 6f), new Vector2(0.5f, 11f));
+        StaticBox(scene, "Lid", new Vector2(0f, 11.75f), new Vector2(2f * Layout.CollectRight + 1f, 0.5f));
+
+        var zone = scene.CreateObject("CollectZone");
+        zone.Tag = OreBreak.CollectZoneTag;
+        zone.Transform.Position = new Vector3((Layout.CollectLeft + Layout.CollectRight) / 2f, Layout.BeltTop + 1.4f, 0f);
+        var zoneBox = zone.AddComponent<BoxCollider2D>();
+        zoneBox.Size = new Vector2(Layout.CollectRight - Layout.CollectLeft, 2.8f);
+        zoneBox.IsTrigger = true;
+        Sprite(scene, "CollectBin", "Machine/CollectZone", new Vector3(3.72f, Layout.BeltTop + 0.5f, 0f), new Vector2(1.4f, 0.98f), 3);
+
+        float footY = Layout.BeltTop - 0.05f;
+        var start = Marker(scene, "LineStart", new Vector3(Layout.LineStartX, footY, 0f));
+        var end = Marker(scene, "LineEnd", new Vector3(Layout.LineEndX, footY, 0f));
+        var generate = Marker(scene, "LineGenerate", new Vector3(Layout.LineEndX, footY, 0f));
+
+        var lineObject = scene.CreateObject("Line");
+        var line = lineObject.AddComponent<Simulation.ProductionLine>();
+        line.collectorTooth = CollectorTooth();
+        line.startPosition = start;
+        line.endPosition = end;
+        line.generatePosition = generate;
+
+        var animator = lineObject.AddComponent<ConveyourAnimator>();
+        animator.conveyour1 = conveyour1;
+        animator.conveyour2 = conveyour2;
+        return (line, animator);
+    }
+
+    /// <summary>A pusher standing on the belt; its origin is its foot, so a longer tooth grows upwards.</summary>
+    private static Template CollectorTooth() => new("CollectorTooth", go =>
+    {
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.22f, 0.6f);
+        box.Offset = new Vector2(0f, 0.3f);
+        box.Friction = 0.2f;
+        var graphic = go.Scene.CreateObject("Graphic", go.Transform);
+        graphic.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        var renderer = graphic.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>("Machine/CollectorTooth");
+        renderer.Size = new Vector2(0.25f, 0.7f);
+        renderer.SortingOrder = 6;
+    });
+
+    private static PressController BuildPress(Scene scene)
+    {
+        var start = Marker(scene, "PressStart", Layout.PressRest);
+        var end = Marker(scene, "PressEnd", Layout.PressWork);
+
+        var head = scene.CreateObject("PressHead");
+        head.Tag = OreBreak.ToothTag;
+        head.Transform.Position = Layout.PressRest;
+        var rb = head.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        var box = head.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.7f, 0.6f);
+        var renderer = head.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>("Machine/PressHead");
+        renderer.Size = new Vector2(1.8f, 0.71f);
+        renderer.SortingOrder = 25;
+        // The rod reaches up out of the hopper, behind it.
+        var rod = Sprite(scene, "Rod", "Machine/PressPiston", Layout.PressRest + new Vector3(0f, 2.3f, 0f), new Vector2(0.3f, 4.2f), -6);
+        rod.Transform.SetParent(head.Transform);
+        head.SetActive(false);
+
+        var controller = scene.CreateObject("Press").AddComponent<PressController>();
+        controller.press = head;
+        controller.startPosition = start;
+        controller.endPosition = end;
+        controller.speed = 1f;
+        return controller;
+    }
+
+    private static OverlapsController BuildTabs(Scene scene)
+    {
+        var tabs = scene.CreateObject("UpgradeTabs");
+        var controller = tabs.AddComponent<OverlapsController>();
+        controller.wheelsUpgradesOverlap = scene.CreateObject("WheelsUpgrades", tabs.Transform);
+        controller.lineUpgradesOverlap = scene.CreateObject("LineUpgrades", tabs.Transform);
+        controller.productionUpgradesOverlap = scene.CreateObject("ProductionUpgrades", tabs.Transform);
+        controller.lineUpgradesOverlap.SetActive(false);
+        controller.productionUpgradesOverlap.SetActive(false);
+        return controller;
+    }
+
+    private static GameObject Sprite(Scene scene, string name, string picture, Vector3 position, Vector2 size, int order)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>(picture);
+        renderer.Size = size;
+        renderer.SortingOrder = order;
+        return go;
+    }
+
+    private static GameObject Marker(Scene scene, string name, Vector3 position)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    private static void StaticBox(Scene scene, string name, Vector2 center, Vector2 size)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = new Vector3(center, 0f);
+        go.AddComponent<BoxCollider2D>().Size = size;
+    }
+}
+
+/// <summary>The collider outlines of the ore pictures, from Ores/shapes.json (units of the picture's size, y up).</summary>
+internal sealed class OreShapes
+{
+    private readonly Dictionary<string, Vector2[]> _outlines;
+
+    private OreShapes(Dictionary<string, Vector2[]> outlines) => _outlines = outlines;
+
+    public static OreShapes Load()
+    {
+        var text = Resources.Load<TextAsset>("Ores/shapes")?.Text
+            ?? throw new InvalidDataException("Ores/shapes.json is missing from the resources");
+        var raw = JsonSerializer.Deserialize<Dictionary<string, float[][]>>(text)
+            ?? throw new InvalidDataException("Ores/shapes.json holds no outlines");
+        var outlines = new Dictionary<string, Vector2[]>(StringComparer.Ordinal);
+        foreach (var (path, points) in raw)
+            outlines[path] = [.. points.Select(p => new Vector2(p[0], p[1]))];
+        return new OreShapes(outlines);
+    }
+
+    /// <summary>The outline of a picture scaled to <paramref name="worldSize"/>, or a plain pentagon if the picture has none.</summary>
+    public Vector2[] For(string picture, float worldSize) =>
+        _outlines.TryGetValue(picture, out var unit)
+            ? [.. unit.Select(p => p * worldSize)]
+            : PolygonCollider2D.RegularPolygon(5, 0.45f * worldSize);
+}
+
+/// <summary>The piece templates of one ore kind: a big lump, two medium and two small pieces.</summary>
+internal static class OreTemplates
+{
+    /// <summary>World sizes of the three picture sizes (192, 112 and 64 px at 128 px per metre).</summary>
+    public const float BigSize = 1.5f;
+    public const float MediumSize = 0.875f;
+    public const float SmallSize = 0.5f;
+
+    public static Template Build(Ore ore, OreShapes shapes)
+    {
+        var smalls = new[]
+        {
+            Piece(ore, "Small1", SmallSize, shapes, go => go.AddComponent<OreDebris>().currentOre = ore),
+            Piece(ore, "Small2", SmallSize, shapes, go => go.AddComponent<OreDebris>().currentOre = ore),
+        };
+        var mediums = new[]
+        {
+            Piece(ore, "Medium1", MediumSize, shapes, go => Breaks(go, smalls, GameScene.MediumShards, ObjectPool.OreSize.SMALL_ORE)),
+            Piece(ore, "Medium2", MediumSize, shapes, go => Breaks(go, smalls, GameScene.MediumShards, ObjectPool.OreSize.SMALL_ORE)),
+        };
+        return Piece(ore, "Big", BigSize, shapes, go => Breaks(go, mediums, GameScene.BigShards, ObjectPool.OreSize.MEDIUM_ORE));
+    }
+
+    private static void Breaks(GameObject go, Template[] remains, int amount, ObjectPool.OreSize size)
+    {
+        var breaker = go.AddComponent<OreBreak>();
+        breaker.remains = remains;
+        breaker.ShardsAmount = amount;
+        breaker.ShardSize = size;
+    }
+
+    /// <summary>
+    /// A piece: its picture, a dynamic body and its outline. No piece is a bullet: a wheel tooth moves at
+    /// most 0.35 m a step even at a turbo power of 3 (510 degrees a second at 1.98 m), less than the
+    /// thinnest piece plus the tooth's own 0.3 m, so a tooth always overlaps a piece it sweeps over; the
+    /// floor and walls are static, which Aether already sweeps continuously. Bullets would cost half again
+    /// as much per step in a full machine.
+    /// </summary>
+    private static Template Piece(Ore ore, string shape, float size, OreShapes shapes, Action<GameObject> role)
+    {
+        string picture = $"Ores/{ore.name}/{shape}";
+        var outline = shapes.For(picture, size);
+        return new Template($"{ore.name} {shape}", go =>
+        {
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Resources.Load<Sprite>(picture);
+            renderer.Size = new Vector2(size, size);
+            renderer.SortingOrder = 20;
+            go.AddComponent<Rigidbody2D>();
+            var polygon = go.AddComponent<PolygonCollider2D>();
+            polygon.Points = outline;
+            polygon.Friction = 0.45f;
+            polygon.Restitution = 0.1f;
+            role(go);
+        });
+    }
+}

@@ -1,0 +1,147 @@
+using Core;
+using Engine.Scene;
+
+namespace Simulation;
+
+/// <summary>
+/// Lends the ore pieces of the current ore kind in three sizes. A piece is made only when no idle piece of
+/// the wanted size is left; idle pieces hang, deactivated, under this object. The big pieces are capped by
+/// the generator's <see cref="OreGenerator.maxItemsCount"/>; medium and small ones are made from their
+/// template lists in turn.
+/// </summary>
+public sealed class ObjectPool : Component
+{
+    public enum OreSize
+    {
+        SMALL_ORE = 0,
+        MEDIUM_ORE = 1,
+        BIG_ORE = 2,
+    }
+
+    public List<GameObject> _BigOres = new();
+    public List<GameObject> _MediumOres = new();
+    public List<GameObject> _SmallOres = new();
+    public Template? _BigOreTemplate;
+    public List<Template> _MediumOreTemplates = new();
+    public List<Template> _SmallOreTemplates = new();
+    public int _MediumListIterator;
+    public int _SmallListIterator;
+    public bool _CleaningPool;
+
+    /// <summary>Runs when the scene wakes: the lists start empty.</summary>
+    protected override void Awake()
+    {
+        _BigOres = new List<GameObject>();
+        _MediumOres = new List<GameObject>();
+        _SmallOres = new List<GameObject>();
+        _MediumOreTemplates = new List<Template>();
+        _SmallOreTemplates = new List<Template>();
+        _MediumListIterator = 0;
+        _SmallListIterator = 0;
+    }
+
+    /// <summary>The earliest made idle piece of the size, else a new one, else nothing.</summary>
+    public GameObject? GetObjectFromPool(OreSize size)
+    {
+        if (_CleaningPool) return null;
+        foreach (var piece in ListOf(size))
+            if (!piece.ActiveInHierarchy && !piece.IsDestroyed) return piece;
+        return ExpandPool(size);
+    }
+
+    /// <summary>Makes one more piece of the size under the pool's node, or nothing when big pieces are at their cap.</summary>
+    internal GameObject? ExpandPool(OreSize size)
+    {
+        switch (size)
+        {
+            case OreSize.BIG_ORE:
+            {
+                if (_BigOreTemplate is null || _BigOres.Count >= OreGenerator.Instance!.maxItemsCount) return null;
+                var piece = Make(_BigOreTemplate);
+                _BigOres.Add(piece);
+                if (_MediumOreTemplates.Count == 0) _MediumOreTemplates.AddRange(RemainsOf(piece));
+                return piece;
+            }
+            case OreSize.MEDIUM_ORE:
+            {
+                // A medium piece only comes from a broken big one, which filled the list; an old kind's
+                // piece breaking in the frame of a kind change finds it empty and gets nothing.
+                if (_MediumOreTemplates.Count == 0) return null;
+                var piece = Make(_MediumOreTemplates[_MediumListIterator]);
+                _MediumOres.Add(piece);
+                _MediumListIterator = (_MediumListIterator + 1) % _MediumOreTemplates.Count;
+                if (_SmallOreTemplates.Count == 0) _SmallOreTemplates.AddRange(RemainsOf(piece));
+                return piece;
+            }
+            default:
+            {
+                if (_SmallOreTemplates.Count == 0) return null;
+                var piece = Make(_SmallOreTemplates[_SmallListIterator]);
+                _SmallOres.Add(piece);
+                _SmallListIterator = (_SmallListIterator + 1) % _SmallOreTemplates.Count;
+                return piece;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Switches to another ore kind: every piece of the old kind goes, live ones included, and the template
+    /// lists are refilled from the first pieces of the new kind.
+    /// </summary>
+    public void ChangePooledResource(Ore ore)
+    {
+        _CleaningPool = true;
+        _BigOreTemplate = ore.bigOre;
+        _MediumOreTemplates.Clear();
+        _SmallOreTemplates.Clear();
+        _MediumListIterator = 0;
+        _SmallListIterator = 0;
+        DestroyAll(_SmallOres);
+        DestroyAll(_MediumOres);
+        DestroyAll(_BigOres);
+        _SmallOres = new List<GameObject>();
+        _MediumOres = new List<GameObject>();
+        _BigOres = new List<GameObject>();
+        _CleaningPool = false;
+    }
+
+    /// <summary>Deactivates a piece and hangs it under the pool's node, where it waits to be lent again.</summary>
+    public void Park(GameObject piece)
+    {
+        piece.SetActive(false);
+        piece.Transform.SetParent(Transform, false);
+    }
+
+    /// <summary>Every piece now in play, of all sizes.</summary>
+    public int LiveCount => CountLive(_BigOres) + CountLive(_MediumOres) + CountLive(_SmallOres);
+
+    private static int CountLive(List<GameObject> pieces)
+    {
+        int n = 0;
+        foreach (var p in pieces)
+            if (p.ActiveInHierarchy) n++;
+        return n;
+    }
+
+    private List<GameObject> ListOf(OreSize size) => size switch
+    {
+        OreSize.MEDIUM_ORE => _MediumOres,
+        OreSize.BIG_ORE => _BigOres,
+        _ => _SmallOres,
+    };
+
+    private GameObject Make(Template template) => Scene.Instantiate(template, Transform.Position, 0f, Transform);
+
+    private static Template[] RemainsOf(GameObject piece) => piece.GetComponent<OreBreak>()?.remains ?? [];
+
+    private void DestroyAll(List<GameObject> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            // Deactivated first, so that a piece in flight stops touching anything in the steps left
+            // before the destruction is carried out at the end of the frame.
+            piece.SetActive(false);
+            Scene.Destroy(piece);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Engine.Content;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Simulation;
+
+/// <summary>
+/// A piece that breaks: a big lump, or a medium piece of one. Touching a tooth replaces it by
+/// <see cref="ShardsAmount"/> pieces of <see cref="ShardSize"/> at its spot; falling whole into the
+/// collect zone just parks it.
+/// </summary>
+public sealed class OreBreak : Component
+{
+    public const string ToothTag = "Tooth";
+    public const string CollectZoneTag = "CollectZone";
+
+    /// <summary>The templates of the pieces this one breaks into (the pool reads them from its first piece).</summary>
+    public Template[] remains = [];
+    /// <summary>Set by the generator on every lump it drops.</summary>
+    public bool limited;
+    public int ShardsAmount;
+    public ObjectPool.OreSize ShardSize;
+
+    /// <summary>Runs after the physics step in which another body began to touch this piece.</summary>
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        // Two teeth can touch a piece in the same step: a piece parked by the first breaks no more.
+        if (!InPlay || collision.Tag != ToothTag) return;
+        var generator = OreGenerator.Instance!;
+        generator.SpawnOreShards(ShardSize, Transform.Position, Transform.Rotation, ShardsAmount);
+        if (limited) generator.DestroyLimitedOre(GameObject);
+        else generator.Pool.Park(GameObject);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!InPlay || other.Tag != CollectZoneTag) return;
+        OreGenerator.Instance!.Pool.Park(GameObject);
+    }
+
+    private bool InPlay => GameObject.ActiveInHierarchy && !GameObject.IsDestroyed;
+}

@@ -1,0 +1,497 @@
+using Engine.Input;
+using Engine.Scene;
+using Engine.UI;
+using Host;
+using Simulation;
+
+namespace UI;
+
+/// <summary>
+/// What the screens need of the machine on the game scene. Any part may be missing (a scene without a
+/// press, say): the screens then leave that part out.
+/// </summary>
+/// <param name="Press">The press, whose panel (button and charge bar) the screens build.</param>
+/// <param name="Rotator">The wheel whose speed the turbo raises.</param>
+/// <param name="PairedRotator">The other wheel; it follows the same turbo factor.</param>
+/// <param name="FireEffect">Flames shown while the turbo drives the wheels.</param>
+/// <param name="Overlaps">The upgrade tabs' switcher, given its buttons and pages here (one is added when absent).</param>
+public sealed record ScreenRefs(
+    PressController? Press = null,
+    WheelRotator? Rotator = null,
+    WheelRotator? PairedRotator = null,
+    GameObject? FireEffect = null,
+    OverlapsController? Overlaps = null);
+
+/// <summary>
+/// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
+/// y 992); the money sits on a bar at the top, over the hopper's upper edge; the side columns beside the
+/// wheels hold the screen buttons, three of them kept free for the refine screen, the trophy cabinet, the
+/// achievement list and the advert; the press and the turbo buttons flank the three upgrade tabs just below
+/// the machine, and the upgrade panels fill the rest.
+/// </summary>
+public static class MainScreenLayout
+{
+    public const float TopBarHeight = 150f;
+    public const float SideButtonWidth = 150f;
+    public const float SideButtonHeight = 165f;
+    public const float LeftColumnX = 12f;
+    public const float RightColumnX = 1080f - 12f - SideButtonWidth;
+    public const float FirstRowY = 172f;
+    public const float RowStep = 180f;
+
+    public static RectF SideSlot(bool right, int row) =>
+        new(right ? RightColumnX : LeftColumnX, FirstRowY + row * RowStep, SideButtonWidth, SideButtonHeight);
+
+    public static readonly RectF OreSelectionButton = SideSlot(false, 0);
+    public static readonly RectF WheelShopButton = SideSlot(false, 1);
+
+    /// <summary>Kept free for the screens that come later.</summary>
+    public static readonly RectF RefineButton = SideSlot(false, 2);
+    public static readonly RectF AdvertButton = SideSlot(true, 0);
+    public static readonly RectF TrophyCabinetButton = SideSlot(true, 1);
+    public static readonly RectF AchievementListButton = SideSlot(true, 2);
+
+    public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
+    /// <summary>The money and tonnes, then the two bonus labels, all on the top bar.</summary>
+    public static readonly RectF CashLabel = new(30f, 10f, 520f, 124f);
+    public static readonly RectF AdBonusLabel = new(560f, 6f, 190f, 138f);
+    public static readonly RectF TurboBonusLabel = new(755f, 6f, 190f, 138f);
+
+    /// <summary>Top of the strip under the machine: press button, the three tabs, turbo button.</summary>
+    public const float ControlsY = 996f;
+    public static readonly RectF PressButton = new(38f, ControlsY, 112f, 112f);
+    public static readonly RectF PressBar = new(14f, ControlsY + 114f, 160f, 30f);
+    public static readonly RectF TurboButton = new(930f, ControlsY, 112f, 112f);
+    public static readonly RectF TurboBar = new(906f, ControlsY + 114f, 160f, 30f);
+
+    public const float TabsX = 186f;
+    public const float TabWidth = 228f;
+    public const float TabGap = 12f;
+    public const float TabHeight = 112f;
+
+    public const float PanelsY = 1150f;
+    public const float PanelsHeight = 1920f - PanelsY;
+
+    public const float CardWidth = 336f;
+    public const float CardHeight = 360f;
+    public const float CardGap = 16f;
+    public const float CardsLeft = 20f;
+    public const float CardsTop = 18f;
+}
+
+/// <summary>
+/// Builds the game's screens on the game scene: the main screen (status, turbo, press panel, upgrade tabs
+/// and panels), the ore selection with the new-crusher question, the wheel shop and the settings panel.
+/// The scene set-up calls <see cref="Build"/> once, after the machine is in place.
+/// </summary>
+public static class GameScreens
+{
+    public const int MainCanvasOrder = 0;
+    public const int ScreenCanvasOrder = 10;
+    public const int DialogCanvasOrder = 20;
+
+    public static void Build(Scene scene, ScreenRefs refs)
+    {
+        LanguageSetting.ApplyStored();
+
+        var main = Canvas(scene, "MainCanvas", MainCanvasOrder);
+        var screens = Canvas(scene, "ScreenCanvas", ScreenCanvasOrder);
+        var dialogs = Canvas(scene, "DialogCanvas", DialogCanvasOrder);
+
+        var oreScreen = OreScreen(screens);
+        var wheelShop = WheelShop(screens);
+        var settings = SettingsScreen(screens);
+        Dialog(dialogs);
+
+        TopBar(main, settings);
+        SideButtons(main, oreScreen, wheelShop);
+        StatusLabels(main);
+        Turbo(scene, main, refs);
+        PressPanel(main, refs.Press);
+        UpgradeArea(scene, main, refs.Overlaps);
+
+        var feats = scene.CreateObject("SpecialConditionFeats");
+        feats.AddComponent<SpecialConditionFeats>();
+    }
+
+    private static Transform Canvas(Scene scene, string name, int order)
+    {
+        var rect = RectTransform.Create(scene, name);
+        rect.GameObject.AddComponent<Canvas>().SortingOrder = order;
+        return rect.Transform;
+    }
+
+    // ---- main screen -------------------------------------------------------------------------------
+
+    private static void TopBar(Transform main, GameObject settingsScreen)
+    {
+        var bar = Ui.Image(main, "TopBar", -20f, -20f, 1120f, MainScreenLayout.TopBarHeight + 20f, "UI/PanelDark", catchesPointer: true);
+        var place = MainScreenLayout.CashLabel;
+        var cash = Ui.Rich(main, "Cash", place.X, place.Y, place.Width, place.Height, "", 64f, TextAlignment.MiddleLeft, Ui.TextGold);
+        cash.GameObject.AddComponent<DisplayCash>();
+
+        var gear = MainScreenLayout.SettingsButton;
+        var button = Ui.IconButton(main, "SettingsButton", gear.X, gear.Y, gear.Width, "UI/Icons/Settings");
+        button.OnClick += () => settingsScreen.SetActive(true);
+    }
+
+    private static void SideButtons(Transform main, GameObject oreScreen, GameObject wheelShop)
+    {
+        var ores = SideButton(main, "OreSelectionButton", MainScreenLayout.OreSelectionButton, "UI/Icons/Ores", "Ores");
+        ores.OnClick += () => oreScreen.SetActive(true);
+        var mark = Ui.Image(ores.Transform, "NewOreMark", 70f, -22f, 110f, 66f, "UI/NewOreMark", preserveAspect: true);
+        mark.GameObject.SetActive(false);
+        ores.GameObject.AddComponent<NewOreMark>().newOreMark = mark.GameObject;
+
+        var wheels = SideButton(main, "WheelShopButton", MainScreenLayout.WheelShopButton, "UI/Icons/WheelShop", "Wheels");
+        wheels.OnClick += () => wheelShop.SetActive(true);
+    }
+
+    private static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
+    {
+        var button = Ui.Button(parent, name, place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
+        Ui.Image(button.Transform, "Icon", 25f, 14f, 100f, 100f, icon, preserveAspect: true);
+        Ui.Word(button.Transform, "Caption", 8f, 114f, place.Width - 16f, 44f, captionKey, 32f);
+        return button;
+    }
+
+    private static void StatusLabels(Transform main)
+    {
+        var ad = MainScreenLayout.AdBonusLabel;
+        Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 36f).GameObject.AddComponent<DisplayAdBonus>();
+        var turbo = MainScreenLayout.TurboBonusLabel;
+        Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 36f).GameObject.AddComponent<DisplayTurboBonus>();
+    }
+
+    private static void Turbo(Scene scene, Transform main, ScreenRefs refs)
+    {
+        var place = MainScreenLayout.TurboButton;
+        var button = Ui.Button(main, "TurboButton", place.X, place.Y, place.Width, place.Height, "UI/TurboButton");
+        button.GetComponent<Image>()!.PreserveAspect = true;
+        var barPlace = MainScreenLayout.TurboBar;
+        var bar = Ui.Bar(main, "TurboBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/TurboFill");
+        button.GameObject.SetActive(false);
+        bar.GameObject.SetActive(false);
+
+        var fire = refs.FireEffect ?? scene.CreateObject("FireEffect");
+        fire.SetActive(false);
+
+        var control = scene.CreateObject("TurboControl", main);
+        // The key is read before the turbo runs its frame, so a press of Space takes effect in that frame.
+        var hold = control.AddComponent<HoldControl>();
+        var turbo = control.AddComponent<TurboController>();
+        turbo.turboBar = bar;
+        turbo.button = button;
+        turbo.rotator = refs.Rotator!;
+        turbo.pairedRotator = refs.PairedRotator;
+        turbo.fireEffect = fire;
+        turbo.intesifyParticles = control.AddComponent<ParticleSystem>();
+
+        hold.button = button;
+        hold.key = Key.Space;
+        hold.pressed = turbo.onPress;
+        hold.released = turbo.onRelease;
+    }
+
+    private static void PressPanel(Transform main, PressController? press)
+    {
+        if (press is null) return;
+        var panel = Ui.Stretched(main, "PressPanel");
+        var place = MainScreenLayout.PressButton;
+        var button = Ui.Button(panel.Transform, "PressButton", place.X, place.Y, place.Width, place.Height, "UI/PressButton");
+        button.GetComponent<Image>()!.PreserveAspect = true;
+        var barPlace = MainScreenLayout.PressBar;
+        var bar = Ui.Bar(panel.Transform, "PressBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/PressFill");
+        panel.GameObject.SetActive(false);
+        press.pressCanvas = panel.GameObject;
+        press.pressProgress = bar;
+
+        // Held through an object outside the panel, so that a release is seen while the panel is hidden too.
+        var control = main.GameObject.Scene.CreateObject("PressControl", main);
+        var hold = control.AddComponent<HoldControl>();
+        hold.button = button;
+        hold.key = Key.P;
+        hold.pressed = press.onPress;
+        hold.released = press.onRelease;
+    }
+
+    private static void UpgradeArea(Scene scene, Transform main, OverlapsController? overlaps)
+    {
+        var tabsRow = Ui.Rect(main, "Tabs", 0f, MainScreenLayout.PanelsY - MainScreenLayout.TabHeight + 4f, 1080f, MainScreenLayout.TabHeight);
+        Button Tab(string name, int slot, string sprite) =>
+            Ui.Button(tabsRow.Transform, name, MainScreenLayout.TabsX + slot * (MainScreenLayout.TabWidth + MainScreenLayout.TabGap), 0f,
+                MainScreenLayout.TabWidth, MainScreenLayout.TabHeight, sprite);
+        var wheelsTab = Tab("WheelsTab", 0, "UI/Tabs/WheelsActive");
+        var productionTab = Tab("ProductionTab", 1, "UI/Tabs/ProductionInactive");
+        var lineTab = Tab("LineTab", 2, "UI/Tabs/LineInactive");
+
+        var area = Ui.Image(main, "Upgrades", -20f, MainScreenLayout.PanelsY, 1120f, MainScreenLayout.PanelsHeight + 30f, "UI/PanelDark", catchesPointer: true);
+
+        // The tab switcher and its three pages move into the screen's canvas; without one, the screens make their own.
+        var tabs = overlaps ?? NewOverlaps(scene);
+        tabs.Transform.SetParent(area.Transform, false);
+        RectTransform.Of(tabs.GameObject).Stretch();
+        RectTransform Page(GameObject page) =>
+            RectTransform.Of(page).SetRect(20f, 0f, 1080f, MainScreenLayout.PanelsHeight);
+        var wheelPage = Page(tabs.wheelsUpgradesOverlap);
+        var generatorPage = Page(tabs.productionUpgradesOverlap);
+        var linePage = Page(tabs.lineUpgradesOverlap);
+
+        var turboGroup = Ui.Stretched(wheelPage.Transform, "TurboUpgrades");
+        var wheelCards = UpgradeEntries.Wheel.Select((e, i) => Card(i < 3 ? wheelPage.Transform : turboGroup.Transform, e, i)).ToList();
+        var turboNotice = Notice(wheelPage.Transform, "TurboRequirement", oreIndex: 5);
+        var turboGate = wheelPage.GameObject.AddComponent<WheelTurboUpgradeLimit>();
+        turboGate.upgradeButton = turboGroup.GameObject;
+        turboGate.requirementDescription = turboNotice;
+        turboNotice.SetActive(false);
+
+        var pressGroup = Ui.Stretched(generatorPage.Transform, "PressUpgrades");
+        var generatorCards = UpgradeEntries.Generator.Select((e, i) => Card(i < 3 ? generatorPage.Transform : pressGroup.Transform, e, i)).ToList();
+        var pressNotice = Notice(generatorPage.Transform, "PressRequirement", oreIndex: 9);
+        var pressGate = generatorPage.GameObject.AddComponent<PressUpgradeLimit>();
+        pressGate.upgradeButton = pressGroup.GameObject;
+        pressGate.requirementDescription = pressNotice;
+        pressNotice.SetActive(false);
+
+        var lineCards = UpgradeEntries.Line.Select((e, i) => Card(linePage.Transform, e, i)).ToList();
+
+        // The panels sit on the area, which stays active, so that they wake with the scene and the player
+        // can refresh them all while two of the three pages are hidden.
+        var wheelPanel = area.GameObject.AddComponent<WheelBonusPanel>();
+        wheelPanel.wheelSpeedUpgradeButton = wheelCards[0];
+        wheelPanel.wheelToothCount = wheelCards[1];
+        wheelPanel.wheelToothSize = wheelCards[2];
+        wheelPanel.wheelTurboPower = wheelCards[3];
+        wheelPanel.wheelTurboRechargeTime = wheelCards[4];
+        wheelPanel.wheelTurboTime = wheelCards[5];
+
+        var generatorPanel = area.GameObject.AddComponent<GeneratorBonusPanel>();
+        generatorPanel.generatorSpeed = generatorCards[0];
+        generatorPanel.generatorCount = generatorCards[1];
+        generatorPanel.generatorGravity = generatorCards[2];
+        generatorPanel.pressTime = generatorCards[3];
+        generatorPanel.pressRegen = generatorCards[4];
+        generatorPanel.pressSpeed = generatorCards[5];
+
+        var linePanel = area.GameObject.AddComponent<LineBonusPanel>();
+        linePanel.lineSpeed = lineCards[0];
+        linePanel.lineToothCount = lineCards[1];
+        linePanel.lineToothSize = lineCards[2];
+        linePanel.lineValue = lineCards[3];
+
+        wheelPage.GameObject.SetActive(true);
+        generatorPage.GameObject.SetActive(false);
+        linePage.GameObject.SetActive(false);
+
+        tabs.wheelsOverlapButton = wheelsTab;
+        tabs.lineOverlapButton = lineTab;
+        tabs.productionOverlapButton = productionTab;
+        tabs.activeSprites = [Ui.Sprite("UI/Tabs/WheelsActive"), Ui.Sprite("UI/Tabs/LineActive"), Ui.Sprite("UI/Tabs/ProductionActive")];
+        tabs.inactiveSprites = [Ui.Sprite("UI/Tabs/WheelsInactive"), Ui.Sprite("UI/Tabs/LineInactive"), Ui.Sprite("UI/Tabs/ProductionInactive")];
+    }
+
+    private static OverlapsController NewOverlaps(Scene scene)
+    {
+        var holder = scene.CreateObject("UpgradeTabs");
+        var tabs = holder.AddComponent<OverlapsController>();
+        tabs.wheelsUpgradesOverlap = scene.CreateObject("WheelsUpgrades", holder.Transform);
+        tabs.lineUpgradesOverlap = scene.CreateObject("LineUpgrades", holder.Transform);
+        tabs.productionUpgradesOverlap = scene.CreateObject("ProductionUpgrades", holder.Transform);
+        return tabs;
+    }
+
+    private static (float X, float Y) CardPlace(int index) =>
+        (MainScreenLayout.CardsLeft + index % 3 * (MainScreenLayout.CardWidth + MainScreenLayout.CardGap),
+         MainScreenLayout.CardsTop + index / 3 * (MainScreenLayout.CardHeight + MainScreenLayout.CardGap));
+
+    /// <summary>One upgrade entry: caption, icon, value, and the price on a green bar. The whole card is the button.</summary>
+    private static GameObject Card(Transform parent, UpgradeEntry entry, int index)
+    {
+        var (x, y) = CardPlace(index);
+        const float w = MainScreenLayout.CardWidth, h = MainScreenLayout.CardHeight;
+        var button = Ui.Button(parent, entry.ButtonField, x, y, w, h, "UI/Panel");
+        var content = Ui.Stretched(button.Transform, "Content");
+        var dim = button.GameObject.AddComponent<DimWithImage>();
+        dim.source = button.GetComponent<Image>()!;
+        dim.target = content.GameObject.AddComponent<CanvasGroup>();
+        var t = content.Transform;
+        var caption = Ui.Word(t, "Caption", 16f, 14f, w - 32f, 72f, entry.Caption, 36f);
+        Ui.Image(t, "Icon", (w - 100f) / 2f, 88f, 100f, 100f, entry.Icon, preserveAspect: true);
+        var value = Ui.Rich(t, "Value", 12f, 192f, w - 24f, 92f, "", 44f);
+        var price = Ui.Image(t, "PriceBar", 18f, 288f, w - 36f, 66f, "UI/ButtonGreen");
+        Ui.Image(price.Transform, "Coin", 14f, 9f, 48f, 48f, "UI/Icons/Coin", preserveAspect: true);
+        var cost = Ui.Text(price.Transform, "Cost", 66f, 5f, w - 36f - 80f, 56f, "", 40f);
+
+        var upgrade = button.GameObject.AddComponent<UpgradeButton>();
+        upgrade.description = caption;
+        upgrade.cost = cost;
+        upgrade.descriptionPro = value;
+        return button.GameObject;
+    }
+
+    /// <summary>A gate's notice over the second row of cards: what is needed, and the ore kind to reach.</summary>
+    private static GameObject Notice(Transform page, string name, int oreIndex)
+    {
+        var (x, y) = CardPlace(3);
+        float w = 3f * MainScreenLayout.CardWidth + 2f * MainScreenLayout.CardGap;
+        var panel = Ui.Image(page, name, x, y, w, MainScreenLayout.CardHeight, "UI/Panel", catchesPointer: true);
+        var t = panel.Transform;
+        Ui.Image(t, "Padlock", 40f, 110f, 150f, 150f, "UI/Icons/Padlock", preserveAspect: true);
+        Ui.Word(t, "Requirement", 220f, 40f, w - 260f, 120f, "Better Crusher Required", 52f);
+        var ore = Ui.Image(t, "OreImage", 300f, 190f, 130f, 130f, null, preserveAspect: true);
+        var oreName = Ui.Text(t, "OreName", 450f, 200f, w - 490f, 110f, "", 48f, TextAlignment.MiddleLeft, Ui.TextGold);
+        var notice = panel.GameObject.AddComponent<RequiredOreNotice>();
+        notice.oreIndex = oreIndex;
+        notice.oreImage = ore;
+        notice.oreName = oreName;
+        return panel.GameObject;
+    }
+
+    // ---- screens -----------------------------------------------------------------------------------
+
+    /// <summary>A screen over the main screen: darkened backdrop, a panel, its title and a close button.</summary>
+    private static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
+    {
+        var root = Ui.ModalRoot(canvas, name);
+        var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
+        Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
+        var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
+        close.OnClick += () => root.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
+        return (root.GameObject, panel.Transform);
+    }
+
+    private static GameObject OreScreen(Transform canvas)
+    {
+        var place = new RectF(30f, 90f, 1020f, 1760f);
+        var (root, panel) = Screen(canvas, "OreSelection", "Ores", place);
+        var rocking = Ui.Image(panel, "RockingOre", 40f, 30f, 96f, 96f, "Ores/Gold/Big", preserveAspect: true);
+        rocking.GameObject.AddComponent<OreSlopeRotator>().speed = 12f;
+
+        var (view, content) = ScrollList(panel, 30f, 150f, 960f, place.Height - 180f);
+        var list = content.GameObject.AddComponent<VerticalLayout>();
+        list.Spacing = 16f;
+        content.GameObject.AddComponent<OreSlot>().oreSlotTemplate = new Template("OreSlot", OreSlotTemplate);
+        _ = view;
+        return root;
+    }
+
+    private static (ScrollView View, RectTransform Content) ScrollList(Transform panel, float x, float y, float w, float h)
+    {
+        var viewport = Ui.Rect(panel, "List", x, y, w, h);
+        Ui.Image(viewport, null, Color.Clear).RaycastTarget = true;
+        var view = viewport.GameObject.AddComponent<ScrollView>();
+        var content = Ui.Rect(viewport.Transform, "Content", 0f, 0f, w, 0f);
+        view.Content = content;
+        return (view, content);
+    }
+
+    private static void OreSlotTemplate(GameObject slot)
+    {
+        const float w = 960f, h = 200f;
+        var rect = slot.AddComponent<RectTransform>().SetRect(0f, 0f, w, h);
+        Ui.Image(rect, "UI/OreSlot");
+        slot.AddComponent<Button>();
+        var t = slot.Transform;
+        var setUp = slot.AddComponent<OreSlotSetUp>();
+        setUp.image = Ui.Image(t, "Picture", 24f, 20f, 160f, 160f, null, preserveAspect: true);
+        setUp.name = Ui.Text(t, "Name", 210f, 18f, 440f, 70f, "", 50f, TextAlignment.MiddleLeft);
+        setUp.incomeText = Ui.Rich(t, "Income", 210f, 92f, 440f, 56f, "", 42f, TextAlignment.MiddleLeft, Ui.TextGold);
+
+        var active = Ui.Stretched(t, "Available");
+        setUp.activeLayout = active.GameObject;
+        var newMark = Ui.Rich(active.Transform, "New", 770f, 18f, 160f, 96f, "", 30f);
+        Ui.Image(newMark.Transform, "Badge", 0f, 0f, 160f, 96f, "UI/NewOreMark", preserveAspect: true);
+        setUp.newText = newMark;
+        setUp.selected = Ui.Image(active.Transform, "Selected", 800f, 110f, 80f, 80f, "UI/Icons/Selected", preserveAspect: true);
+
+        var inactive = Ui.Stretched(t, "Locked");
+        setUp.inactiveLayout = inactive.GameObject;
+        setUp.padlockImage = Ui.Image(inactive.Transform, "Padlock", 850f, 24f, 84f, 84f, "UI/Icons/Padlock", preserveAspect: true);
+        setUp.progressBar = Ui.Bar(inactive.Transform, "Progress", 210f, 152f, 400f, 34f, "UI/Bars/ProgressFill");
+        setUp.requiredTonnes = Ui.Rich(inactive.Transform, "Tonnes", 620f, 130f, 320f, 64f, "", 38f, TextAlignment.MiddleRight);
+        inactive.GameObject.SetActive(false);
+    }
+
+    private static GameObject WheelShop(Transform canvas)
+    {
+        var place = new RectF(30f, 90f, 1020f, 1760f);
+        var (root, panel) = Screen(canvas, "WheelShop", "Wheels", place);
+        var (_, content) = ScrollList(panel, 30f, 150f, 960f, place.Height - 180f);
+        var grid = content.GameObject.AddComponent<GridLayout>();
+        grid.Columns = 3;
+        grid.CellSize = new System.Numerics.Vector2(300f, 380f);
+        grid.Spacing = new System.Numerics.Vector2(30f, 30f);
+        content.GameObject.AddComponent<WheelSlots>().wheelSlot = new Template("WheelSlot", WheelSlotTemplate);
+        return root;
+    }
+
+    private static void WheelSlotTemplate(GameObject slot)
+    {
+        const float w = 300f, h = 380f;
+        var rect = slot.AddComponent<RectTransform>().SetRect(0f, 0f, w, h);
+        Ui.Image(rect, "UI/WheelSlot");
+        var t = slot.Transform;
+        var s = slot.AddComponent<WheelSlot>();
+        s.currentButton = slot.AddComponent<Button>();
+        s.wheelImage = Ui.Image(t, "Wheel", 50f, 24f, 200f, 200f, null, preserveAspect: true);
+        s.padlock = Ui.Image(t, "Padlock", 90f, 50f, 120f, 120f, "UI/Icons/Padlock", preserveAspect: true);
+        s.featText = Ui.Text(t, "Feat", 14f, 178f, w - 28f, 86f, "", 30f);
+        s.premiumFrame = Ui.Image(t, "PremiumFrame", 0f, 0f, w, h, "UI/PremiumFrame");
+        s.premiumName = Ui.Rich(t, "PremiumName", 16f, 250f, w - 32f, 110f, "", 38f, TextAlignment.MiddleCenter, Ui.TextGold);
+        s.RequiredLabel = Ui.Text(t, "Required", 14f, 262f, 170f, 90f, "", 34f, TextAlignment.MiddleRight);
+        s.requiredImage = Ui.Image(t, "RequiredOre", 192f, 262f, 90f, 90f, null, preserveAspect: true);
+        s.specialCondition = Ui.Text(t, "Condition", 16f, 276f, w - 32f, 76f, "", 38f);
+        s.selected = Ui.Image(t, "Selected", 0f, 0f, w, h, "UI/SelectedFrame").GameObject;
+        s.premiumName.GameObject.SetActive(false);
+        s.specialCondition.GameObject.SetActive(false);
+        s.selected.SetActive(false);
+    }
+
+    private static GameObject SettingsScreen(Transform canvas)
+    {
+        var place = new RectF(90f, 560f, 900f, 760f);
+        var (root, panel) = Screen(canvas, "Settings", "Settings", place);
+
+        Ui.Word(panel, "VolumeCaption", 60f, 160f, 780f, 64f, "Volume", 46f, TextAlignment.MiddleLeft);
+        var mute = Ui.Button(panel, "Mute", 60f, 250f, 130f, 130f, "UI/ButtonGrey");
+        Ui.Image(mute.Transform, "Icon", 15f, 15f, 100f, 100f, "UI/Icons/SoundOff", preserveAspect: true);
+        var slider = Ui.DragSlider(panel, "Volume", 230f, 270f, 600f, 90f);
+
+        Ui.Word(panel, "LanguageCaption", 60f, 460f, 780f, 64f, "Language", 46f, TextAlignment.MiddleLeft);
+        var chinese = Ui.Button(panel, "Chinese", 60f, 550f, 370f, 130f, "UI/ButtonGreen");
+        Ui.Text(chinese.Transform, "Caption", 20f, 10f, 330f, 110f, LanguageToggle.ChineseCaption, 52f);
+        var english = Ui.Button(panel, "English", 470f, 550f, 370f, 130f, "UI/ButtonGrey");
+        Ui.Text(english.Transform, "Caption", 20f, 10f, 330f, 110f, LanguageToggle.EnglishCaption, 52f);
+
+        var sound = panel.GameObject.AddComponent<GeneralScripts.Settings>();
+        sound.soundButton = mute;
+        sound.soundsSlider = slider;
+
+        var toggle = panel.GameObject.AddComponent<LanguageToggle>();
+        toggle.chineseButton = chinese;
+        toggle.englishButton = english;
+        toggle.chosenSprite = Ui.Sprite("UI/ButtonGreen");
+        toggle.otherSprite = Ui.Sprite("UI/ButtonGrey");
+        return root;
+    }
+
+    private static void Dialog(Transform canvas)
+    {
+        var holder = Ui.Stretched(canvas, "ConfirmationDialog");
+        var root = Ui.ModalRoot(holder.Transform, "Dialog");
+        var panel = Ui.Image(root.Transform, "Panel", 80f, 520f, 920f, 880f, "UI/PanelDark", catchesPointer: true).Transform;
+        var dialog = holder.GameObject.AddComponent<ConfirmationDialog>();
+        dialog.dialog = root.GameObject;
+        dialog.dialogTitle = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
+        dialog.dialogDescription = Ui.Rich(panel, "Description", 60f, 160f, 800f, 460f, "", 44f);
+        // A plain copy of the body for readers of plain text; it is not drawn.
+        dialog.InfoText = Ui.Text(panel, "Info", 60f, 160f, 800f, 460f, "", 44f);
+        dialog.InfoText.GameObject.SetActive(false);
+        dialog.acceptButton = Ui.Button(panel, "Accept", 60f, 680f, 380f, 140f, "UI/ButtonGreen");
+        dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+        dialog.cancelButton = Ui.Button(panel, "Cancel", 480f, 680f, 380f, 140f, "UI/ButtonRed");
+        dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+        root.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Engine.Backends.Raylib;
+using Engine.UI;
+
+namespace Desktop.Tests;
+
+/// <summary>Starts the real program in a window, lets it run the game scene for a moment and looks at its screenshot.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quarnox-smoke-").FullName;
+
+    [DisplayFact]
+    public void The_window_shows_the_game_scene_and_exits_cleanly()
+    {
+        string shot = Path.Combine(_folder, "shots", "window.png");
+        var (exitCode, output) = RunProgram("--data-dir", Path.Combine(_folder, "data"), "--screenshot", shot, "--quit-after", "2");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{output}");
+        var png = PngFile.Read(shot);
+
+        // A drawn scene has pictures and shading: far more colours than a blank or one-colour window,
+        // and the machine fills the upper part of the screen with them.
+        int colours = png.Pixels.Distinct().Count();
+        Assert.True(colours >= 500, $"only {colours} colours in the screenshot");
+        var box = Letterbox.Fit(png.Width, png.Height);
+        var machine = Area(box, png, new RectF(0f, 0f, VirtualScreen.Width, 900f));
+        int machineColours = Colours(png, machine);
+        Assert.True(machineColours >= 300, $"only {machineColours} colours where the machine stands");
+
+        string log = File.ReadAllText(Path.Combine(_folder, "data", Program.LogFileName));
+        Assert.Contains("first frame drawn", log);
+        // The player writes its advert bonus on load as an error-level line by design; nothing else may be an error.
+        var errors = log.Split('\n').Where(l => l.Contains("[error]") && !l.Contains("gameData.adBonus")).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        string prefs = File.ReadAllText(Path.Combine(_folder, "data", Engine.Content.Settings.FileName));
+        Assert.Contains(RaylibBackend.KeyWidth, prefs); // the placement is remembered for the next start
+    }
+
+    private static (int X, int Y, int W, int H) Area(Letterbox box, PngFile png, RectF rect)
+    {
+        var topLeft = box.ToWindow(new System.Numerics.Vector2(rect.X, rect.Y));
+        var bottomRight = box.ToWindow(new System.Numerics.Vector2(rect.Right, rect.Bottom));
+        int x0 = Math.Clamp((int)topLeft.X, 0, png.Width - 1), y0 = Math.Clamp((int)topLeft.Y, 0, png.Height - 1);
+        int x1 = Math.Clamp((int)bottomRight.X, x0 + 1, png.Width), y1 = Math.Clamp((int)bottomRight.Y, y0 + 1, png.Height);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static int Colours(PngFile png, (int X, int Y, int W, int H) area)
+    {
+        var seen = new HashSet<uint>();
+        for (int y = area.Y; y < area.Y + area.H; y++)
+            for (int x = area.X; x < area.X + area.W; x++)
+                seen.Add(png[x, y]);
+        return seen.Count;
+    }
+
+    private static (int ExitCode, string Output) RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarnox.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the program did not exit within 120 s\n" + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using Achievements;
+using Core;
+using Core.Saving;
+using Engine.Audio;
+using Engine.Backends.Headless;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+
+namespace Game.Tests.NonVisual;
+
+/// <summary>The player on a headless scene, with stand-ins for the generator, wheels, panels and host.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class PlayerSceneTests : IDisposable
+{
+    private readonly PlayerTestState _state = new();
+    private readonly List<string> _calls = [];
+
+    public void Dispose() => _state.Dispose();
+
+    private sealed class FakeGenerator : Component, IOreGeneratorControl
+    {
+        public List<string> Calls = null!;
+        public void MyStart() => Calls.Add("MyStart");
+        public void StopGeneration() => Calls.Add("StopGeneration");
+        public void StartGeneration() => Calls.Add("StartGeneration");
+        public void ChangePooledResource(Ore ore) => Calls.Add("ChangePooledResource " + ore.name);
+    }
+
+    private sealed class FakeWheel : Component, IWheelHolder
+    {
+        public List<string> Calls = null!;
+        public void ChangeWheelGraphics(Sprite? shield, Sprite? fireAdd, Sprite? wheelArm, Sprite? tooth) =>
+            Calls.Add($"{GameObject.Name} {shield?.Name} {fireAdd?.Name} {wheelArm?.Name} {tooth?.Name}");
+    }
+
+    private sealed class FakePanel : Component, IUpgradePanel
+    {
+        public List<string> Calls = null!;
+        public UpgradePanelOrder RefreshOrder { get; set; }
+        public void DisplayAll() => Calls.Add("DisplayAll " + RefreshOrder);
+    }
+
+    private sealed class FakeHost : Component, IHostBridge
+    {
+        public List<string> Calls = null!;
+        public Action? Pending;
+        public void PlayAdsVideo(Action onSuccessful) { Calls.Add("PlayAdsVideo"); Pending = onSuccessful; }
+        public void Click_Yinsi(Action onSuccessful) { Calls.Add("Click_Yinsi"); onSuccessful(); }
+    }
+
+    /// <summary>The game scene as far as the game state goes: generator first, then the state, wheels, panels, host and a sound.</summary>
+    private void GameScene(Scene scene)
+    {
+        scene.CreateObject("Generator").AddComponent(new FakeGenerator { Calls = _calls });
+        PlayerSetup.AddTo(scene, PlayerTestState.Content);
+        foreach (var name in new[] { "left wheel", "right wheel" })
+        {
+            var wheel = scene.CreateObject(name);
+            wheel.Tag = "wheel";
+            wheel.AddComponent(new FakeWheel { Calls = _calls });
+        }
+        // Added out of order: the player refreshes them wheel, line, generator.
+        foreach (var order in new[] { UpgradePanelOrder.Generator, UpgradePanelOrder.Wheel, UpgradePanelOrder.Line })
+            scene.CreateObject("Panel " + order).AddComponent(new FakePanel { Calls = _calls, RefreshOrder = order });
+        scene.CreateObject("Host").AddComponent(new FakeHost { Calls = _calls });
+        scene.CreateObject("Camera").AddComponent<AudioSource>();
+    }
+
+    private static void StoreRecord(string currentOre, string unlockedOre, string wheel, DateTime savedAt, float adRemaining = 0f)
+    {
+        var record = new PlayerSaveData
+        {
+            leaveTime = Clock.ToFileTimeUtc(savedAt), playerMoney = "1000", currentOre = currentOre, unlockedOre = unlockedOre,
+            selectedWheel = wheel, adBonus = adRemaining > 0 ? 2f : 1f, adRemainingTime = adRemaining, soundVolume = 0.25f,
+            crushedAmount = 4200, wheelData = new WheelLevelsSaveData { speed = 3 },
+        };
+        Settings.SetString(PlayerDataLogic.saveKey, SaveRecordJson.Write(record));
+    }
+
+    [Fact]
+    public void The_player_wakes_loads_starts_and_after_three_seconds_has_paid_the_idle_income_and_counted_play_time()
+    {
+        StoreRecord("Copper", "Sandstone", "Golden Wheel", PlayerTestState.Start.AddHours(-1), adRemaining: 2f);
+        // Frames of a quarter second keep the routine timings exact.
+        var scene = new HeadlessTestScene(GameScene, frameTime: 0.25f);
+        var player = Player.Instance!;
+
+        // Woken: the first ore was selected through the generator, then the save switched it to Copper.
+        Assert.Equal(
+        [
+            "StopGeneration", "ChangePooledResource Stone", "StartGeneration",
+            "StopGeneration", "ChangePooledResource Copper", "StartGeneration",
+        ], _calls);
+        Assert.Equal(3600f, player.idleTime);
+        Assert.Equal(("1000", 4200.0, 3), (player.playerMoney.ToString(), player.crushedAmount, player.Wheel.GetLevels()["speedUpgradeLevel"]));
+        Assert.Equal(0.25f, scene.Scene.FindObjectOfType<AudioSource>()!.Volume);
+        _calls.Clear();
+
+        scene.Seconds(3f);
+
+        // Started: generator, panels in order, both wheels in the saved wheel's pictures.
+        Assert.Equal(
+        [
+            "MyStart", "DisplayAll Wheel", "DisplayAll Line", "DisplayAll Generator",
+            "left wheel Shield Fire Arm Tooth", "right wheel Shield Fire Arm Tooth",
+        ], _calls);
+        Assert.Equal(2, player.wheelsOnScene.Length);
+        // 1000 + 3600 s × Copper's 12 ÷ 5.
+        Assert.Equal((1000 + 3600 * 12 / 5).ToString(), player.playerMoney.ToString());
+        Assert.Equal(0f, player.idleTime);
+        Assert.Equal(2f, Journal.GetAchievementValue("Short-term Crushing"));
+        Assert.Equal(2f, Journal.GetAchievementValue("Crushing Marathon"));
+        Assert.True(Journal.GetAchievement("Furious Power")!.completed);
+        Assert.False(Journal.GetAchievement("Hydraulic Behemoth")!.completed);
+        Assert.Equal(6f, Journal.GetAchievementValue("The Collector"));
+        Assert.True(Journal.GetAchievement("Crushing Apprentiece")!.completed is false);
+        // The advert bonus of 2 s ran out.
+        Assert.Equal((0f, 1f), (player.AdRemainingTime, player.AdBonus));
+    }
+
+    [Fact]
+    public void Quitting_writes_the_record_and_the_progress_and_the_next_run_restores_them()
+    {
+        var backend = new HeadlessBackend(0.25f, secondsLimit: 5);
+        SceneManager.Register(1, "Game", GameScene);
+        SceneManager.LoadScene(1);
+        var loop = new FrameLoop(backend);
+        var player = Player.Instance!;
+        loop.RunFrame(backend.NextFrameTime());
+        player.Collect(PlayerTestState.Ore(3));
+        player.playerMoney = 5000;
+        Assert.True(player.BuyElement(player.Wheel.SpeedUpgradeCost, player.Wheel.UpgradeRotationSpeed));
+        loop.Run();
+
+        string record = Settings.GetString(PlayerDataLogic.saveKey);
+        Assert.Contains("\"playerMoney\":\"4940\"", record);
+        Assert.Contains("\"wheelData\":{\"speed\":2,", record);
+        Assert.True(File.Exists(_state.DataDir + "/SaveData/Achievements/achievement-save.json"));
+        Assert.Equal(1f, Journal.GetAchievementValue("Ultra Fast cutters"));
+
+        // The next run: a new process would start with an empty journal and read the files again.
+        Journal.ResetForTests();
+        _state.ClockNow.Advance(TimeSpan.FromMinutes(10));
+        _state.Restart();
+        _calls.Clear();
+        var second = new HeadlessTestScene(GameScene, frameTime: 0.25f);
+        second.Frames(1);
+
+        var restored = Player.Instance!;
+        Assert.NotSame(player, restored);
+        Assert.Equal(("4940", 2), (restored.playerMoney.ToString(), restored.Wheel.GetLevels()["speedUpgradeLevel"]));
+        Assert.Equal(player.crushedAmount, restored.crushedAmount);
+        Assert.Equal(600f, restored.idleTime, 0.01f);
+        Assert.Equal(1f, Journal.GetAchievementValue("Ultra Fast cutters"));
+        Assert.Equal(4f, Journal.GetAchievementValue("Short-term Crushing"));
+    }
+
+    [Fact]
+    public void Going_to_the_background_saves_and_play_saves_every_thirty_seconds()
+    {
+        var scene = new HeadlessTestScene(GameScene, frameTime: 0.5f);
+        scene.Frames(1);
+        Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
+
+        scene.Backend.InBackground = true;
+        scene.Frames(1);
+        Assert.True(Settings.HasKey(PlayerDataLogic.saveKey));
+        scene.Backend.InBackground = false;
+        scene.Frames(1);
+
+        // The player started at 0.5 s; it is 1.5 s now, and the first automatic save falls at 30.5 s.
+        Settings.DeleteKey(PlayerDataLogic.saveKey);
+        scene.Seconds(28.5f);
+        Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
+        scene.Frames(1);
+        Assert.True(Settings.HasKey(PlayerDataLogic.saveKey));
+    }
+
+    [Fact]
+    public void The_rewarded_video_triples_the_money_once_watched_and_the_privacy_page_opens()
+    {
+        new HeadlessTestScene(GameScene).Frames(1);
+        var player = Player.Instance!;
+        var host = player.Scene.FindObjectOfType<FakeHost>()!;
+        player.playerMoney = 50;
+
+        player.VideoGetCoin();
+        Assert.Equal("50", player.playerMoney.ToString());
+        host.Pending!();
+        Assert.Equal("150", player.playerMoney.ToString());
+
+        player.Click_YinSi();
+        Assert.Equal(["PlayAdsVideo", "Click_Yinsi"], _calls.Where(c => c is "PlayAdsVideo" or "Click_Yinsi"));
+        Assert.Equal("150", player.playerMoney.ToString());
+    }
+
+    [Fact]
+    public void The_volume_starts_at_1_and_a_new_crusher_refreshes_the_panels()
+    {
+        new HeadlessTestScene(GameScene).Frames(1);
+        var player = Player.Instance!;
+        Assert.Equal(1f, player.Volume);
+        _calls.Clear();
+        // A panel on a hidden page is refreshed as well.
+        player.Scene.FindObjectsOfType<FakePanel>().Single(p => p.RefreshOrder == UpgradePanelOrder.Line).GameObject.SetActive(false);
+
+        player.ResetPlayer(PlayerTestState.Ore(2));
+
+        Assert.Equal(
+        [
+            "StopGeneration", "ChangePooledResource Coal", "StartGeneration",
+            "DisplayAll Wheel", "DisplayAll Line", "DisplayAll Generator",
+        ], _calls);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Core;
+using Engine.Backends.Headless;
+using Engine.Content;
+using Engine.Input;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+using Scenes;
+using Game.Tests.NonVisual;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>
+/// The real game scene on the headless backend, driven as a player drives it: the pointer and the keys go
+/// through the input layer, one frame at a time (press on one frame, release on the next).
+/// </summary>
+internal sealed class UiGame : IDisposable
+{
+    public const float FrameTime = 0.02f;
+
+    private readonly PlayerTestState _state = new();
+
+    /// <param name="beforeLoad">Runs on the fresh settings store before the scene loads (a stored language, conditions).</param>
+    public UiGame(Action? beforeLoad = null)
+    {
+        Input.Current = new InputState();
+        beforeLoad?.Invoke();
+        Backend = new HeadlessBackend(FrameTime);
+        Loop = new FrameLoop(Backend) { DrawEnabled = true };
+        SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        Frames(2);
+        StopOres();
+    }
+
+    /// <summary>No more ore falls (so no sale changes the money behind a test's back).</summary>
+    public void StopOres() => Simulation.OreGenerator.Instance!.StopGeneration();
+
+    public HeadlessBackend Backend { get; }
+    public FrameLoop Loop { get; }
+    public Scene Scene => SceneManager.ActiveScene!;
+    public Player Player => Player.Instance!;
+    public IReadOnlyList<(LogLevel Level, string Text)> LogLines => _state.LogLines;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Loop.RunFrame(Backend.NextFrameTime());
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / FrameTime));
+
+    /// <summary>The object of that name (active or not); the name must be unique.</summary>
+    public GameObject Object(string name) => Scene.Objects.Single(o => o.Name == name);
+
+    /// <summary>The object of that name under the named parent chain ("Upgrades/wheelToothSize").</summary>
+    public GameObject Object(string parentName, string name) =>
+        Scene.Objects.Single(o => o.Name == name && Ancestors(o).Any(a => a.Name == parentName));
+
+    public T Component<T>(string name) where T : class => Object(name).GetComponent<T>()!;
+
+    public static IEnumerable<GameObject> Ancestors(GameObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent) yield return t.GameObject;
+    }
+
+    /// <summary>Presses the mouse button over the object's rectangle on one frame and lets go on the next.</summary>
+    public void Click(GameObject target)
+    {
+        var at = Centre(target);
+        Press(at);
+        Release(at);
+    }
+
+    public void Click(string name) => Click(Object(name));
+
+    public void Press(Vector2 at)
+    {
+        Backend.PendingInput = input => input.SetPointer(at, true);
+        Frames(1);
+    }
+
+    public void Release(Vector2 at)
+    {
+        Backend.PendingInput = input => input.SetPointer(at, false);
+        Frames(1);
+    }
+
+    public void Key(Key key, bool down)
+    {
+        Backend.PendingInput = input => input.SetKey(key, down);
+        Frames(1);
+    }
+
+    public static Vector2 Centre(GameObject target) => target.GetComponent<RectTransform>()!.WorldRect.Center;
+
+    /// <summary>Puts the last unlocked (and current) ore kind at a rank, as a new crusher would.</summary>
+    public void Reach(int rank)
+    {
+        var ore = Player.AllAvailableOres[rank];
+        Player.LastUnlockedOre = ore;
+        Player.CurrentOre = ore;
+        StopOres();
+    }
+
+    public string TextOf(GameObject o) => o.GetComponent<TextGraphic>()!.text;
+
+    public void Dispose()
+    {
+        Input.Current = new InputState();
+        _state.Dispose();
+    }
+}
