@@ -171,6 +171,13 @@ public abstract class Collider2D : Component
         _attached = null;
     }
 
+    /// <summary>The rigidbody's body is being removed with its fixtures.</summary>
+    internal void ForgetBody()
+    {
+        Fixture = null;
+        _attached = null;
+    }
+
     /// <summary>Puts the fixture back with the current shape settings.</summary>
     protected void Rebuild()
     {

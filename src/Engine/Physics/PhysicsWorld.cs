@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Content;
 using Engine.Scene;
@@ -47,8 +48,13 @@ public sealed class PhysicsWorld
     /// <summary>The underlying Aether world; only the physics layer touches it.</summary>
     internal AetherWorld World { get; }
 
+    private long _aetherTicks;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Time spent inside Aether's own step so far; the rest of a step's time is this layer's (benchmarks compare the two).</summary>
+    public TimeSpan AetherStepTime => Stopwatch.GetElapsedTime(0, _aetherTicks);
 
     /// <summary>Bodies (rigidbodies and static colliders) currently in the simulation, that is not disabled.</summary>
     public int EnabledBodyCount
@@ -71,7 +77,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < _staticColliders.Count; i++) _staticColliders[i].SyncFromTransform();
 
+        long started = Stopwatch.GetTimestamp();
         World.Step(dt);
+        _aetherTicks += Stopwatch.GetTimestamp() - started;
         StepCount++;
 
         ApplyPending();
@@ -201,6 +209,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _began.Count; i++)
         {
             var r = _began[i];
+            // An object destroyed earlier in the frame still has its body until the frame ends; it begins nothing new.
+            if (r.A.GameObject.IsDestroyed || r.B.GameObject.IsDestroyed) continue;
             if (r.Trigger)
             {
                 DeliverTrigger(r.A, r.B);
@@ -220,7 +230,6 @@ public sealed class PhysicsWorld
     private static void DeliverTrigger(Collider2D own, Collider2D other)
     {
         var go = own.GameObject;
-        if (go.IsDestroyed) return;
         DeliverTrigger(go, other);
         if (own.AttachedRigidbody is { } rb && rb.GameObject != go) DeliverTrigger(rb.GameObject, other);
     }
@@ -240,7 +249,6 @@ public sealed class PhysicsWorld
     private static void DeliverCollision(Collider2D own, Collision2D collision)
     {
         var go = own.GameObject;
-        if (go.IsDestroyed) return;
         DeliverCollision(go, collision);
         if (own.AttachedRigidbody is { } rb && rb.GameObject != go) DeliverCollision(rb.GameObject, collision);
     }

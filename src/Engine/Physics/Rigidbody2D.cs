@@ -223,7 +223,8 @@ public sealed class Rigidbody2D : Component
     {
         if (Body is not { } b) return;
         Body = null;
-        foreach (var c in _colliders.ToArray()) c.Detach();
+        // The colliders go with the object (they sit on it or its children): they drop their fixtures with the body.
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].ForgetBody();
         _colliders.Clear();
         Scene.Physics.Unregister(this);
         Scene.Physics.RemoveBody(b);

@@ -97,6 +97,12 @@ public sealed class BodyMotionTests
         t.Frames(2);
         Assert.Equal(0f, wheelBody.AngularVelocity);
         Assert.Equal(45f, wheelBody.Rotation, 0.01f);
+
+        // Long enough idle for the body to fall asleep; the next turn wakes it.
+        t.Seconds(2f);
+        wheel.GetComponent<Turner>()!.Running = true;
+        t.Frames(10);
+        Assert.Equal(63f, wheel.Transform.Rotation, 0.01f); // ten steps of 1.8 degrees
     }
 
     private sealed class Pusher : Component

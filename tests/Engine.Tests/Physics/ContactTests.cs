@@ -187,6 +187,56 @@ public sealed class ContactTests : IDisposable
         Assert.True(piece.Transform.Position.Y < 19.9f, $"it should fall again: {piece.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_of_a_compound_body_switched_off_lets_bodies_through_until_it_is_back(bool byObject)
+    {
+        GameObject plank = null!, ball = null!;
+        var t = TestScenes.Load(s =>
+        {
+            var shelf = s.CreateObject("shelf");
+            shelf.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
+            shelf.AddComponent(new CircleCollider2D { Radius = 0.1f, Offset = new Vector2(-10f, 0f) });
+            plank = s.CreateObject("plank", shelf.Transform);
+            plank.AddComponent(new BoxCollider2D { Size = new Vector2(4f, 0.2f) });
+            ball = Bodies.Ball(s, "ball", new Vector2(0f, 1f));
+        });
+        t.Seconds(1f);
+        Assert.Equal(0.35f, ball.Transform.Position.Y, 0.02f); // resting on the plank
+
+        SetOn(false);
+        t.Seconds(0.5f);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"the ball should fall through: {ball.Transform.Position}");
+        Assert.Null(Physics2D.OverlapPoint(t.Scene, new Vector2(1f, 0f)));
+
+        SetOn(true);
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        t.Seconds(1f);
+        Assert.Equal(0.35f, ball.Transform.Position.Y, 0.02f);
+
+        void SetOn(bool on)
+        {
+            if (byObject) plank.SetActive(on);
+            else plank.GetComponent<Collider2D>()!.Enabled = on;
+        }
+    }
+
+    [Fact]
+    public void A_rigidbody_added_at_run_time_takes_over_the_colliders_already_there()
+    {
+        GameObject box = null!;
+        var t = TestScenes.Load(s => box = Bodies.StaticBox(s, "box", new Vector2(0f, 5f), new Vector2(1f, 1f)));
+        t.Frames(5);
+        Assert.Equal(5f, box.Transform.Position.Y);
+
+        var rb = box.AddComponent<Rigidbody2D>();
+        t.Frames(25);
+        Assert.Single(t.Scene.Physics.World.BodyList);
+        Assert.Same(rb, box.GetComponent<Collider2D>()!.AttachedRigidbody);
+        Assert.Equal(5f - 9.81f * 0.02f * 0.02f * 25 * 26 / 2f, box.Transform.Position.Y, 0.01f);
+    }
+
     [Fact]
     public void Point_and_ray_queries_skip_triggers_unless_asked_and_see_only_live_colliders()
     {
