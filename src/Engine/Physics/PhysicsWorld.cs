@@ -70,8 +70,18 @@ public sealed class PhysicsWorld
 
     internal bool IsLocked => World.IsLocked;
 
+    /// <summary>
+    /// Whether bodies are swept between steps (Aether's continuous collision: dynamic bodies against static and
+    /// kinematic ones, bullets against everything). On by default. A scene whose colliders are all thicker than
+    /// any body moves in one step can switch it off: in a pile touching moving kinematic bodies it costs about
+    /// two thirds of every step.
+    /// </summary>
+    public bool ContinuousCollision { get; set; } = true;
+
     internal void Step(float dt)
     {
+        // Aether keeps the switch process-wide; each world applies its own before it steps.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
         var gravity = PhysicsMath.ToAether(Physics2D.Gravity);
         World.Gravity = gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);

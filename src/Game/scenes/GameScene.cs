@@ -70,6 +70,8 @@ public static partial class GameScene
         public const float WallInnerX = 4.3f;
         public const float CollectLeft = 3.2f;
         public const float CollectRight = 4.6f;
+        /// <summary>The underside of the lid above the machine, out of sight: thrown pieces fall back from it.</summary>
+        public const float LidBottom = 11.5f;
 
         public static readonly Vector3 PressRest = new(0f, 7.0f, 0f);
         public static readonly Vector3 PressWork = new(0f, 5.0f, 0f);
@@ -81,9 +83,17 @@ public static partial class GameScene
     public const int BigShards = 3;
     public const int MediumShards = 3;
 
-    /// <summary>Builds the game scene. Wake order: camera, pool and generator, then the player, then the machine.</summary>
+    /// <summary>
+    /// Builds the game scene. Wake order: camera, pool and generator, then the player, then the machine.
+    /// The scene steps without continuous collision, which would cost two thirds of every step once the
+    /// machine is full: nothing here can pass through a collider within one step. A wheel tooth moves at
+    /// most 0.35 m a step even at a turbo power of 3 (510 degrees a second at 1.98 m), less than the
+    /// thinnest piece plus the tooth's own 0.3 m; the collector teeth and the press move a few centimetres a
+    /// step; and floor, walls and lid are 2 to 3 m thick, more than the 2 m a step Aether lets any body move.
+    /// </summary>
     public static void Setup(Scene scene)
     {
+        scene.Physics.ContinuousCollision = false;
         var content = GameContent.Load();
         var shapes = OreShapes.Load();
         foreach (var ore in content.Ores) ore.bigOre = OreTemplates.Build(ore, shapes);
@@ -218,9 +228,9 @@ public static partial class GameScene
 
         // The belt's bed: a static floor the pieces slide on while the collector teeth push them.
         var floor = scene.CreateObject("BeltFloor");
-        floor.Transform.Position = new Vector3(0f, beltY, 0f);
+        floor.Transform.Position = new Vector3(0f, Layout.BeltTop - 1.5f, 0f);
         var floorBox = floor.AddComponent<BoxCollider2D>();
-        floorBox.Size = new Vector2(2f * Layout.CollectRight + 0.4f, 0.5f);
+        floorBox.Size = new Vector2(2f * Layout.CollectRight + 4f, 3f);
         floorBox.Friction = 0.3f;
         var sound = floor.AddComponent<SoundChanger>();
         sound.baseOre = firstOre;
@@ -231,9 +241,9 @@ public static partial class GameScene
         var conveyour2 = Sprite(scene, "Conveyour2", "Machine/Belt", new Vector3(-Layout.BeltLength, beltY, 0f), new Vector2(Layout.BeltLength, 0.5f), 2);
 
         // Walls and a lid keep every piece inside the machine, however hard a tooth throws it.
-        StaticBox(scene, "LeftWall", new Vector2(-Layout.WallInnerX - 0.25f, 6f), new Vector2(0.5f, 11f));
-        StaticBox(scene, "RightWall", new Vector2(Layout.CollectRight + 0.25f, 6f), new Vector2(0.5f, 11f));
-        StaticBox(scene, "Lid", new Vector2(0f, 11.75f), new Vector2(2f * Layout.CollectRight + 1f, 0.5f));
+        StaticBox(scene, "LeftWall", new Vector2(-Layout.WallInnerX - 1f, 6f), new Vector2(2f, 14f));
+        StaticBox(scene, "RightWall", new Vector2(Layout.CollectRight + 1f, 6f), new Vector2(2f, 14f));
+        StaticBox(scene, "Lid", new Vector2(0f, Layout.LidBottom + 1f), new Vector2(2f * Layout.CollectRight + 4f, 2f));
 
         var zone = scene.CreateObject("CollectZone");
         zone.Tag = OreBreak.CollectZoneTag;
@@ -403,11 +413,8 @@ internal static class OreTemplates
     }
 
     /// <summary>
-    /// A piece: its picture, a dynamic body and its outline. No piece is a bullet: a wheel tooth moves at
-    /// most 0.35 m a step even at a turbo power of 3 (510 degrees a second at 1.98 m), less than the
-    /// thinnest piece plus the tooth's own 0.3 m, so a tooth always overlaps a piece it sweeps over; the
-    /// floor and walls are static, which Aether already sweeps continuously. Bullets would cost half again
-    /// as much per step in a full machine.
+    /// A piece: its picture, a dynamic body and its outline. No piece needs to be a bullet (see
+    /// <see cref="GameScene.Setup"/>): a tooth sweeps over a piece in several steps, never in one.
     /// </summary>
     private static Template Piece(Ore ore, string shape, float size, OreShapes shapes, Action<GameObject> role)
     {

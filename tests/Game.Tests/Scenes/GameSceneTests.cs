@@ -197,8 +197,9 @@ public sealed class WheelTests
         var wheel = machine.Player.Wheel;
         for (int i = 0; i < 25; i++) wheel.UpgradeRotationSpeed(false); // 300 degrees a second
         machine.Seconds(0.2f);
-        foreach (var rotator in new[] { machine.Refs.LeftRotator, machine.Refs.RightRotator })
-            rotator.TurboModifier = wheel.TurboPower;
+        machine.Scene.FindObjectOfType<UI.TurboController>()!.onPress();
+        machine.Frames(1);
+        Assert.All(new[] { machine.Refs.LeftRotator, machine.Refs.RightRotator }, r => Assert.Equal(1.5f, r.TurboModifier));
 
         var before = new[] { machine.Refs.LeftRotator, machine.Refs.RightRotator }
             .Select(r => (Visual: r.visualWheel.Transform.LocalRotation, Body: r.rigidbody.Rotation)).ToArray();
