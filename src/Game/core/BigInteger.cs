@@ -411,7 +411,8 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
 
     /// <summary>
     /// The decimal text: an optional "-" and the digits, without separators or leading zeros. The
-    /// magnitude is divided by 10^9 per pass and each remainder gives nine digits at once.
+    /// magnitude is divided by 10^9 (twice per pass over its words) and each remainder gives nine digits
+    /// at once; the last two words finish in 64-bit arithmetic.
     /// </summary>
     public override string ToString()
     {
@@ -435,9 +436,10 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
 
             while (len > 2)
             {
-                uint chunk = WordMath.DivRemBillion(mag[..len]);
-                if (mag[len - 1] == 0) len--;
-                pos = WriteNine(buffer, pos, chunk);
+                WordMath.DivRemBillionTwice(mag[..len], out uint low, out uint high);
+                while (len > 1 && mag[len - 1] == 0) len--;
+                pos = WriteNine(buffer, pos, low);
+                pos = WriteNine(buffer, pos, high);
             }
             ulong rest = mag[0] | (len == 2 ? (ulong)mag[1] << 32 : 0);
             while (rest >= 1_000_000_000)

@@ -318,11 +318,14 @@ public sealed class Player : Component
         chestNumber = 0;
     }
 
-    /// <summary>Refreshes the upgrade panels on the scene: wheel, line, generator.</summary>
+    /// <summary>
+    /// Refreshes the upgrade panels on the scene: wheel, line, generator. A panel on a hidden page is
+    /// refreshed too, or it would show the old machine's prices when its page comes back.
+    /// </summary>
     public void RefreshPanels()
     {
         if (GameObject is null) return;
-        foreach (var panel in Scene.FindObjectsOfType<IUpgradePanel>().OrderBy(p => p.RefreshOrder))
+        foreach (var panel in Scene.FindObjectsOfType<IUpgradePanel>(includeInactive: true).OrderBy(p => p.RefreshOrder))
             panel.DisplayAll();
     }
 

@@ -96,21 +96,28 @@ internal static class WordMath
         return length;
     }
 
-    /// <summary>Divides the magnitude in place by 10^9 and returns the remainder.</summary>
-    public static uint DivRemBillion(Span<uint> words)
+    /// <summary>
+    /// Divides the magnitude in place by 10^9 twice in one pass and returns both remainders, the lower
+    /// nine digits in <paramref name="low"/>. The second division takes each word of the first quotient
+    /// as soon as it is made, so the two carry chains run side by side.
+    /// </summary>
+    public static void DivRemBillionTwice(Span<uint> words, out uint low, out uint high)
     {
-        // A constant divisor lets the JIT turn each division into a multiplication.
         const ulong Billion = 1_000_000_000;
         ref uint w = ref MemoryMarshal.GetReference(words);
-        ulong rem = 0;
+        ulong rem1 = 0, rem2 = 0;
         for (int i = words.Length - 1; i >= 0; i--)
         {
-            ulong cur = (rem << 32) | Unsafe.Add(ref w, i);
-            ulong q = cur / Billion;
-            Unsafe.Add(ref w, i) = (uint)q;
-            rem = cur - q * Billion;
+            ulong cur1 = (rem1 << 32) | Unsafe.Add(ref w, i);
+            ulong q1 = cur1 / Billion;
+            rem1 = cur1 - q1 * Billion;
+            ulong cur2 = (rem2 << 32) | q1;
+            ulong q2 = cur2 / Billion;
+            rem2 = cur2 - q2 * Billion;
+            Unsafe.Add(ref w, i) = (uint)q2;
         }
-        return (uint)rem;
+        low = (uint)rem1;
+        high = (uint)rem2;
     }
 
     /// <summary>Divides the magnitude in place by a single word and returns the remainder.</summary>

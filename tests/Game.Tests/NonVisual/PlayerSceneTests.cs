@@ -203,6 +203,8 @@ public sealed class PlayerSceneTests : IDisposable
         var player = Player.Instance!;
         Assert.Equal(1f, player.Volume);
         _calls.Clear();
+        // A panel on a hidden page is refreshed as well.
+        player.Scene.FindObjectsOfType<FakePanel>().Single(p => p.RefreshOrder == UpgradePanelOrder.Line).GameObject.SetActive(false);
 
         player.ResetPlayer(PlayerTestState.Ore(2));
 
