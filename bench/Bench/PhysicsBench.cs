@@ -2,6 +2,12 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Engine.Physics;
+using Engine.Scene;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Bench;
 
@@ -68,57 +74,93 @@ public sealed record PhysicsBedCase(int Pieces, bool Bullets)
 }
 
 /// <summary>
-/// Parking and relaunching pooled pieces, as the crusher does all the time: 50 of 500 live pieces in the settled
-/// pile are deactivated and activated again in place, through the engine (object hooks and body) and, for
-/// reference, as bare Aether body switches. Per operation: 50 pieces.
+/// Parking and relaunching pooled pieces, as the crusher does all the time: every step 50 of 500 live pieces
+/// are deactivated and activated again, then the world steps. The pieces float apart without gravity, so a
+/// step costs little and the parking path shows: through the engine (object hooks, body switch) and, for
+/// reference, as bare Aether body switches. Compare each "with parking" row with its plain step.
 /// </summary>
 [Config(typeof(PhysicsBenchConfig))]
 [MemoryDiagnoser]
 public class PhysicsPoolBench
 {
-    private EngineBed _engine = null!;
-    private BareBed _bare = null!;
-    private List<nkast.Aether.Physics2D.Dynamics.Body> _bareBodies = null!;
+    private const int Pieces = 500, ParkedPerStep = 50;
+    private Scene _scene = null!;
+    private readonly List<GameObject> _pieces = new();
+    private World _bare = null!;
+    private readonly List<Body> _bareBodies = new();
     private int _next, _nextBare;
+
+    private static System.Numerics.Vector2 Spot(int i) => new(i % 25 * 1.5f, i / 25 * 1.5f);
 
     [GlobalSetup]
     public void SetUp()
     {
-        _engine = new EngineBed(500);
-        _bare = new BareBed(500);
-        for (int i = 0; i < PhysicsBenchConfig.SettleSteps; i++)
+        SceneManager.Reset();
+        Physics2D.Gravity = System.Numerics.Vector2.Zero;
+        SceneManager.Register(0, "pool bench", s =>
         {
-            _engine.Step();
-            _bare.Step();
+            for (int i = 0; i < Pieces; i++)
+            {
+                var piece = s.CreateObject("piece");
+                piece.Transform.Position = new System.Numerics.Vector3(Spot(i), 0f);
+                piece.AddComponent<Rigidbody2D>();
+                piece.AddComponent(new PolygonCollider2D { Points = PhysicsBenchLayout.Pentagon });
+                _pieces.Add(piece);
+            }
+        });
+        SceneManager.LoadScene(0);
+        _scene = SceneManager.ActiveScene!;
+
+        _bare = new World(AVector2.Zero);
+        var pentagon = new Vertices(PhysicsBenchLayout.Pentagon.Select(p => new AVector2(p.X, p.Y)));
+        for (int i = 0; i < Pieces; i++)
+        {
+            var body = _bare.CreateBody(new AVector2(Spot(i).X, Spot(i).Y), 0f, BodyType.Dynamic);
+            body.CreateFixture(new PolygonShape(pentagon, 1f));
+            _bareBodies.Add(body);
         }
-        _bareBodies = _bare.World.BodyList.Where(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic).ToList();
+        for (int i = 0; i < 10; i++)
+        {
+            _scene.Frame(PhysicsBenchLayout.Dt);
+            _bare.Step(PhysicsBenchLayout.Dt);
+        }
     }
 
+    [GlobalCleanup]
+    public void CleanUp() => Physics2D.Gravity = Physics2D.DefaultGravity;
+
     [Benchmark]
-    public void EngineParkAndRelaunch()
+    public void EngineStepWithParking()
     {
-        var pieces = _engine.Pieces;
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < ParkedPerStep; i++)
         {
-            var piece = pieces[_next];
-            _next = (_next + 1) % pieces.Count;
+            var piece = _pieces[_next];
+            _next = (_next + 1) % Pieces;
             piece.SetActive(false);
             piece.SetActive(true);
         }
+        _scene.Frame(PhysicsBenchLayout.Dt);
     }
 
-    [Benchmark(Baseline = true)]
-    public void BareDisableAndEnable()
+    [Benchmark]
+    public void EngineStep() => _scene.Frame(PhysicsBenchLayout.Dt);
+
+    [Benchmark]
+    public void BareStepWithSwitches()
     {
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < ParkedPerStep; i++)
         {
             var body = _bareBodies[_nextBare];
-            _nextBare = (_nextBare + 1) % _bareBodies.Count;
+            _nextBare = (_nextBare + 1) % Pieces;
             body.Enabled = false;
             body.Enabled = true;
             body.Awake = true;
         }
+        _bare.Step(PhysicsBenchLayout.Dt);
     }
+
+    [Benchmark(Baseline = true)]
+    public void BareStep() => _bare.Step(PhysicsBenchLayout.Dt);
 }
 
 /// <summary>In-process (engine and bare world share the process and its JIT), a handful of iterations of one step each.</summary>

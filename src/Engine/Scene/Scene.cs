@@ -271,26 +271,62 @@ public sealed class Scene
         if (!IsLoaded || _buildDepth > 0) return;
         bool isActive = go.ActiveInHierarchy;
         if (wasActive == isActive) return;
-        if (isActive) WakeTree(go);
-        else ForTree(go, static (s, o) => { foreach (var c in o.Components.ToArray()) s.DisableComponent(c); });
+        if (isActive)
+        {
+            WakeTree(go);
+            return;
+        }
+        var tree = RentTree(go, activeOnly: false);
+        foreach (var o in tree)
+            for (int i = 0; i < o.Components.Count; i++) DisableComponent(o.Components[i]);
+        ReturnTree(tree);
     }
 
     private void WakeTree(GameObject root)
     {
         if (!root.ActiveInHierarchy) return;
-        var order = new List<GameObject>();
-        ForTree(root, (_, o) => { if (o.ActiveInHierarchy) order.Add(o); });
-        foreach (var o in order)
+        var tree = RentTree(root, activeOnly: true);
+        foreach (var o in tree)
             if (!o.Awoken) WakeObject(o);
-        foreach (var o in order)
-            foreach (var c in o.Components.ToArray())
-                if (c.IsActiveAndEnabled) EnableComponent(c);
+        foreach (var o in tree)
+            for (int i = 0; i < o.Components.Count; i++)
+                if (o.Components[i].IsActiveAndEnabled) EnableComponent(o.Components[i]);
+        ReturnTree(tree);
+    }
+
+    // Pooled pieces are activated and parked many times a second: the lists that hold an object's
+    // subtree are reused instead of allocated. Hooks may activate other objects while a list is in
+    // use, so each walk rents its own list.
+    private readonly Stack<List<GameObject>> _treeLists = new();
+
+    private List<GameObject> RentTree(GameObject root, bool activeOnly)
+    {
+        var list = _treeLists.Count > 0 ? _treeLists.Pop() : new List<GameObject>();
+        Fill(root, list, activeOnly);
+        return list;
+
+        // Depth first, parents before children: the order the objects stand in the hierarchy.
+        static void Fill(GameObject go, List<GameObject> into, bool activeOnly)
+        {
+            into.Add(go);
+            var children = go.Transform.Children;
+            for (int c = 0; c < children.Count; c++)
+                if (!activeOnly || children[c].GameObject.ActiveSelf) Fill(children[c].GameObject, into, activeOnly);
+        }
+    }
+
+    private void ReturnTree(List<GameObject> list)
+    {
+        list.Clear();
+        _treeLists.Push(list);
     }
 
     private void WakeObject(GameObject go)
     {
         go.Awoken = true;
-        foreach (var c in go.Components.ToArray()) Guard(c, static (comp, _) => comp.RunAwake(), 0);
+        // Index loop: an Awake may add components to its own object, and those wake on the spot.
+        int count = go.Components.Count;
+        for (int i = 0; i < count && i < go.Components.Count; i++) Guard(go.Components[i], static (comp, _) => comp.RunAwake(), 0);
     }
 
     private void EnableComponent(Component c)
@@ -325,27 +361,30 @@ public sealed class Scene
 
     private void ApplyDestroys()
     {
+        if (_destroyQueue.Count == 0) return;
         while (_destroyQueue.Count > 0)
         {
             var batch = _destroyQueue.ToArray();
             _destroyQueue.Clear();
-            foreach (var go in batch) DestroyNow(go);
+            foreach (var go in batch) RunDestroyHooks(go);
         }
+        RemoveDestroyed();
     }
 
     /// <summary>Removes every object at once (used when the scene is unloaded).</summary>
     internal void DestroyAll()
     {
         foreach (var go in _objects.ToArray())
-            if (go.Transform.Parent is null && !go.Persistent) { go.IsDestroyed = true; DestroyNow(go); }
+            if (go.Transform.Parent is null && !go.Persistent) { go.IsDestroyed = true; RunDestroyHooks(go); }
+        RemoveDestroyed();
         Routines.StopAll();
         Physics.Clear();
     }
 
-    private void DestroyNow(GameObject root)
+    /// <summary>Disables and destroys every component of the subtree and takes it out of the hierarchy.</summary>
+    private void RunDestroyHooks(GameObject root)
     {
-        var doomed = new List<GameObject>();
-        ForTree(root, (_, o) => doomed.Add(o));
+        var doomed = RentTree(root, activeOnly: false);
         foreach (var o in doomed)
         {
             o.IsDestroyed = true;
@@ -356,11 +395,16 @@ public sealed class Scene
                 Guard(c, static (comp, _) => comp.RunOnDestroy(), 0);
             }
         }
+        ReturnTree(doomed);
         root.Transform.DetachFromParentForDestroy();
-        var gone = new HashSet<GameObject>(doomed);
-        _objects.RemoveAll(gone.Contains);
-        _components.RemoveAll(c => gone.Contains(c.GameObject));
-        _pendingStart.RemoveAll(c => gone.Contains(c.GameObject));
+    }
+
+    /// <summary>One pass over the scene's lists, however many objects went this frame.</summary>
+    private void RemoveDestroyed()
+    {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _components.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.GameObject.IsDestroyed);
     }
 
     private void Snapshot()
@@ -369,11 +413,6 @@ public sealed class Scene
         _frameSnapshot.AddRange(_components);
     }
 
-    private void ForTree(GameObject root, Action<Scene, GameObject> visit)
-    {
-        visit(this, root);
-        foreach (var child in root.Transform.Children.ToArray()) ForTree(child.GameObject, visit);
-    }
 
     /// <summary>
     /// Runs one hook; a failure is logged and the frame goes on, so that one faulty component

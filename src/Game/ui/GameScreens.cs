@@ -237,21 +237,8 @@ public static class GameScreens
         var generatorPage = Page(tabs.productionUpgradesOverlap);
         var linePage = Page(tabs.lineUpgradesOverlap);
 
-        var turboGroup = Ui.Stretched(wheelPage.Transform, "TurboUpgrades");
-        var wheelCards = UpgradeEntries.Wheel.Select((e, i) => Card(i < 3 ? wheelPage.Transform : turboGroup.Transform, e, i)).ToList();
-        var turboNotice = Notice(wheelPage.Transform, "TurboRequirement", oreIndex: 5);
-        var turboGate = wheelPage.GameObject.AddComponent<WheelTurboUpgradeLimit>();
-        turboGate.upgradeButton = turboGroup.GameObject;
-        turboGate.requirementDescription = turboNotice;
-        turboNotice.SetActive(false);
-
-        var pressGroup = Ui.Stretched(generatorPage.Transform, "PressUpgrades");
-        var generatorCards = UpgradeEntries.Generator.Select((e, i) => Card(i < 3 ? generatorPage.Transform : pressGroup.Transform, e, i)).ToList();
-        var pressNotice = Notice(generatorPage.Transform, "PressRequirement", oreIndex: 9);
-        var pressGate = generatorPage.GameObject.AddComponent<PressUpgradeLimit>();
-        pressGate.upgradeButton = pressGroup.GameObject;
-        pressGate.requirementDescription = pressNotice;
-        pressNotice.SetActive(false);
+        var wheelCards = GatedCards<WheelTurboUpgradeLimit>(wheelPage, UpgradeEntries.Wheel, "TurboUpgrades", "TurboRequirement", oreIndex: 5);
+        var generatorCards = GatedCards<PressUpgradeLimit>(generatorPage, UpgradeEntries.Generator, "PressUpgrades", "PressRequirement", oreIndex: 9);
 
         var lineCards = UpgradeEntries.Line.Select((e, i) => Card(linePage.Transform, e, i)).ToList();
 
@@ -298,6 +285,23 @@ public static class GameScreens
         tabs.lineUpgradesOverlap = scene.CreateObject("LineUpgrades", holder.Transform);
         tabs.productionUpgradesOverlap = scene.CreateObject("ProductionUpgrades", holder.Transform);
         return tabs;
+    }
+
+    /// <summary>
+    /// A page whose first row of cards is always open and whose second row waits behind a gate, which shows
+    /// the notice for the ore kind at <paramref name="oreIndex"/> in its place until then.
+    /// </summary>
+    private static List<GameObject> GatedCards<TGate>(RectTransform page, IReadOnlyList<UpgradeEntry> entries,
+        string groupName, string noticeName, int oreIndex) where TGate : UpgradeLimit, new()
+    {
+        var group = Ui.Stretched(page.Transform, groupName);
+        var cards = entries.Select((e, i) => Card(i < 3 ? page.Transform : group.Transform, e, i)).ToList();
+        var notice = Notice(page.Transform, noticeName, oreIndex);
+        var gate = page.GameObject.AddComponent<TGate>();
+        gate.upgradeButton = group.GameObject;
+        gate.requirementDescription = notice;
+        notice.SetActive(false);
+        return cards;
     }
 
     private static (float X, float Y) CardPlace(int index) =>
@@ -363,27 +367,31 @@ public static class GameScreens
 
     private static GameObject OreScreen(Transform canvas)
     {
-        var place = new RectF(30f, 90f, 1020f, 1760f);
-        var (root, panel) = Screen(canvas, "OreSelection", "Ores", place);
+        var (root, panel) = Screen(canvas, "OreSelection", "Ores", ListScreenPlace);
         var rocking = Ui.Image(panel, "RockingOre", 40f, 30f, 96f, 96f, "Ores/Gold/Big", preserveAspect: true);
         rocking.GameObject.AddComponent<OreSlopeRotator>().speed = 12f;
 
-        var (view, content) = ScrollList(panel, 30f, 150f, 960f, place.Height - 180f);
+        var content = ScrollList(panel);
         var list = content.GameObject.AddComponent<VerticalLayout>();
         list.Spacing = 16f;
         content.GameObject.AddComponent<OreSlot>().oreSlotTemplate = new Template("OreSlot", OreSlotTemplate);
-        _ = view;
         return root;
     }
 
-    private static (ScrollView View, RectTransform Content) ScrollList(Transform panel, float x, float y, float w, float h)
+    /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>
+    private static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
+
+    /// <summary>The scrolling list of a list screen; the slots go into the content it returns.</summary>
+    private static RectTransform ScrollList(Transform panel)
     {
+        const float x = 30f, y = 150f, w = 960f;
+        float h = ListScreenPlace.Height - 180f;
         var viewport = Ui.Rect(panel, "List", x, y, w, h);
         Ui.Image(viewport, null, Color.Clear).RaycastTarget = true;
         var view = viewport.GameObject.AddComponent<ScrollView>();
         var content = Ui.Rect(viewport.Transform, "Content", 0f, 0f, w, 0f);
         view.Content = content;
-        return (view, content);
+        return content;
     }
 
     private static void OreSlotTemplate(GameObject slot)
@@ -415,9 +423,8 @@ public static class GameScreens
 
     private static GameObject WheelShop(Transform canvas)
     {
-        var place = new RectF(30f, 90f, 1020f, 1760f);
-        var (root, panel) = Screen(canvas, "WheelShop", "Wheels", place);
-        var (_, content) = ScrollList(panel, 30f, 150f, 960f, place.Height - 180f);
+        var (root, panel) = Screen(canvas, "WheelShop", "Wheels", ListScreenPlace);
+        var content = ScrollList(panel);
         var grid = content.GameObject.AddComponent<GridLayout>();
         grid.Columns = 3;
         grid.CellSize = new System.Numerics.Vector2(300f, 380f);

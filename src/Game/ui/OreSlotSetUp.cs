@@ -11,7 +11,7 @@ namespace UI;
 /// tonnes crushed and required while the kind is out of reach; once it is reached, a mark for a kind beyond
 /// the last one unlocked and a mark for the kind in use. A tap switches the ore, or offers a new crusher.
 /// </summary>
-public sealed class OreSlotSetUp : Component, ILanguageListener
+public sealed class OreSlotSetUp : PollingDisplay, ILanguageListener
 {
     public Ore? currentOre;
     public GameObject activeLayout = null!;
@@ -27,7 +27,6 @@ public sealed class OreSlotSetUp : Component, ILanguageListener
     public Image selected = null!;
     public Button slotButton = null!;
     public int oreIndex;
-    public RoutineHandle? display;
 
     protected override void Start()
     {
@@ -42,24 +41,10 @@ public sealed class OreSlotSetUp : Component, ILanguageListener
         StartDisplay();
     }
 
-    protected override void OnEnable() => StartDisplay();
-
-    protected override void OnDisable() => StopDisplay();
-
-    protected override void OnDestroy() => StopDisplay();
-
-    public void StartDisplay() => display ??= StartRoutine(Display());
-
-    public void StopDisplay()
-    {
-        display?.Stop();
-        display = null;
-    }
-
     /// <summary>Tonnes in short form: plain digits up to a million, whole millions with "m" above.</summary>
     public static string GetTonnesDisplayText(long value) => OreTexts.GetTonnesDisplayText(value);
 
-    public IEnumerator<Wait> Display()
+    public override IEnumerator<Wait> Display()
     {
         while (Player.Instance is { } player)
         {

@@ -16,8 +16,9 @@ internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line 
 
 /// <summary>
 /// One purchasable upgrade as its panel shows and sells it: the value text in its unit, the price of the
-/// next level and the purchase. Every function reads the models it is handed, never a copy, so a model the
-/// player has replaced (a new crusher) is picked up at the next refresh.
+/// next level and the payment for it, which is handed that same price. Every function reads the models it
+/// is handed, never a copy, so a model the player has replaced (a new crusher) is picked up at the next
+/// refresh.
 /// </summary>
 internal sealed record UpgradeEntry(
     UpgradePanelKind Panel,
@@ -28,7 +29,19 @@ internal sealed record UpgradeEntry(
     string Icon,
     Func<Machines, string> Text,
     Func<Machines, BigInteger> Price,
-    Func<Player, bool> Buy);
+    Func<Player, BigInteger, bool> Pay)
+{
+    /// <summary>
+    /// Buys the next level at the price the panel shows. A price from an endless growth factor is refused
+    /// before it reaches the player: it can never be paid, and refusing here keeps that true whatever the
+    /// money grows to.
+    /// </summary>
+    public bool Buy(Player player)
+    {
+        var price = Price(Machines.Of(player));
+        return !UpgradeEntries.IsEndless(price) && Pay(player, price);
+    }
+}
 
 /// <summary>
 /// The entries of the three upgrade panels, in panel order. The value templates are exact: some units
@@ -40,97 +53,97 @@ internal static class UpgradeEntries
         "Wheel Speed", "UI/Icons/WheelSpeed",
         m => Value("{0}\n<size=70%> rev/min", Formats.UpToTwoDecimals(m.Wheel.RotationSpeed * 0.2)),
         m => m.Wheel.SpeedUpgradeCost,
-        p => BuyWithFlag(p, p.Wheel.SpeedUpgradeCost, p.Wheel.UpgradeRotationSpeed));
+        (p, price) => p.BuyElement(price, p.Wheel.UpgradeRotationSpeed));
 
     public static readonly UpgradeEntry WheelToothCount = new(UpgradePanelKind.Wheel, "wheelToothCount", "DisplayWheelToothCount", "UpgradeWheelToothCount",
         "Tooth Count", "UI/Icons/ToothCount",
         m => Formats.Plain(m.Wheel.ToothCount),
         m => m.Wheel.ToothCountUpgradeCost,
-        p => BuyWithFlag(p, p.Wheel.ToothCountUpgradeCost, p.Wheel.UpgradeToothCount));
+        (p, price) => p.BuyElement(price, p.Wheel.UpgradeToothCount));
 
     public static readonly UpgradeEntry WheelToothSize = new(UpgradePanelKind.Wheel, "wheelToothSize", "DisplayWheelToothSize", "UpgradeWheelToothSize",
         "Tooth Size", "UI/Icons/ToothSize",
         m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(m.Wheel.ToothSize)),
         m => m.Wheel.ToothSizeUpgradeCost,
-        p => Buy(p, p.Wheel.ToothSizeUpgradeCost, p.Wheel.UpgradeToothSize));
+        (p, price) => p.BuyElement(price, p.Wheel.UpgradeToothSize));
 
     public static readonly UpgradeEntry TurboPower = new(UpgradePanelKind.Wheel, "wheelTurboPower", "DisplayTurboPower", "UpgradeWheelTurboPower",
         "Turbo Power", "UI/Icons/TurboPower",
         m => Value("x{0}\n", Formats.UpToTwoDecimals(m.Wheel.TurboPower)),
         m => m.Wheel.TurboPowerUpgradeCost,
-        p => Buy(p, p.Wheel.TurboPowerUpgradeCost, p.Wheel.UpgradeTurboPower));
+        (p, price) => p.BuyElement(price, p.Wheel.UpgradeTurboPower));
 
     public static readonly UpgradeEntry TurboRechargeTime = new(UpgradePanelKind.Wheel, "wheelTurboRechargeTime", "DisplayTurboRechargeTime", "UpgradeTurboRechargeTime",
         "Recharge Time", "UI/Icons/TurboRecharge",
         m => Value("{0}\n<size=70%> s/min", Formats.UpToTwoDecimals(m.Wheel.TurboRechargeTime * 60f)),
         m => m.Wheel.TurboRechargeUpgradeCost,
-        p => Buy(p, p.Wheel.TurboRechargeUpgradeCost, p.Wheel.UpgradeRechangeTime));
+        (p, price) => p.BuyElement(price, p.Wheel.UpgradeRechangeTime));
 
     public static readonly UpgradeEntry TurboTime = new(UpgradePanelKind.Wheel, "wheelTurboTime", "DisplayTurboTime", "UpgradeTurboTime",
         "Turbo Time", "UI/Icons/TurboTime",
         m => Value("{0}<size=70%> s", Formats.UpToTwoDecimals(m.Wheel.TurboTime)),
         m => m.Wheel.TurboTimeUpgradeCost,
-        p => Buy(p, p.Wheel.TurboTimeUpgradeCost, p.Wheel.UpgradeTurboTime));
+        (p, price) => p.BuyElement(price, p.Wheel.UpgradeTurboTime));
 
     public static readonly UpgradeEntry GeneratorSpeed = new(UpgradePanelKind.Generator, "generatorSpeed", "DisplayGeneratorSpeed", "UpgradeGeneratorSpeed",
         "Ore Generation", "UI/Icons/GeneratorSpeed",
         m => Value("{0}<size=70%> /min", Formats.UpToTwoDecimals(60f / m.Generator.Speed)),
         m => m.Generator.SpeedUpgradeCost,
-        p => Buy(p, p.Generator.SpeedUpgradeCost, p.Generator.UpgradeSpeed));
+        (p, price) => p.BuyElement(price, p.Generator.UpgradeSpeed));
 
     public static readonly UpgradeEntry GeneratorCount = new(UpgradePanelKind.Generator, "generatorCount", "DisplayGeneratorCount", "UpgradeGeneratorCount",
         "Max Huge Ore in Schaft", "UI/Icons/GeneratorCount",
         m => Formats.Plain(m.Generator.MaxCount),
         m => m.Generator.CountUpgradeCost,
-        p => Buy(p, p.Generator.CountUpgradeCost, p.Generator.UpgradeMaxCount));
+        (p, price) => p.BuyElement(price, p.Generator.UpgradeMaxCount));
 
     public static readonly UpgradeEntry GeneratorGravity = new(UpgradePanelKind.Generator, "generatorGravity", "DisplayGravity", "UpgradeGeneratorGravity",
         "Gravity", "UI/Icons/Gravity",
         m => Value("{0}\n<size=70%> m/s2", Formats.UpToTwoDecimals(m.Generator.Gravity * 9.81f)),
         m => m.Generator.GravityUpgradeCost,
-        p => Buy(p, p.Generator.GravityUpgradeCost, p.Generator.UpgradeGravity));
+        (p, price) => p.BuyElement(price, p.Generator.UpgradeGravity));
 
     public static readonly UpgradeEntry PressTime = new(UpgradePanelKind.Generator, "pressTime", "DisplayPressTime", "UpgradePressTime",
         "Press Work TIme", "UI/Icons/PressTime",
         m => Value("{0}<size=70%>s", Formats.UpToTwoDecimals(m.Generator.PressTime)),
         m => m.Generator.PressTimeUpgradeCost,
-        p => Buy(p, p.Generator.PressTimeUpgradeCost, p.Generator.UpgradePressTime));
+        (p, price) => p.BuyElement(price, p.Generator.UpgradePressTime));
 
     public static readonly UpgradeEntry PressRegen = new(UpgradePanelKind.Generator, "pressRegen", "DisplayPressRegenTime", "UpgradePressRegen",
         "Press Recharge", "UI/Icons/PressRegen",
         m => Value("{0}\n<size=70%> s/min", Formats.UpToTwoDecimals(m.Generator.PressRegen * 60f)),
         m => m.Generator.PressRegenUpgradeCost,
-        p => Buy(p, p.Generator.PressRegenUpgradeCost, p.Generator.UpgradePressRegen));
+        (p, price) => p.BuyElement(price, p.Generator.UpgradePressRegen));
 
     public static readonly UpgradeEntry PressSpeed = new(UpgradePanelKind.Generator, "pressSpeed", "DisplayPressSpeed", "UpgradePressSpeed",
         "Press Speed", "UI/Icons/PressSpeed",
         m => Value("{0}<size=70%>m/s", Formats.UpToTwoDecimals(m.Generator.PressSpeed)),
         m => m.Generator.PressSpeedUpgradeCost,
-        p => Buy(p, p.Generator.PressSpeedUpgradeCost, p.Generator.UpgradePressSpeed));
+        (p, price) => p.BuyElement(price, p.Generator.UpgradePressSpeed));
 
     public static readonly UpgradeEntry LineSpeed = new(UpgradePanelKind.Line, "lineSpeed", "DisplayLineSpeed", "UpgradeLineSpeed",
         "Line Speed", "UI/Icons/LineSpeed",
         m => Value("{0}<size=70%> m/s", Formats.UpToTwoDecimals(m.Line.Speed)),
         m => m.Line.SpeedUpgradeCost,
-        p => Buy(p, p.ProductionLine.SpeedUpgradeCost, p.ProductionLine.UpgradeSpeed));
+        (p, price) => p.BuyElement(price, p.ProductionLine.UpgradeSpeed));
 
     public static readonly UpgradeEntry LineToothCount = new(UpgradePanelKind.Line, "lineToothCount", "DisplayToothCount", "UpgradeLineToothCount",
         "Ore Collectors", "UI/Icons/LineToothCount",
         m => Formats.Plain(m.Line.ToothCount),
         m => m.Line.CountUpgradeCost,
-        p => Buy(p, p.ProductionLine.CountUpgradeCost, p.ProductionLine.UpgradeToothCount));
+        (p, price) => p.BuyElement(price, p.ProductionLine.UpgradeToothCount));
 
     public static readonly UpgradeEntry LineToothSize = new(UpgradePanelKind.Line, "lineToothSize", "DisplayToothSize", "UpgradeLineToothSize",
         "Collector Size", "UI/Icons/LineToothSize",
         m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(m.Line.ToothSize)),
         m => m.Line.ToothSizeCost,
-        p => Buy(p, p.ProductionLine.ToothSizeCost, p.ProductionLine.UpgradeToothSize));
+        (p, price) => p.BuyElement(price, p.ProductionLine.UpgradeToothSize));
 
     public static readonly UpgradeEntry LineValue = new(UpgradePanelKind.Line, "lineValue", "DisplayLineValue", "UpgradeLineValue",
         "Sell Increase", "UI/Icons/LineValue",
         m => Value("x{0}", Formats.UpToTwoDecimals(m.Line.ProductionValue)),
         m => m.Line.ValueCost,
-        p => Buy(p, p.ProductionLine.ValueCost, p.ProductionLine.UpgradeValueLevel));
+        (p, price) => p.BuyElement(price, p.ProductionLine.UpgradeValueLevel));
 
     public static readonly IReadOnlyList<UpgradeEntry> Wheel = [WheelSpeed, WheelToothCount, WheelToothSize, TurboPower, TurboRechargeTime, TurboTime];
     public static readonly IReadOnlyList<UpgradeEntry> Generator = [GeneratorSpeed, GeneratorCount, GeneratorGravity, PressTime, PressRegen, PressSpeed];
@@ -141,12 +154,4 @@ internal static class UpgradeEntries
     public static bool IsEndless(BigInteger price) => BigInteger.IsInfiniteOrBeyond(price);
 
     private static string Value(string template, string number) => Formats.Format(template, number);
-
-    // A price from an endless growth factor is refused before it reaches the player: it can never be paid,
-    // and refusing here keeps that true whatever the money grows to.
-    private static bool Buy(Player player, BigInteger price, Action upgrade) =>
-        !IsEndless(price) && player.BuyElement(price, upgrade);
-
-    private static bool BuyWithFlag(Player player, BigInteger price, Action<bool> upgrade) =>
-        !IsEndless(price) && player.BuyElement(price, upgrade);
 }

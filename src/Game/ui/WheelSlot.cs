@@ -12,7 +12,7 @@ namespace UI;
 /// One wheel kind in the shop: its picture once it can be fitted, a padlock while it cannot, the required
 /// ore or the state of its special condition, and a mark on the wheel in use. A tap fits a selectable wheel.
 /// </summary>
-public sealed class WheelSlot : Component, ILanguageListener
+public sealed class WheelSlot : PollingDisplay, ILanguageListener
 {
     public WheelObject? wheel;
     public Image requiredImage = null!;
@@ -24,7 +24,6 @@ public sealed class WheelSlot : Component, ILanguageListener
     public GameObject selected = null!;
     public Text specialCondition = null!;
     public Button currentButton = null!;
-    public RoutineHandle? display;
     public WheelHolder[] wheelsOnScene = [];
 
     /// <summary>Names the feat that opens a special wheel, under its padlock (shown while it is locked).</summary>
@@ -50,19 +49,7 @@ public sealed class WheelSlot : Component, ILanguageListener
         // The first enable comes before the start (and before the list has assigned the wheel);
         // the start refreshes then.
         if (_started) WheelSlotEnabled();
-        StartDisplay();
-    }
-
-    protected override void OnDisable() => StopDisplay();
-
-    protected override void OnDestroy() => StopDisplay();
-
-    public void StartDisplay() => display ??= StartRoutine(Display());
-
-    public void StopDisplay()
-    {
-        display?.Stop();
-        display = null;
+        base.OnEnable();
     }
 
     /// <summary>Refreshes the slot's look and its click handler from the current progress.</summary>
@@ -147,7 +134,7 @@ public sealed class WheelSlot : Component, ILanguageListener
     }
 
     /// <summary>Every 0.25 s: the mark shows on the slot of the wheel in use (names compared as text).</summary>
-    public IEnumerator<Wait> Display()
+    public override IEnumerator<Wait> Display()
     {
         while (true)
         {
