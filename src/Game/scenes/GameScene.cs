@@ -57,24 +57,36 @@ public static partial class GameScene
         /// <summary>The lowest point the machine draws at; the screens' panels have the screen below it.</summary>
         public const float MachineBottom = -0.25f;
 
-        public const float GeneratorY = 6.4f;
-        public const float WheelY = 3.6f;
+        /// <summary>Above the longest teeth, so a lump never appears touching one; the top bar hides where it appears.</summary>
+        public const float GeneratorY = 6.9f;
+        /// <summary>High enough that the bottom teeth pass over a piece lying on the belt and leave it to the collector teeth.</summary>
+        public const float WheelY = 4.0f;
         /// <summary>Half the distance between the wheel centres: the hubs leave a throat that lets small pieces through but not medium ones.</summary>
         public const float WheelX = 1.3f;
         public const float HubRadius = 1.0f;
 
         public const float BeltTop = 1.15f;
         public const float LineStartX = -4.15f;
+        /// <summary>
+        /// The chute over the belt's left end, from its foot right of the gap up to the left wall: low enough
+        /// under the left wheel that a piece sliding down passes under the longest teeth, steeper beyond.
+        /// </summary>
+        public static readonly Vector2[] Chute = [new(0.6f, BeltTop), new(-1.3f, 1.45f), new(-2.5f, 1.85f), new(-3.2f, 2.3f), new(-WallInnerX - 0.1f, 3.4f)];
+        public const float ChuteFriction = 0.02f;
         public const float LineEndX = 4.0f;
+        /// <summary>The collector tooth's own height, before the line model's length factor.</summary>
+        public const float CollectorToothHeight = 0.85f;
         public const float BeltLength = 8.5f;
         public const float WallInnerX = 4.3f;
         public const float CollectLeft = 3.2f;
         public const float CollectRight = 4.6f;
+        /// <summary>The collect bin's picture: its right edge stays inside the view (half its width is 0.65).</summary>
+        public const float BinX = 3.5f;
         /// <summary>The underside of the lid above the machine, out of sight: thrown pieces fall back from it.</summary>
         public const float LidBottom = 11.5f;
 
-        public static readonly Vector3 PressRest = new(0f, 7.0f, 0f);
-        public static readonly Vector3 PressWork = new(0f, 5.0f, 0f);
+        public static readonly Vector3 PressRest = new(0f, 7.4f, 0f);
+        public static readonly Vector3 PressWork = new(0f, 5.4f, 0f);
         /// <summary>The pool's node, far below the machine: a piece is only ever made there before it is placed.</summary>
         public static readonly Vector3 PoolNode = new(0f, -30f, 0f);
     }
@@ -175,8 +187,10 @@ public static partial class GameScene
         root.Tag = WheelHolder.WheelTag;
         root.Transform.Position = center;
 
-        // The stand's axle sits 44 px below the top of its 320 px picture.
-        var mount = Sprite(scene, "Mount", "Machine/WheelMount", center + new Vector3(0f, -(160f - 44f) / 128f, 0f), new Vector2(1.25f, 2.5f), 1);
+        // The stand's axle sits 44 px below the top of its 320 px picture; its foot reaches behind the belt.
+        const float axle = 44f / 320f;
+        float standHeight = (Layout.WheelY - Layout.BeltTop + 0.1f) / (1f - axle);
+        var mount = Sprite(scene, "Mount", "Machine/WheelMount", center + new Vector3(0f, -(0.5f - axle) * standHeight, 0f), new Vector2(1.3f, standHeight), 1);
         mount.Transform.SetParent(root.Transform);
 
         var visual = scene.CreateObject("Visual", root.Transform);
@@ -244,6 +258,7 @@ public static partial class GameScene
         StaticBox(scene, "LeftWall", new Vector2(-Layout.WallInnerX - 1f, 6f), new Vector2(2f, 14f));
         StaticBox(scene, "RightWall", new Vector2(Layout.CollectRight + 1f, 6f), new Vector2(2f, 14f));
         StaticBox(scene, "Lid", new Vector2(0f, Layout.LidBottom + 1f), new Vector2(2f * Layout.CollectRight + 4f, 2f));
+        BuildChute(scene);
 
         var zone = scene.CreateObject("CollectZone");
         zone.Tag = OreBreak.CollectZoneTag;
@@ -251,7 +266,8 @@ public static partial class GameScene
         var zoneBox = zone.AddComponent<BoxCollider2D>();
         zoneBox.Size = new Vector2(Layout.CollectRight - Layout.CollectLeft, 2.8f);
         zoneBox.IsTrigger = true;
-        Sprite(scene, "CollectBin", "Machine/CollectZone", new Vector3(3.72f, Layout.BeltTop + 0.5f, 0f), new Vector2(1.4f, 0.98f), 3);
+        // The bin stands wholly on the screen, its mouth over the zone's left edge where the pieces vanish.
+        Sprite(scene, "CollectBin", "Machine/CollectZone", new Vector3(Layout.BinX, Layout.BeltTop + 0.46f, 0f), new Vector2(1.3f, 0.91f), 3);
 
         float footY = Layout.BeltTop - 0.05f;
         var start = Marker(scene, "LineStart", new Vector3(Layout.LineStartX, footY, 0f));
@@ -271,20 +287,56 @@ public static partial class GameScene
         return (line, animator);
     }
 
+    /// <summary>
+    /// The chute over the belt's left end, from the left wall down to just right of the gap. The left wheel
+    /// turns its bottom teeth outwards and throws what they catch to the left: on a flat belt those pieces
+    /// heap up out of the teeth's reach, and the collector tooth only shoves the heap back into the teeth.
+    /// On the chute they slide back under the wheel, below its teeth, and land on the belt right of the
+    /// gap. It is solid down to the belt, so nothing gets under it; the collector teeth pass through it.
+    /// </summary>
+    private static void BuildChute(Scene scene)
+    {
+        var chute = scene.CreateObject("LeftChute");
+        float bottom = Layout.BeltTop - 0.05f;
+        var points = Layout.Chute;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var (low, high) = (points[i], points[i + 1]);
+            // One convex part per stretch, solid down to the belt.
+            var part = chute.AddComponent<PolygonCollider2D>();
+            part.Points = [high, new(high.X, bottom), new(low.X, bottom), low];
+            part.Friction = Layout.ChuteFriction;
+            Plate(scene, "ChutePlate" + i, low, high);
+        }
+    }
+
+    /// <summary>A girder from <paramref name="low"/> to <paramref name="high"/>, its upper face on that line.</summary>
+    private static void Plate(Scene scene, string name, Vector2 low, Vector2 high)
+    {
+        const float thickness = 0.3f;
+        var along = high - low;
+        float length = along.Length();
+        var up = new Vector2(-along.Y, along.X) / length;
+        if (up.Y < 0f) up = -up;
+        var middle = (high + low) / 2f - up * (thickness / 2f);
+        var plate = Sprite(scene, name, "Machine/Girder", new Vector3(middle, 0f), new Vector2(thickness, length + 0.15f), 7);
+        plate.Transform.Rotation = MathF.Atan2(-along.X, along.Y) * 180f / MathF.PI;
+    }
+
     /// <summary>A pusher standing on the belt; its origin is its foot, so a longer tooth grows upwards.</summary>
     private static Template CollectorTooth() => new("CollectorTooth", go =>
     {
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(0.22f, 0.6f);
-        box.Offset = new Vector2(0f, 0.3f);
+        box.Size = new Vector2(0.22f, Layout.CollectorToothHeight);
+        box.Offset = new Vector2(0f, Layout.CollectorToothHeight / 2f);
         box.Friction = 0.2f;
         var graphic = go.Scene.CreateObject("Graphic", go.Transform);
-        graphic.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        graphic.Transform.LocalPosition = new Vector3(0f, Layout.CollectorToothHeight * 0.533f, 0f);
         var renderer = graphic.AddComponent<SpriteRenderer>();
         renderer.Sprite = Resources.Load<Sprite>("Machine/CollectorTooth");
-        renderer.Size = new Vector2(0.25f, 0.7f);
+        renderer.Size = new Vector2(0.25f, Layout.CollectorToothHeight * 1.167f);
         renderer.SortingOrder = 6;
     });
 

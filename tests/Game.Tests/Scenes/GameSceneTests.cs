@@ -50,6 +50,43 @@ public sealed class OreFlowTests
         Assert.Equal(new Core.BigInteger(sold * 3), machine.Player.playerMoney); // Stone pays 2, times 1.5
     }
 
+    /// <summary>
+    /// The left wheel throws what its bottom teeth catch to the left; the chute there must send it back.
+    /// Without it some 17 pieces lay heaped left of the wheel's reach at any time.
+    /// </summary>
+    [Fact]
+    public void Pieces_thrown_left_come_back_and_the_machine_keeps_up_with_the_generator()
+    {
+        using var machine = new MachineScene();
+        machine.Seconds(30f);
+        long soldBefore = machine.Refs.Stats.PiecesSold;
+        int samples = 0, farLeft = 0;
+        for (int second = 0; second < 90; second++)
+        {
+            machine.Seconds(1f);
+            samples++;
+            farLeft += machine.Pool._SmallOres.Concat(machine.Pool._MediumOres)
+                .Count(p => p.ActiveInHierarchy && p.Transform.Position.X < -3.1f);
+        }
+        double meanFarLeft = farLeft / (double)samples;
+        Assert.True(meanFarLeft < 6, $"{meanFarLeft:0.0} pieces left of the left wheel on average");
+        // A lump every 2.5 s makes nine pieces: 324 in 90 s, less those still riding.
+        long sold = machine.Refs.Stats.PiecesSold - soldBefore;
+        Assert.True(sold > 280, $"{sold} pieces sold in 90 s");
+    }
+
+    [Fact]
+    public void The_collect_bin_is_wholly_on_the_screen_over_the_collect_zone()
+    {
+        using var machine = new MachineScene();
+        var bin = machine.Scene.Objects.Single(o => o.Name == "CollectBin");
+        var renderer = bin.GetComponent<SpriteRenderer>()!;
+        float half = GameScene.Layout.ViewWidth / 2f;
+        Assert.InRange(bin.Transform.Position.X - renderer.Size.X / 2f, -half, half);
+        Assert.InRange(bin.Transform.Position.X + renderer.Size.X / 2f, -half, half);
+        Assert.InRange(GameScene.Layout.CollectLeft, bin.Transform.Position.X - renderer.Size.X / 2f, bin.Transform.Position.X + renderer.Size.X / 2f);
+    }
+
     [Fact]
     public void With_MaxCount_1_at_most_one_lump_is_ever_live()
     {
