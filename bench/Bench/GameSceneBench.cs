@@ -66,7 +66,7 @@ internal sealed class GameSceneBenchConfig : ManualConfig
 /// The headless run as a player's machine would go, with its figures: simulated seconds per wall-clock
 /// second, the peak of live pieces, the process's peak memory, and the share of each frame spent inside
 /// Aether's step; then the same number of steps on a bare Aether copy of the bodies at the end.
-/// Run: dotnet run -c Release --project bench/Bench -- gamescene SECONDS start|heavy
+/// Run: dotnet run -c Release --project bench/Bench -- gamescene SECONDS start|heavy [noscreens]
 /// </summary>
 internal static class GameSceneRun
 {
@@ -77,6 +77,9 @@ internal static class GameSceneRun
         int frames = (int)MathF.Round(seconds * 50f);
 
         using var bed = new GameSceneBed(config);
+        // "noscreens": the machine alone, the screens' canvases switched off.
+        if (args.Length > 3 && args[3] == "noscreens")
+            foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
         var physics = bed.Scene.Physics;
         var aetherBefore = physics.AetherStepTime;
         var clock = Stopwatch.StartNew();

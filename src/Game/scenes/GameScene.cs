@@ -298,8 +298,11 @@ public static partial class GameScene
         head.Transform.Position = Layout.PressRest;
         var rb = head.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
-        var box = head.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(1.7f, 0.6f);
+        // A peaked back: what falls on the head while it is down slides off onto the wheels instead of
+        // piling up on it until the button is let go.
+        var outline = head.AddComponent<PolygonCollider2D>();
+        outline.Points = [new(-0.85f, -0.3f), new(0.85f, -0.3f), new(0.85f, 0.2f), new(0f, 0.8f), new(-0.85f, 0.2f)];
+        outline.Friction = 0.2f;
         var renderer = head.AddComponent<SpriteRenderer>();
         renderer.Sprite = Resources.Load<Sprite>("Machine/PressHead");
         renderer.Size = new Vector2(1.8f, 0.71f);

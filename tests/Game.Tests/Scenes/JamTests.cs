@@ -1,5 +1,6 @@
 using Game.Tests.NonVisual;
 using Scenes;
+using Simulation;
 
 namespace Game.Tests.Scenes;
 
@@ -49,4 +50,62 @@ public sealed class JamTests
             .ToList();
         Assert.Empty(outside);
     }
+}
+
+[Collection(GameStateCollection.Name)]
+public sealed class FastMachineTests
+{
+    /// <summary>
+    /// The wheels at 340 degrees a second under a turbo power of 3 (the bodies at 510), lumps falling under
+    /// three times the gravity: the teeth still break every lump they meet, and nothing passes through a
+    /// wall, the floor or the lid.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_the_highest_speeds_lumps_still_break_and_nothing_leaves_the_machine(bool turbo)
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        var player = machine.Player;
+        for (int i = 0; i < 30; i++) player.Wheel.UpgradeRotationSpeed(false);
+        for (int i = 0; i < 15; i++) player.Wheel.UpgradeTurboPower();
+        for (int i = 0; i < 10; i++) player.Generator.UpgradeGravity();
+        for (int i = 1; i < 4; i++) player.Generator.UpgradeMaxCount();
+        for (int i = 0; i < 20; i++) player.Generator.UpgradeSpeed();
+        if (turbo)
+        {
+            var control = machine.Scene.FindObjectOfType<UI.TurboController>()!;
+            control.onPress();
+            control.turboLeftTime = float.MaxValue; // a reserve that lasts the whole run
+        }
+
+        var pool = machine.Pool;
+        var wasLive = new HashSet<Engine.Scene.GameObject>();
+        int dropped = 0, mostOutside = 0;
+        for (int frame = 0; frame < 90 * 50; frame++)
+        {
+            machine.Frames(1);
+            foreach (var lump in pool._BigOres)
+            {
+                if (lump.ActiveInHierarchy && wasLive.Add(lump)) dropped++;
+                else if (!lump.ActiveInHierarchy) wasLive.Remove(lump);
+            }
+            if (frame % 50 == 0) mostOutside = Math.Max(mostOutside, Outside(pool));
+        }
+
+        if (turbo) Assert.Equal(1.5f + 15 * 0.1f, machine.Refs.LeftRotator.TurboModifier, 3);
+        long sold = machine.Refs.Stats.PiecesSold;
+        int perLump = GameScene.BigShards * GameScene.MediumShards;
+        // Lumps still live at the end and pieces still riding are not sold yet; everything else is.
+        Assert.True(sold >= 0.9 * perLump * (dropped - 4) - pool.LiveCount,
+            $"{dropped} lumps dropped, {sold} pieces sold, {pool.LiveCount} in play");
+        Assert.Equal(0, mostOutside);
+    }
+
+    private static int Outside(ObjectPool pool) => pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres)
+        .Where(p => p.ActiveInHierarchy)
+        .Select(p => p.Transform.Position)
+        .Count(p => p.X < -GameScene.Layout.WallInnerX || p.X > GameScene.Layout.CollectRight
+                    || p.Y < GameScene.Layout.BeltTop - 0.3f || p.Y > GameScene.Layout.LidBottom);
 }
