@@ -12,11 +12,11 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|dialog|wheels|settings
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "settings"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings"];
 
     public static int Run(string[] args)
     {
@@ -95,6 +95,14 @@ internal static class ScreenShots
                     break;
                 case "wheels":
                     Find("WheelShop").SetActive(true);
+                    break;
+                case "ores-end":
+                case "wheels-end":
+                    // The foot of the list, to see that the last slot can be reached whole.
+                    Find(screen == "ores-end" ? "OreSelection" : "WheelShop").SetActive(true);
+                    yield return Wait.NextFrame;
+                    yield return Wait.NextFrame;
+                    Scene.Objects.First(o => o.Name == "List" && o.ActiveInHierarchy).GetComponent<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
