@@ -21,7 +21,11 @@ public sealed class OreBreak : Component
     public int ShardsAmount;
     public ObjectPool.OreSize ShardSize;
 
-    /// <summary>Runs after the physics step in which another body began to touch this piece.</summary>
+    /// <summary>
+    /// Runs after the physics step in which another body began to touch this piece. The tag read is that of
+    /// the touching collider's object: a wheel's teeth are tagged colliders on the wheel's body, whose hub
+    /// (the same body, untagged) breaks nothing; the press head is one object, body and collider alike.
+    /// </summary>
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         // Two teeth can touch a piece in the same step: a piece parked by the first breaks no more.

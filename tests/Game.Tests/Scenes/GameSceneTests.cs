@@ -133,6 +133,40 @@ public sealed class OreFlowTests
     }
 
     [Fact]
+    public void The_floor_plays_the_crushing_sound_of_the_ore_kind_being_dropped()
+    {
+        using var machine = new MachineScene();
+        var device = new RecordingAudio();
+        Engine.Audio.AudioDevice.Current = device; // the next scene's frame loop sets its own again
+        machine.Frames(1);
+        var sound = machine.Scene.FindObjectOfType<SoundChanger>()!;
+        var source = sound.cameraAudioSource!;
+        Assert.Same(machine.Scene.MainCamera!.GetComponent<Engine.Audio.AudioSource>(), source);
+        Assert.Equal("Stone", source.Clip!.Name);
+        Assert.Empty(device.Played); // loading a clip does not play it
+        Assert.True(machine.RunUntil(() => device.Played.Count > 0, 30f), "no piece reached the floor");
+        Assert.Equal("Stone", device.Played[0]);
+
+        var wood = machine.Refs.Content.Ores.Single(o => o.name == "Wood");
+        machine.Player.CurrentOre = wood;
+        Assert.True(machine.RunUntil(() => sound.currentOre == wood, 30f));
+        Assert.Equal("Wood", source.Clip!.Name);
+        Assert.Contains(machine.LogLines, l => l.Text == "Wood");
+    }
+
+    /// <summary>Plays nothing; remembers which clips were started and plays each until it is stopped.</summary>
+    private sealed class RecordingAudio : Engine.Audio.IAudioDevice
+    {
+        private readonly HashSet<Engine.Audio.AudioClip> _playing = new();
+        public List<string> Played { get; } = new();
+        public bool IsReady => true;
+        public void Play(Engine.Audio.AudioClip clip, float volume, bool loop) { Played.Add(clip.Name); _playing.Add(clip); }
+        public void Stop(Engine.Audio.AudioClip clip) => _playing.Remove(clip);
+        public bool IsPlaying(Engine.Audio.AudioClip clip) => _playing.Contains(clip);
+        public void SetVolume(Engine.Audio.AudioClip clip, float volume) { }
+    }
+
+    [Fact]
     public void An_idle_piece_is_lent_again_before_a_new_one_is_made_earliest_made_first()
     {
         using var machine = new MachineScene();
