@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Time;
@@ -40,7 +39,6 @@ public sealed class Scene
     public float DeltaTime { get; private set; }
     public long FrameCount { get; private set; }
     public bool IsLoaded { get; private set; }
-    public long DroppedPhysicsSteps => _stepper.DroppedSteps;
 
     /// <summary>The camera tagged "MainCamera", else the first camera of the scene.</summary>
     public Camera? MainCamera

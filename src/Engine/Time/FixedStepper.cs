@@ -15,8 +15,6 @@ public sealed class FixedStepper
     private double _accumulator;
     private bool _dropLogged;
 
-    public long DroppedSteps { get; private set; }
-
     /// <summary>How many steps this frame runs.</summary>
     public int Advance(float frameSeconds)
     {
@@ -24,7 +22,6 @@ public sealed class FixedStepper
         int steps = (int)Math.Floor(_accumulator / Step + 1e-9);
         if (steps > MaxStepsPerFrame)
         {
-            DroppedSteps += steps - MaxStepsPerFrame;
             if (!_dropLogged)
             {
                 _dropLogged = true;

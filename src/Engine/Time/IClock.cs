@@ -35,8 +35,4 @@ public static class Clock
     public static long ToFileTimeUtc(DateTime moment) => moment.ToUniversalTime().ToFileTimeUtc();
 
     public static DateTime FromFileTimeUtc(long fileTime) => DateTime.FromFileTimeUtc(fileTime);
-
-    public static long ToFileTime(DateTime moment) => moment.ToFileTime();
-
-    public static DateTime FromFileTime(long fileTime) => DateTime.FromFileTime(fileTime);
 }

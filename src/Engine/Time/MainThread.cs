@@ -27,6 +27,4 @@ public static class MainThread
             }
         }
     }
-
-    internal static void Clear() => Queue.Clear();
 }
