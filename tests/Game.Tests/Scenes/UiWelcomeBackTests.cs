@@ -33,6 +33,7 @@ public sealed class UiWelcomeBackTests
         string language, int secondsAway, string awayText, string capText)
     {
         using var game = new UiGame(SavedAgo(TimeSpan.FromSeconds(secondsAway), language));
+        ParkLivePieces(game);
         var panel = game.Object("WelcomeBackPanel");
         game.Seconds(2f);
         Assert.False(panel.ActiveSelf);
@@ -51,6 +52,14 @@ public sealed class UiWelcomeBackTests
         Assert.False(panel.ActiveSelf);
         game.Seconds(1f);
         Assert.False(panel.ActiveSelf);
+    }
+
+    /// <summary>No piece already falling may be sold while the test watches the money.</summary>
+    private static void ParkLivePieces(UiGame game)
+    {
+        var pool = game.Scene.FindObjectOfType<Simulation.ObjectPool>()!;
+        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
+            pool.Park(piece);
     }
 
     [Theory]
