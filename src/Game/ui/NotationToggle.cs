@@ -57,8 +57,8 @@ public sealed class NotationToggle : Component
         for (int i = 0; i < Captions.Length; i++)
         {
             var button = Ui.Button(panel, "Notation" + Captions[i], 60f + i * (w + gap), y + 90f, w, h, "UI/ButtonGrey");
-            Ui.Word(button.Transform, "Caption", 10f, 12f, w - 20f, 60f, Captions[i], 36f);
-            Ui.Text(button.Transform, "Example", 10f, 72f, w - 20f, 54f, Notation.Write(Example, (NumberNotation)i), 34f,
+            Ui.Word(button.Transform, "Caption", 6f, 12f, w - 12f, 60f, Captions[i], 34f);
+            Ui.Text(button.Transform, "Example", 6f, 72f, w - 12f, 54f, Notation.Write(Example, (NumberNotation)i), 34f,
                 TextAlignment.MiddleCenter, Ui.TextGold);
             toggle.buttons[i] = button;
         }

@@ -38,7 +38,9 @@ public sealed class StatisticsScreen : PollingDisplay
     public Image[] bars = [];
     /// <summary>The income the full height of the chart stands for.</summary>
     public Text chartTop = null!;
+    /// <summary>The bars' height at the full height of the chart, and the width of each minute's place.</summary>
     public float chartHeight;
+    public float barSlot;
 
     public override IEnumerator<Wait> Display()
     {
@@ -63,9 +65,8 @@ public sealed class StatisticsScreen : PollingDisplay
         for (int i = 0; i < bars.Length; i++)
         {
             float share = i < offset ? 0f : Share(minutes[i - offset], top);
-            var rect = bars[i].RectTransform.Rect;
             float height = MathF.Max(share * chartHeight, share > 0f ? 2f : 0f);
-            bars[i].RectTransform.SetRect(rect.X, chartHeight - height, rect.Width, height);
+            bars[i].RectTransform.SetRect(i * barSlot + 1f, chartHeight - height, barSlot - 3f, height);
             bars[i].Color = i == bars.Length - 1 ? CurrentBarColor : BarColor;
         }
     }
@@ -113,6 +114,7 @@ public sealed class StatisticsScreen : PollingDisplay
         Ui.Image(area.Transform, "Baseline", 0f, barsHeight, barsWidth, 3f, null, new Color(1f, 1f, 1f, 0.6f));
         float slot = barsWidth / PlayerStatistics.ChartMinutes;
         screen.chartHeight = barsHeight;
+        screen.barSlot = slot;
         screen.bars = new Image[PlayerStatistics.ChartMinutes];
         for (int i = 0; i < screen.bars.Length; i++)
             screen.bars[i] = Ui.Image(area.Transform, "Bar" + i, i * slot + 1f, barsHeight, slot - 3f, 0f, null, BarColor);

@@ -47,6 +47,7 @@ public sealed class UiWelcomeBackTests
         Assert.Equal(Formats.Format(WelcomeBack.AmountTemplate, paid.Amount.ToString()), game.TextOf(game.Object("WelcomeBackPanel", "Amount")));
         Assert.Equal(awayText, game.TextOf(game.Object("WelcomeBackPanel", "AwayTime")));
         Assert.Equal(capText, game.TextOf(game.Object("WelcomeBackPanel", "CapNotice")));
+        Assert.All(panel.GetComponentsInChildren<Engine.UI.TextGraphic>(), l => Assert.True(l.AppliedFontSize >= 0.6f * l.FontSize, l.text));
 
         game.Click(game.Object("WelcomeBackPanel", "Ok"));
         Assert.False(panel.ActiveSelf);
