@@ -75,11 +75,17 @@ public sealed class StatisticsScreen : PollingDisplay
     public static float Share(BigInteger value, BigInteger top)
     {
         if (top.IsZero || value.IsZero || value.IsNegative) return 0f;
-        string v = value.ToString(), t = top.ToString();
-        int vDigits = Math.Min(v.Length, 15), tDigits = Math.Min(t.Length, 15);
-        double ratio = double.Parse(v.AsSpan(0, vDigits), provider: Formats.Culture) / double.Parse(t.AsSpan(0, tDigits), provider: Formats.Culture)
-            * Math.Pow(10, (v.Length - vDigits) - (t.Length - tDigits));
+        var (v, vScale) = Lead(value);
+        var (t, tScale) = Lead(top);
+        double ratio = v / t * Math.Pow(10, vScale - tScale);
         return (float)Math.Clamp(ratio, 0.0, 1.0);
+
+        // The amount as its leading digits times a power of ten.
+        static (double Lead, int Scale) Lead(BigInteger amount)
+        {
+            ulong lead = BigInteger.LeadingDigits(amount, 15, out int length);
+            return (lead, length - lead.ToString(Formats.Culture).Length);
+        }
     }
 
     /// <summary>

@@ -78,12 +78,20 @@ public sealed class UiStatisticsTests
         Assert.All(heights[..^2], h => Assert.Equal(0f, h));
         Assert.Equal("1 m", game.TextOf(game.Object("Statistics", "ChartTop")));
 
+        // Escape walks back: the statistics, then the settings they were opened from.
+        game.Key(Key.Escape, true);
+        game.Key(Key.Escape, false);
+        Assert.Equal((false, true), (screen.ActiveSelf, game.Object("Settings").ActiveSelf));
+        game.Key(Key.Escape, true);
+        game.Key(Key.Escape, false);
+        Assert.False(game.Object("Settings").ActiveSelf);
+
+        // S opens them from the main screen and closes them again.
         game.Key(Key.S, true);
         game.Key(Key.S, false);
-        Assert.False(screen.ActiveSelf);
-        game.Object("Settings").SetActive(false);
-        game.Key(Key.S, true);
         Assert.True(screen.ActiveSelf);
+        game.Key(Key.S, true);
+        Assert.False(screen.ActiveSelf);
     }
 
     [Theory]
