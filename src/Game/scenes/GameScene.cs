@@ -110,6 +110,8 @@ public static partial class GameScene
         var shapes = OreShapes.Load();
         foreach (var ore in content.Ores) ore.bigOre = OreTemplates.Build(ore, shapes);
 
+        // The bridge comes over from the start-up scene; a game scene loaded on its own (tests) makes one.
+        Host.HostSetup.AddTo(scene);
         var camera = BuildCamera(scene);
         Sprite(scene, "Background", "Machine/Background", new Vector3(0f, 0f, 0f), new Vector2(Layout.ViewWidth, 2f * Layout.CameraSize), -100);
 
