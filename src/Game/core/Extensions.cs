@@ -10,13 +10,17 @@ public static class Extensions
     /// </summary>
     public static Func<string, string> WordLookup { get; set; } = static key => key;
 
+    /// <summary>A price label's amount in the notation the player chose (<see cref="Notation"/>); the game's own short form by default.</summary>
+    public static string Compact(BigInteger value) =>
+        Notation.Current == NumberNotation.Short ? ShortForm(value) : Notation.Write(value, Notation.Current);
+
     /// <summary>
-    /// The short form of price labels: whole thousands, millions, billions, trillions or quadrillions
+    /// The game's own short form of price labels: whole thousands, millions, billions, trillions or quadrillions
     /// followed by k, m, b, t or q (remainder dropped); amounts below 1000 in full. Amounts too long for a
     /// label (quotient by 10^15 of more than ten digits) become three leading digits and the exponent,
     /// as "1.23e25"; the amount of an infinite growth factor shows the word "Infinity".
     /// </summary>
-    public static string Compact(BigInteger value)
+    public static string ShortForm(BigInteger value)
     {
         ArgumentNullException.ThrowIfNull(value);
         DigitsArray digits = value.Digits;

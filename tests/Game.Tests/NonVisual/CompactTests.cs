@@ -41,3 +41,72 @@ public sealed class CompactTests
         Assert.Equal("9.99e3999", Extensions.Compact(infinite - 1));
     }
 }
+
+/// <summary>The notations of the settings, through the one place the screens write amounts.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class NotationTests : IDisposable
+{
+    public void Dispose() => Notation.Current = NumberNotation.Short;
+
+    private const string Googol = "10000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000";
+    private const string Infinite = "infinite";
+
+    [Theory]
+    //          amount          short       scientific   engineering  myriads
+    [InlineData("1",            "1",        "1",         "1",         "1")]
+    [InlineData("999",          "999",      "999",       "999",       "999")]
+    [InlineData("1000",         "1 k",      "1e3",       "1e3",       "1000")]
+    [InlineData("123456",       "123 k",    "1.23e5",    "123e3",     "12.3万")]
+    [InlineData("1000000",      "1 m",      "1e6",       "1e6",       "100万")]
+    [InlineData("12345678",     "12 m",     "1.23e7",    "12.3e6",    "1234万")]
+    [InlineData("1999999999",   "1 b",      "1.99e9",    "1.99e9",    "19.9亿")]
+    [InlineData("1000000000000000", "1 q",  "1e15",      "1e15",      "1000兆")]
+    [InlineData("10000000000000000", "10 q", "1e16",     "10e15",     "1京")]
+    [InlineData(Googol,         "1e100",    "1e100",     "10e99",     "1e100")]
+    [InlineData("-5000",        "-5000",    "-5000",     "-5000",     "-5000")]
+    [InlineData(Infinite,       "Infinity", "Infinity",  "Infinity",  "Infinity")]
+    public void Every_notation_writes_prices_and_the_game_s_own_stays_as_it_was(
+        string amount, string shortForm, string scientific, string engineering, string myriads)
+    {
+        BigInteger value = amount == Infinite ? float.PositiveInfinity : BigInteger.Construct(amount, 10);
+        var expected = new[] { shortForm, scientific, engineering, myriads };
+        foreach (var notation in Enum.GetValues<NumberNotation>())
+        {
+            Notation.Current = notation;
+            Assert.Equal(expected[(int)notation], Extensions.Compact(value));
+            // The money label: every digit in the game's own notation, the price form in the others.
+            Assert.Equal(notation == NumberNotation.Short ? value.ToString() : expected[(int)notation], Notation.Full(value));
+        }
+    }
+
+    [Fact]
+    public void The_myriad_units_run_to_10_to_the_68th_and_scientific_takes_over_beyond()
+    {
+        Notation.Current = NumberNotation.Myriad;
+        Assert.Equal("9999无量大数", Extensions.Compact(BigInteger.Construct(new string('9', 72), 10)));
+        Assert.Equal("1e72", Extensions.Compact(BigInteger.Construct("1" + new string('0', 72), 10)));
+    }
+
+    [Theory]
+    [InlineData("scientific", NumberNotation.Scientific)]
+    [InlineData("myriad", NumberNotation.Myriad)]
+    [InlineData("", NumberNotation.Short)]
+    [InlineData("Scientific?", NumberNotation.Short)]
+    public void The_stored_choice_is_applied_and_an_unknown_one_is_the_game_s_own(string stored, NumberNotation expected)
+    {
+        var previous = Engine.Content.Settings.Store;
+        try
+        {
+            Engine.Content.Settings.Store = new Engine.Content.SettingsStore();
+            Engine.Content.Settings.SetString(Notation.SettingsKey, stored);
+            Notation.ApplyStored();
+            Assert.Equal(expected, Notation.Current);
+            Notation.Set(NumberNotation.Engineering);
+            Assert.Equal("engineering", Engine.Content.Settings.GetString(Notation.SettingsKey));
+        }
+        finally
+        {
+            Engine.Content.Settings.Store = previous;
+        }
+    }
+}
