@@ -126,6 +126,7 @@ public static partial class GameScene
         generator.generableOre = content.Ores[0];
         generator._Pool = pool;
         generator.itemGroups = [.. content.ItemGroups];
+        generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.MainScreenLayout.RefineButton.Center));
 
         // The player wakes after the generator: its first act selects the first ore kind through it.
         var player = PlayerSetup.AddTo(scene, content);
