@@ -1,4 +1,5 @@
 using Core;
+using CsCheck;
 
 namespace Game.Tests.NonVisual;
 
@@ -27,6 +28,9 @@ public sealed class CompactTests
     [InlineData("15000000000000000000000000000", "1.5e28")]
     [InlineData("10999999999999999999999999999", "1.09e28")]
     [InlineData("340282346638528859811704183484516925440", "3.4e38")]
+    [InlineData("99999999999999999999999999999", "9.99e28")]
+    [InlineData("100000000000000000000000000000", "1e29")]
+    [InlineData("102000000000000000000000000000", "1.02e29")]
     public void Compact_writes_the_short_price_form(string amount, string expected)
     {
         Assert.Equal(expected, Extensions.Compact(BigInteger.Construct(amount, 10)));
@@ -39,6 +43,25 @@ public sealed class CompactTests
         Assert.Equal("Infinity", Extensions.Compact(infinite));
         Assert.Equal("Infinity", Extensions.Compact(infinite * 700));
         Assert.Equal("9.99e3999", Extensions.Compact(infinite - 1));
+    }
+
+    [Fact]
+    public void Long_amounts_read_as_their_full_decimal_text_would_give_them()
+    {
+        // Amounts from 2^64 to beyond the infinite price, weighted toward runs of nines and zeros where
+        // a digit count read from the bit length is one off.
+        var digit = Gen.Frequency((3, Gen.Char['0', '9']), (1, Gen.Const('9')), (1, Gen.Const('0')));
+        var amount = Gen.Select(Gen.Char['1', '9'], digit.Array[19, 4100]).Select(p => p.Item1 + new string(p.Item2));
+        amount.Sample(text => Assert.Equal(FromFullText(text), Extensions.Compact(BigInteger.Construct(text, 10))), iter: 400);
+    }
+
+    /// <summary>The short form worked out from the whole decimal text, for amounts of twenty digits and more.</summary>
+    private static string FromFullText(string text)
+    {
+        if (BigInteger.Construct(text, 10) >= (BigInteger)float.PositiveInfinity) return "Infinity";
+        if (text.Length - 15 <= 10) return text[..^15] + " q";
+        string fraction = text.Substring(1, 2).TrimEnd('0');
+        return fraction.Length == 0 ? $"{text[0]}e{text.Length - 1}" : $"{text[0]}.{fraction}e{text.Length - 1}";
     }
 }
 
