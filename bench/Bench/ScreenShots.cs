@@ -12,13 +12,13 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|welcome|statistics [DATA_DIR]
-/// With a data folder (of a headless run, say), its settings store is copied in first, and the statistics
-/// screen shows that run's figures as they are.
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics [small|DATA_DIR]
+/// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
+/// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "welcome", "statistics"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics"];
 
     public static int Run(string[] args)
     {
@@ -30,11 +30,18 @@ internal static class ScreenShots
         string file = Path.GetFullPath(args[1]);
         string folder = Directory.CreateTempSubdirectory("quarnox-shot-").FullName;
         DataFolder.Path = folder;
-        if (args.Length > 4) File.Copy(Path.Combine(args[4], Settings.FileName), Path.Combine(folder, Settings.FileName));
+        bool small = args.Length > 4 && args[4] == "small";
+        string? copiedFrom = args.Length > 4 && !small ? args[4] : null;
+        if (copiedFrom is not null) File.Copy(Path.Combine(copiedFrom, Settings.FileName), Path.Combine(folder, Settings.FileName));
         Settings.OpenIn(folder);
         if (args[3] == "welcome") StoreAbsence(TimeSpan.FromHours(7.6));
-        else if (args.Length > 4) StoreAbsence(TimeSpan.Zero, Settings.GetString(Core.Saving.PlayerDataLogic.saveKey));
+        else if (copiedFrom is not null) StoreAbsence(TimeSpan.Zero, Settings.GetString(Core.Saving.PlayerDataLogic.saveKey));
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
+        if (small)
+        {
+            Settings.SetInt(RaylibBackend.KeyWidth, 270);
+            Settings.SetInt(RaylibBackend.KeyHeight, 480);
+        }
 
         using var window = new RaylibBackend();
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
@@ -42,7 +49,7 @@ internal static class ScreenShots
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
-        window.RequestScreenshot(file, args[3] == "welcome" ? 3.5 : 3.0);
+        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -134,6 +141,25 @@ internal static class ScreenShots
                     break;
                 case "statistics":
                     Find("Statistics").SetActive(true);
+                    break;
+                case "popup":
+                    // The first tonne: the apprentice's grant, as a new player meets it.
+                    Achievements.Journal.SetValue("Crushing Apprentiece", 1000, true, true);
+                    yield return Wait.Seconds(0.5f);
+                    break;
+                case "achievements":
+                case "achievements-end":
+                    // Completed rows (the apprentice, the secret All-Master), rows under way, and the rest.
+                    Achievements.Journal.SetValue("Crushing Apprentiece", 1000, true, true);
+                    Achievements.Journal.SetValue("Short-term Crushing", 75, true, true);
+                    Achievements.Journal.SetValue("Ultra Fast cutters", 6, true, true);
+                    Achievements.Journal.SetValue("Hydraulic Behemoth", 1, true, true);
+                    yield return Wait.Seconds(6f); // the popups of the crushing that follows have gone again
+                    Find("AchievementListButton").GetComponent<Engine.UI.Button>()!.Click();
+                    yield return Wait.NextFrame;
+                    yield return Wait.NextFrame;
+                    if (screen == "achievements-end")
+                        Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
                     break;
             }
         }
