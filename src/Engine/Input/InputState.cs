@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly System.Text.StringBuilder _typed = new();
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerInside { get; set; } = true;
@@ -32,6 +33,16 @@ public sealed class InputState
     public bool PointerTakenByUI { get; set; }
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Whether the character was typed this frame, as the keyboard layout gives it.</summary>
+    public bool WasTyped(char c)
+    {
+        for (int i = 0; i < _typed.Length; i++)
+            if (_typed[i] == c) return true;
+        return false;
+    }
+
+    public void AddTyped(char c) => _typed.Append(c);
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
     public bool WasKeyReleased(Key key) => _released.Contains(key);
 
@@ -40,6 +51,7 @@ public sealed class InputState
     {
         _pressed.Clear();
         _released.Clear();
+        _typed.Clear();
         PointerPressed = false;
         PointerReleased = false;
         PointerTakenByUI = false;
