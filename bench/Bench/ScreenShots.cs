@@ -12,11 +12,11 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|refine|forge|success|cabinet
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "refine", "forge", "success", "cabinet"];
 
     public static int Run(string[] args)
     {
@@ -42,6 +42,39 @@ internal static class ScreenShots
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
         return window.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The refine screen with a closed chest, one opening and one at its last second, some items and a
+    /// trophy (not shown); the forge with three items placed and the bar part full, or after its last
+    /// tap; or the cabinet with two trophies.
+    /// </summary>
+    private static IEnumerable<Wait> CollectionPose(Scene scene, Player player, string screen)
+    {
+        Item Item(string name) => player.AllAvailableItems.First(i => i.name == name);
+        Chest Chest(string ore, int number, bool opened, int seconds) =>
+            new() { item = Item(ore + "Refine"), oreName = ore, chestNumber = number, opened = opened, timeToOpen = seconds };
+        if (screen == "cabinet")
+        {
+            player.PlayerItems = [Item("Gear"), Item("LavaHeart"), Item("IronCrown")];
+            scene.Objects.First(o => o.Name == "TrophyCabinet").SetActive(true);
+            yield break;
+        }
+        player.PlayerChests = [Chest("Gold", 4, false, 3), Chest("Chocolate", 5, true, 125), Chest("Coal", 6, true, 0)];
+        player.PlayerItems = [Item("Gear"), Item("IronCrown"), Item("Gear"), Item("CopperRefine"), Item("StoneRefine"), Item("Blade"), Item("IceCubeRefine")];
+        player.chestNumber = 7;
+        scene.Objects.First(o => o.Name == "RefineScreen").SetActive(true);
+        yield return Wait.NextFrame;
+        if (screen == "refine") yield break;
+
+        var refine = scene.FindObjectsOfType<Collection.RefinesController>().Single();
+        var tiles = refine.availableCells.Select(c => c.GetTile()).OfType<Collection.DragAndDropItem>().ToList();
+        for (int i = 0; i < 3; i++) refine.forgeCells[i].SetTile(tiles[i]);
+        yield return Wait.NextFrame;
+        refine.HandleForge();
+        var hammer = scene.FindObjectsOfType<Collection.ForgeController>(includeInactive: true).Single();
+        int taps = screen == "forge" ? 2 : UI.CollectionScreens.ForgeTaps;
+        for (int i = 0; i < taps; i++) hammer.HandleForgeProgress();
     }
 
     /// <summary>Puts the game in a mid-game state and opens one screen.</summary>
@@ -106,6 +139,12 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "refine":
+                case "forge":
+                case "success":
+                case "cabinet":
+                    foreach (var step in CollectionPose(Scene, player, screen)) yield return step;
                     break;
             }
         }

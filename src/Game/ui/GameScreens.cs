@@ -15,12 +15,14 @@ namespace UI;
 /// <param name="PairedRotator">The other wheel; it follows the same turbo factor.</param>
 /// <param name="FireEffect">Flames shown while the turbo drives the wheels.</param>
 /// <param name="Overlaps">The upgrade tabs' switcher, given its buttons and pages here (one is added when absent).</param>
+/// <param name="Content">The designer's content: the forge's recipes and the trophy cabinet's slots.</param>
 public sealed record ScreenRefs(
     PressController? Press = null,
     WheelRotator? Rotator = null,
     WheelRotator? PairedRotator = null,
     GameObject? FireEffect = null,
-    OverlapsController? Overlaps = null);
+    OverlapsController? Overlaps = null,
+    Core.GameContent? Content = null);
 
 /// <summary>
 /// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
@@ -45,7 +47,6 @@ public static class MainScreenLayout
     public static readonly RectF OreSelectionButton = SideSlot(false, 0);
     public static readonly RectF WheelShopButton = SideSlot(false, 1);
 
-    /// <summary>Kept free for the screens that come later.</summary>
     public static readonly RectF RefineButton = SideSlot(false, 2);
     public static readonly RectF AdvertButton = SideSlot(true, 0);
     public static readonly RectF TrophyCabinetButton = SideSlot(true, 1);
@@ -105,6 +106,7 @@ public static class GameScreens
 
         TopBar(main, settings);
         SideButtons(main, oreScreen, wheelShop);
+        CollectionScreens.Build(main, screens, refs.Content);
         StatusLabels(main);
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
@@ -147,7 +149,7 @@ public static class GameScreens
         wheels.OnClick += () => wheelShop.SetActive(true);
     }
 
-    private static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
+    internal static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
     {
         var button = Ui.Button(parent, name, place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
         Ui.Image(button.Transform, "Icon", 25f, 14f, 100f, 100f, icon, preserveAspect: true);
@@ -354,7 +356,7 @@ public static class GameScreens
     // ---- screens -----------------------------------------------------------------------------------
 
     /// <summary>A screen over the main screen: darkened backdrop, a panel, its title and a close button.</summary>
-    private static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
+    internal static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
     {
         var root = Ui.ModalRoot(canvas, name);
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
@@ -379,7 +381,7 @@ public static class GameScreens
     }
 
     /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>
-    private static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
+    internal static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
 
     /// <summary>The scrolling list of a list screen; the slots go into the content it returns.</summary>
     private static RectTransform ScrollList(Transform panel)
