@@ -111,6 +111,7 @@ public static class GameScreens
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
+        Achievements.JournalScreens.Build(scene, main);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
@@ -149,7 +150,7 @@ public static class GameScreens
         wheels.OnClick += () => wheelShop.SetActive(true);
     }
 
-    private static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
+    internal static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
     {
         var button = Ui.Button(parent, name, place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
         Ui.Image(button.Transform, "Icon", 25f, 14f, 100f, 100f, icon, preserveAspect: true);
