@@ -39,6 +39,8 @@ internal static class ScreenShots
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
         if (small)
         {
+            Settings.SetInt(RaylibBackend.KeyX, 100);
+            Settings.SetInt(RaylibBackend.KeyY, 100);
             Settings.SetInt(RaylibBackend.KeyWidth, 270);
             Settings.SetInt(RaylibBackend.KeyHeight, 480);
         }
