@@ -12,11 +12,11 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|damaged|unsaved
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "damaged", "unsaved"];
 
     public static int Run(string[] args)
     {
@@ -106,6 +106,13 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "damaged":
+                    Core.Saving.SaveProblems.Refused = new Core.Saving.RefusedRecord("QuarnoxSave.unreadable.20261224T101500Z",
+                        Core.Saving.SaveRecordStore.StoreFile, Core.Saving.RecordFault.UnknownName, "unlockedOre \"Gonullld\"", BackupLoaded: true);
+                    break;
+                case "unsaved":
+                    Core.Saving.SaveRecordStore.WriteError = () => "No space left on device";
                     break;
             }
         }

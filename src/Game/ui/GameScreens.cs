@@ -109,6 +109,7 @@ public static class GameScreens
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
+        SaveNotices.Build(main, dialogs);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
