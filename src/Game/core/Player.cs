@@ -287,7 +287,7 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Asks the host for a rewarded video; watching it triples the money.</summary>
+    /// <summary>Asks the host for a rewarded video; watching it triples the money, and the first one opens its wheel.</summary>
     public void VideoGetCoin()
     {
         var host = HostBridge;
@@ -296,7 +296,11 @@ public sealed class Player : Component
             Log.Warning("No host bridge on the scene; the video is not shown");
             return;
         }
-        host.PlayAdsVideo(() => playerMoney = playerMoney * 3);
+        host.PlayAdsVideo(() =>
+        {
+            playerMoney = playerMoney * 3;
+            UI.SpecialConditionFeats.FinishVideoFeat();
+        });
     }
 
     public void ShowCallBack() => playerMoney = playerMoney * 3;
