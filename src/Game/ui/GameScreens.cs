@@ -93,6 +93,7 @@ public static class GameScreens
     public static void Build(Scene scene, ScreenRefs refs)
     {
         LanguageSetting.ApplyStored();
+        Core.Notation.ApplyStored();
 
         var main = Canvas(scene, "MainCanvas", MainCanvasOrder);
         var screens = Canvas(scene, "ScreenCanvas", ScreenCanvasOrder);
@@ -102,6 +103,7 @@ public static class GameScreens
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
         Dialog(dialogs);
+        WelcomeBack.Build(dialogs);
 
         TopBar(main, settings);
         SideButtons(main, oreScreen, wheelShop);

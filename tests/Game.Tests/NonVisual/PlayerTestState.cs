@@ -32,6 +32,7 @@ internal sealed class PlayerTestState : IDisposable
         Physics2D.Gravity = Physics2D.DefaultGravity;
         Player.Instance = null;
         SaveProblems.ResetForTests();
+        Notation.Current = NumberNotation.Short;
         Log.Written += OnLog;
     }
 
@@ -68,6 +69,7 @@ internal sealed class PlayerTestState : IDisposable
         Player.Instance = null;
         SaveProblems.ResetForTests();
         Wheel.IncrementAchievement = null;
+        Notation.Current = NumberNotation.Short;
         Settings.Store = new SettingsStore();
         Clock.Current = _previousClock;
         Physics2D.Gravity = Physics2D.DefaultGravity;
