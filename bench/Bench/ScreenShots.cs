@@ -112,7 +112,11 @@ internal static class ScreenShots
                         Core.Saving.SaveRecordStore.StoreFile, Core.Saving.RecordFault.UnknownName, "unlockedOre \"Gonullld\"", BackupLoaded: true);
                     break;
                 case "unsaved":
-                    Core.Saving.SaveRecordStore.WriteError = () => "No space left on device";
+                    // A file where the store's folder should be: the next write fails.
+                    string blocked = Path.Combine(DataFolder.Path, "blocked");
+                    File.WriteAllText(blocked, "");
+                    Settings.Store = new SettingsStore(Path.Combine(blocked, Settings.FileName));
+                    Settings.Save();
                     break;
             }
         }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Time;
 
@@ -14,9 +12,6 @@ public static class SaveRecordStore
     /// <summary>Where refused records were kept before each got a name of its own; still read by people, never written.</summary>
     public const string OldUnreadableKey = PlayerDataLogic.saveKey + ".unreadable";
 
-    /// <summary>A backup file larger than this is not read for a record (the store's own file is far smaller).</summary>
-    public const long MaxBackupBytes = 64L << 20;
-
     /// <summary>The settings file the player can open to find a kept record.</summary>
     public static string StoreFile => Settings.Store.FilePath ?? Settings.FileName;
 
@@ -26,33 +21,18 @@ public static class SaveRecordStore
     /// </summary>
     public static (string Text, bool IsString) Read(string key)
     {
-        if (!Settings.HasKey(key)) return ("", true);
-        // The default comes back as this very instance only when the value is not a string.
-        string notText = new('?', 1);
-        string text = Settings.GetString(key, notText);
-        if (!ReferenceEquals(text, notText)) return (text, true);
-        return (RawValue(Settings.Store.FilePath, key) ?? "null", false);
+        if (Settings.Store.GetJson(key) is not { } json) return ("", true);
+        return json.StartsWith('"') ? (Settings.GetString(key), true) : (json, false);
     }
 
-    /// <summary>The string under <paramref name="key"/> in the store's backup file, read only; null when there is none.</summary>
+    /// <summary>
+    /// The string under <paramref name="key"/> in the store's backup file as it was when the store opened;
+    /// null when there is none.
+    /// </summary>
     public static string? ReadBackup(string key)
     {
-        string? file = Settings.Store.FilePath;
-        if (file is null) return null;
-        string backup = file + ".bak";
-        try
-        {
-            if (!File.Exists(backup) || new FileInfo(backup).Length > MaxBackupBytes) return null;
-            return JsonNode.Parse(File.ReadAllText(backup)) is JsonObject obj
-                && obj.TryGetPropertyValue(key, out var node) && node is JsonValue value && value.TryGetValue(out string? text)
-                ? text
-                : null;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Warning($"--LOAD-- the backup {backup} cannot be read: {e.Message}");
-            return null;
-        }
+        var backup = Settings.Store.Backup;
+        return backup?.GetJson(key) is { } json && json.StartsWith('"') ? backup.GetString(key) : null;
     }
 
     /// <summary>
@@ -69,25 +49,5 @@ public static class SaveRecordStore
     }
 
     /// <summary>Why the store's last write failed; null while writes go through.</summary>
-    public static string? LastWriteError => WriteError();
-
-    /// <summary>Where the store's write status comes from; the store reports it once it keeps one.</summary>
-    internal static Func<string?> WriteError { get; set; } = () => null;
-
-    /// <summary>The JSON of a stored value that is not a string, read from the store's file.</summary>
-    private static string? RawValue(string? file, string key)
-    {
-        if (file is null || !File.Exists(file)) return null;
-        try
-        {
-            return JsonNode.Parse(File.ReadAllText(file)) is JsonObject obj && obj.TryGetPropertyValue(key, out var node)
-                ? node?.ToJsonString() ?? "null"
-                : null;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Warning($"--LOAD-- the stored record cannot be read from {file}: {e.Message}");
-            return null;
-        }
-    }
+    public static string? LastWriteError => Settings.Store.LastWriteError;
 }

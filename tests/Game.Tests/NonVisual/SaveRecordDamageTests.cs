@@ -170,9 +170,9 @@ public sealed class SaveRecordDamageTests : IDisposable
         string good = GoodRecord();
         string backup = backupGood ? good : With(good, "unlockedOre", "Gonullld");
         string damaged = With(good, "playerMoney", "12abc");
-        _state.Restart();
         Settings.SetString(PlayerDataLogic.saveKey, backup);
         Settings.SetString(PlayerDataLogic.saveKey, damaged);
+        _state.Restart();
 
         var player = LoadFresh();
 

@@ -43,30 +43,36 @@ public sealed class UiSaveNoticeTests
     [Fact]
     public void The_unsaved_warning_stays_while_writes_fail_and_goes_once_one_goes_through()
     {
-        string? failure = null;
-        using var game = new UiGame(() => SaveRecordStore.WriteError = () => failure);
+        string folder = Directory.CreateTempSubdirectory("quarnox-unsaved-").FullName;
+        // A file where the store's folder should be: every write fails until it is a folder again.
+        string storeFolder = Path.Combine(folder, "data");
+        using var game = new UiGame(() => Settings.Store = new SettingsStore(Path.Combine(storeFolder, Settings.FileName)));
         try
         {
             game.Seconds(0.3f);
             Assert.False(Shown(game, "UnsavedWarning"));
             Assert.False(Shown(game, "DamagedSaveNotice"));
 
-            failure = "No space left on device";
+            File.WriteAllText(storeFolder, "");
+            PlayerDataLogic.SavePlayer();
             game.Seconds(0.3f);
             Assert.True(Shown(game, "UnsavedWarning"));
-            Assert.Equal("上次保存无法写入：No space left on device\n游戏会在每次保存时重试。", Body(game, "UnsavedWarning"));
+            Assert.StartsWith("上次保存无法写入：", Body(game, "UnsavedWarning"));
+            Assert.Contains(Settings.Store.LastWriteError!, Body(game, "UnsavedWarning"));
+            Assert.EndsWith("\n游戏会在每次保存时重试。", Body(game, "UnsavedWarning"));
             // A click on the banner does not close it: the cause is still there.
             game.Click(game.Object("UnsavedWarning", "Banner"));
             game.Seconds(0.3f);
             Assert.True(Shown(game, "UnsavedWarning"));
 
-            failure = null;
+            File.Delete(storeFolder);
+            PlayerDataLogic.SavePlayer();
             game.Seconds(0.3f);
             Assert.False(Shown(game, "UnsavedWarning"));
         }
         finally
         {
-            SaveRecordStore.WriteError = () => null;
+            Directory.Delete(folder, recursive: true);
         }
     }
 }
