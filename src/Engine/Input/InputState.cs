@@ -55,6 +55,9 @@ public sealed class InputState
         Scroll = 0f;
     }
 
+    /// <summary>Takes this frame's press of a key away from everyone asked later; true when there was one.</summary>
+    public bool TakeKeyPress(Key key) => _pressed.Remove(key);
+
     /// <summary>Sets a key down or up; a change is this frame's press or release (both may happen in one frame).</summary>
     public void SetKey(Key key, bool down)
     {

@@ -111,6 +111,7 @@ public static class GameScreens
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
+        Achievements.JournalScreens.Build(scene, main);
         SaveNotices.Build(main, dialogs);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
@@ -150,7 +151,7 @@ public static class GameScreens
         wheels.OnClick += () => wheelShop.SetActive(true);
     }
 
-    private static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
+    internal static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
     {
         var button = Ui.Button(parent, name, place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
         Ui.Image(button.Transform, "Icon", 25f, 14f, 100f, 100f, icon, preserveAspect: true);
@@ -364,6 +365,7 @@ public static class GameScreens
         Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
         var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
+        root.GameObject.AddComponent<CloseOnEscape>();
         root.GameObject.SetActive(false);
         return (root.GameObject, panel.Transform);
     }
@@ -502,6 +504,8 @@ public static class GameScreens
         dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
         dialog.cancelButton = Ui.Button(panel, "Cancel", 480f, 680f, 380f, 140f, "UI/ButtonRed");
         dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+        // Escape answers the question as the cancel button does.
+        root.GameObject.AddComponent(new CloseOnEscape { Close = dialog.HandleCancel });
         root.GameObject.SetActive(false);
     }
 }
