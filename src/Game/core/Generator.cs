@@ -51,6 +51,9 @@ public sealed class Generator : Upgradeable
         ["pressSpeedLevel"] = PressSpeedUpgradeCurve.MaxLevel,
     };
 
+    /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
+    public Generator Copy() => (Generator)MemberwiseClone();
+
     /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
     public Dictionary<string, int> GetLevels() => new()
     {
@@ -78,10 +81,16 @@ public sealed class Generator : Upgradeable
     /// <summary>Raises the factor, logs the gravity it replaces and sets the world's gravity from it.</summary>
     public void UpgradeGravity()
     {
-        gravityLevel++;
-        Gravity += 0.2f;
+        StepGravity();
         Log.Info("Current Gravity : " + Physics2D.Gravity);
         Physics2D.Gravity = new Vector2(0f, Gravity * -9.8f);
+    }
+
+    /// <summary>The gravity upgrade's step on the model alone, leaving the world as it is.</summary>
+    public void StepGravity()
+    {
+        gravityLevel++;
+        Gravity += 0.2f;
     }
 
     public void UpgradePressTime()

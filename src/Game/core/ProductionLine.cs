@@ -36,6 +36,9 @@ public sealed class ProductionLine : Upgradeable
         ["valueLevel"] = ValueCurve.MaxLevel,
     };
 
+    /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
+    public ProductionLine Copy() => (ProductionLine)MemberwiseClone();
+
     /// <summary>The four levels by name, in a fixed order (the save reads them).</summary>
     public Dictionary<string, int> GetLevels() => new()
     {

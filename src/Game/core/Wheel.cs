@@ -53,6 +53,9 @@ public sealed class Wheel : Upgradeable
         ["timeLevel"] = TurboTimeUpgradeCurve.MaxLevel,
     };
 
+    /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
+    public Wheel Copy() => (Wheel)MemberwiseClone();
+
     /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
     public Dictionary<string, int> GetLevels() => new()
     {

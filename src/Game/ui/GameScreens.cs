@@ -114,6 +114,8 @@ public static class GameScreens
         Achievements.JournalScreens.Build(scene, main);
         SaveNotices.Build(main, dialogs);
 
+        GameTooltips.BuildLayer(scene);
+
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
     }
@@ -176,6 +178,7 @@ public static class GameScreens
         var bar = Ui.Bar(main, "TurboBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/TurboFill");
         button.GameObject.SetActive(false);
         bar.GameObject.SetActive(false);
+        GameTooltips.ForTurbo(button.GameObject);
 
         var fire = refs.FireEffect ?? scene.CreateObject("FireEffect");
         fire.SetActive(false);
@@ -207,6 +210,7 @@ public static class GameScreens
         var barPlace = MainScreenLayout.PressBar;
         var bar = Ui.Bar(panel.Transform, "PressBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/PressFill");
         panel.GameObject.SetActive(false);
+        GameTooltips.ForPress(button.GameObject);
         press.pressCanvas = panel.GameObject;
         press.pressProgress = bar;
 
@@ -334,6 +338,7 @@ public static class GameScreens
         upgrade.description = caption;
         upgrade.cost = cost;
         upgrade.descriptionPro = value;
+        GameTooltips.ForCard(button.GameObject, entry);
         return button.GameObject;
     }
 
@@ -424,6 +429,7 @@ public static class GameScreens
         setUp.progressBar = Ui.Bar(inactive.Transform, "Progress", 210f, 152f, 400f, 34f, "UI/Bars/ProgressFill");
         setUp.requiredTonnes = Ui.Rich(inactive.Transform, "Tonnes", 620f, 130f, 320f, 64f, "", 38f, TextAlignment.MiddleRight);
         inactive.GameObject.SetActive(false);
+        GameTooltips.ForOreSlot(slot, setUp);
     }
 
     private static GameObject WheelShop(Transform canvas)
@@ -458,6 +464,7 @@ public static class GameScreens
         s.premiumName.GameObject.SetActive(false);
         s.specialCondition.GameObject.SetActive(false);
         s.selected.SetActive(false);
+        GameTooltips.ForWheelSlot(slot, s);
     }
 
     private static GameObject SettingsScreen(Transform canvas)
