@@ -12,13 +12,13 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|damaged|unsaved [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|damaged|unsaved [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", "damaged", "unsaved"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens];
 
     public static int Run(string[] args)
     {
@@ -39,6 +39,8 @@ internal static class ScreenShots
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
         if (small)
         {
+            Settings.SetInt(RaylibBackend.KeyX, 100);
+            Settings.SetInt(RaylibBackend.KeyY, 100);
             Settings.SetInt(RaylibBackend.KeyWidth, 270);
             Settings.SetInt(RaylibBackend.KeyHeight, 480);
         }
@@ -139,6 +141,12 @@ internal static class ScreenShots
                 case "settings":
                     Find("Settings").SetActive(true);
                     break;
+                case "refine" or "forge" or "success" or "cabinet":
+                    foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
+                    break;
+                case "damaged" or "unsaved":
+                    SaveNoticeShots.Pose(screen);
+                    break;
                 case "statistics":
                     Find("Statistics").SetActive(true);
                     break;
@@ -160,17 +168,6 @@ internal static class ScreenShots
                     yield return Wait.NextFrame;
                     if (screen == "achievements-end")
                         Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
-                    break;
-                case "damaged":
-                    Core.Saving.SaveProblems.Refused = new Core.Saving.RefusedRecord("QuarnoxSave.unreadable.20261224T101500Z",
-                        Core.Saving.SaveRecordStore.StoreFile, Core.Saving.RecordFault.UnknownName, "unlockedOre \"Gonullld\"", BackupLoaded: true);
-                    break;
-                case "unsaved":
-                    // A file where the store's folder should be: the next write fails.
-                    string blocked = Path.Combine(DataFolder.Path, "blocked");
-                    File.WriteAllText(blocked, "");
-                    Settings.Store = new SettingsStore(Path.Combine(blocked, Settings.FileName));
-                    Settings.Save();
                     break;
             }
         }
