@@ -102,6 +102,7 @@ public static class GameScreens
         var oreScreen = OreScreen(screens);
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
+        SaveTransferScreen.BuildRows(scene, settings, KeyListScreen.Build(scene, screens));
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 

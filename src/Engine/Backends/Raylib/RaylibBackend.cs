@@ -106,6 +106,7 @@ public sealed class RaylibBackend : IBackend
 
     public IAssetLoader Assets => _assets;
     public IAudioDevice Audio => _audio;
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
 
     /// <summary>The renderer, also good for measuring text outside drawing.</summary>
     public RaylibRenderer Renderer => _renderer;
