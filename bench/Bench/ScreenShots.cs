@@ -12,12 +12,15 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end [small]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|export|import|refused|tooltip|tooltip-ore|keys [small]
 /// "small" takes the picture in the smallest window the game allows.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end",
+        "export", "import", "refused", "tooltip", "tooltip-ore", "keys"];
+
+    private static RaylibBackend? _window;
 
     public static int Run(string[] args)
     {
@@ -38,6 +41,7 @@ internal static class ScreenShots
         }
 
         using var window = new RaylibBackend();
+        _window = window;
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
         window.RequestScreenshot(file, args[3].StartsWith("achievements", StringComparison.Ordinal) ? 9.5 : 3.0);
         var loop = new FrameLoop(window);
@@ -112,6 +116,31 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "export":
+                    Find("Settings").SetActive(true);
+                    Scene.FindObjectOfType<SaveTransferPanel>(includeInactive: true)!.Export();
+                    break;
+                case "import":
+                    Find("Settings").SetActive(true);
+                    var code = Core.Saving.SaveCode.Write(Core.Saving.SaveTransfer.Gather());
+                    Scene.FindObjectOfType<SaveTransferPanel>(includeInactive: true)!.Ask(code, fromFile: false);
+                    break;
+                case "refused":
+                    Find("Settings").SetActive(true);
+                    Scene.FindObjectOfType<SaveTransferPanel>(includeInactive: true)!.Ask("QUARNOX1:not-a-whole-code:0", fromFile: false);
+                    break;
+                case "tooltip":
+                    _window!.MovePointer(Find("wheelToothSize").GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center);
+                    break;
+                case "tooltip-ore":
+                    Find("OreSelection").SetActive(true);
+                    yield return Wait.NextFrame;
+                    yield return Wait.NextFrame;
+                    _window!.MovePointer(Scene.FindObjectsOfType<OreSlotSetUp>().First(s => s.currentOre == ores[3]).GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center);
+                    break;
+                case "keys":
+                    Find("KeyList").SetActive(true);
                     break;
                 case "popup":
                     // The first tonne: the apprentice's grant, as a new player meets it.

@@ -42,9 +42,9 @@ internal static class KeyListScreen
         float height = FirstRowY + Rows.Length * RowHeight + 50f;
         var place = new RectF(60f, (VirtualScreen.Height - height) / 2f, 960f, height);
         var root = Ui.ModalRoot(canvas, "KeyList");
-        var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true).Transform;
-        Ui.Word(panel, "Title", 140f, 26f, place.Width - 280f, 100f, "Keys", 64f);
-        var close = Ui.IconButton(panel, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
+        var panel = Ui.Image(root.Transform, "KeyListPanel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true).Transform;
+        Ui.Word(panel, "KeyListTitle", 140f, 26f, place.Width - 280f, 100f, "Keys", 64f);
+        var close = Ui.IconButton(panel, "KeyListClose", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
 
         for (int i = 0; i < Rows.Length; i++)

@@ -51,18 +51,18 @@ internal static class SaveTransferScreen
     {
         var canvas = RectTransform.Create(scene, "SaveTransferCanvas");
         canvas.GameObject.AddComponent<Canvas>().SortingOrder = DialogCanvasOrder;
-        var holder = Ui.Stretched(canvas.Transform, "SaveTransferDialog");
-        var root = Ui.ModalRoot(holder.Transform, "Dialog");
-        var panel = Ui.Image(root.Transform, "Panel", 80f, 560f, 920f, 800f, "UI/PanelDark", catchesPointer: true).Transform;
+        var holder = Ui.Stretched(canvas.Transform, "ImportDialog");
+        var root = Ui.ModalRoot(holder.Transform, "ImportDialogRoot");
+        var panel = Ui.Image(root.Transform, "ImportDialogPanel", 80f, 560f, 920f, 800f, "UI/PanelDark", catchesPointer: true).Transform;
         var dialog = holder.GameObject.AddComponent<SaveTransferDialog>();
         dialog.root = root.GameObject;
-        dialog.title = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
-        dialog.body = Ui.Rich(panel, "Body", 60f, 160f, 800f, 440f, "", 44f);
+        dialog.title = Ui.Text(panel, "ImportTitle", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
+        dialog.body = Ui.Rich(panel, "ImportBody", 60f, 160f, 800f, 440f, "", 44f);
         dialog.acceptPlace = new RectF(60f, 620f, 380f, 140f);
         dialog.acceptAlonePlace = new RectF(270f, 620f, 380f, 140f);
-        dialog.acceptButton = Ui.Button(panel, "Accept", 60f, 620f, 380f, 140f, "UI/ButtonGreen");
+        dialog.acceptButton = Ui.Button(panel, "ImportAccept", 60f, 620f, 380f, 140f, "UI/ButtonGreen");
         dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
-        dialog.cancelButton = Ui.Button(panel, "Cancel", 480f, 620f, 380f, 140f, "UI/ButtonRed");
+        dialog.cancelButton = Ui.Button(panel, "ImportCancel", 480f, 620f, 380f, 140f, "UI/ButtonRed");
         dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
         root.GameObject.SetActive(false);
         return dialog;

@@ -93,10 +93,10 @@ public sealed class UiSaveTransferTests
 
         Settle(second);
         second.Click(second.Object("Settings", fromFile ? "ImportFile" : "ImportCode"));
-        Assert.Equal("Load this save?", second.TextOf(second.Object("SaveTransferDialog", "Title")));
+        Assert.Equal("Load this save?", second.TextOf(second.Object("ImportDialog", "ImportTitle")));
         Assert.Equal("Money: 9.87e49\nOre: Candy\nPlay time: 1:06:40\n\nYour current game is kept first, in a file quarnox-save-before-import-… of the data folder.",
-            second.TextOf(second.Object("SaveTransferDialog", "Body")));
-        second.Click(second.Object("SaveTransferDialog", "Accept"));
+            second.TextOf(second.Object("ImportDialog", "ImportBody")));
+        second.Click(second.Object("ImportDialog", "ImportAccept"));
         second.Frames(3);
 
         Assert.NotSame(oldPlayer, second.Player);
@@ -146,10 +146,10 @@ public sealed class UiSaveTransferTests
         game.Click(game.Object("Settings", "ImportCode"));
         game.Frames(2);
 
-        Assert.Equal(message, game.TextOf(game.Object("SaveTransferDialog", "Body")));
-        Assert.False(game.Object("SaveTransferDialog", "Cancel").ActiveSelf);
-        game.Click(game.Object("SaveTransferDialog", "Accept"));
-        Assert.False(game.Object("SaveTransferDialog", "Dialog").ActiveSelf);
+        Assert.Equal(message, game.TextOf(game.Object("ImportDialog", "ImportBody")));
+        Assert.False(game.Object("ImportDialog", "ImportCancel").ActiveSelf);
+        game.Click(game.Object("ImportDialog", "ImportAccept"));
+        Assert.False(game.Object("ImportDialog", "ImportDialogRoot").ActiveSelf);
         Assert.Same(player, game.Player);
         Assert.Equal(new BigInteger(555), game.Player.playerMoney);
         Assert.True(files.SequenceEqual(Snapshot()), what);
@@ -163,7 +163,7 @@ public sealed class UiSaveTransferTests
         var files = Snapshot();
         game.Click(game.Object("Settings", "ImportFile"));
         Assert.Equal($"There is no quarnox-save.txt in the data folder ({SaveTransfer.Folder}). Nothing was changed.",
-            game.TextOf(game.Object("SaveTransferDialog", "Body")));
+            game.TextOf(game.Object("ImportDialog", "ImportBody")));
         Assert.True(files.SequenceEqual(Snapshot()));
     }
 

@@ -124,6 +124,13 @@ public sealed class RaylibBackend : IBackend
         _screenshotAfter = Math.Max(0.0, afterSeconds);
     }
 
+    /// <summary>Puts the mouse pointer on a point of the virtual screen (pictures of hover states).</summary>
+    public void MovePointer(Vector2 virtualPoint)
+    {
+        var window = _box.ToWindow(virtualPoint);
+        Raylib_cs.Raylib.SetMousePosition((int)window.X, (int)window.Y);
+    }
+
     /// <summary>Closes at the end of this frame, as the window's close button does.</summary>
     public void RequestClose() => _closeRequested = true;
 
