@@ -26,6 +26,7 @@ internal static class KeyListScreen
         ("Space", true, "Hold for the turbo"),
         ("P", false, "Hold for the press"),
         ("J", false, "Open the achievement list"),
+        ("S", false, "Open the statistics"),
         ("Esc", false, "Close the topmost screen or dialog"),
         ("F11", false, "Full screen on or off"),
         ("F1 / ?", false, "Show this list of keys"),
@@ -56,6 +57,7 @@ internal static class KeyListScreen
             else Ui.Text(key.Transform, "Cap", 14f, 6f, 272f, RowHeight - 32f, cap, 40f);
             Ui.Word(panel, "What" + i, 380f, y, place.Width - 420f, RowHeight, what, 40f, TextAlignment.MiddleLeft);
         }
+        root.GameObject.AddComponent<CloseOnEscape>();
         root.GameObject.SetActive(false);
 
         scene.CreateObject("KeyListToggle").AddComponent<KeyListToggle>().screen = root.GameObject;

@@ -64,6 +64,8 @@ internal static class SaveTransferScreen
         dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
         dialog.cancelButton = Ui.Button(panel, "ImportCancel", 480f, 620f, 380f, 140f, "UI/ButtonRed");
         dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+        // Escape answers as the cancel button does (or the only button, for a refusal: both just close).
+        root.GameObject.AddComponent(new CloseOnEscape { Close = dialog.Close });
         root.GameObject.SetActive(false);
         return dialog;
     }
