@@ -7,9 +7,10 @@ namespace Core.Saving;
 
 /// <summary>
 /// Everything a game keeps, as stored: the save record's text, the achievement progress file's text (null
-/// when there is none) and the one-time condition flags by name.
+/// when there is none), the one-time condition flags by name, and the statistics' texts by settings key.
 /// </summary>
-public sealed record SaveBundle(string? Record, string? Progress, IReadOnlyDictionary<string, int> Flags);
+public sealed record SaveBundle(string? Record, string? Progress, IReadOnlyDictionary<string, int> Flags,
+    IReadOnlyDictionary<string, string> Statistics);
 
 /// <summary>Why a code was refused.</summary>
 public enum SaveCodeProblem
@@ -41,7 +42,7 @@ public static class SaveCode
 
     public static string Write(SaveBundle bundle)
     {
-        var payload = new Payload { record = bundle.Record, progress = bundle.Progress, flags = new(bundle.Flags) };
+        var payload = new Payload { record = bundle.Record, progress = bundle.Progress, flags = new(bundle.Flags), statistics = new(bundle.Statistics) };
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(payload, Options);
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(json);
@@ -65,7 +66,8 @@ public static class SaveCode
             using var deflate = new DeflateStream(packed, CompressionMode.Decompress);
             var payload = JsonSerializer.Deserialize<Payload>(deflate, Options);
             if (payload?.flags is null) return (null, SaveCodeProblem.Damaged);
-            return (new SaveBundle(payload.record, payload.progress, payload.flags), SaveCodeProblem.None);
+            if (payload.statistics is null || payload.statistics.Values.Any(v => v is null)) return (null, SaveCodeProblem.Damaged);
+            return (new SaveBundle(payload.record, payload.progress, payload.flags, payload.statistics), SaveCodeProblem.None);
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or JsonException or IOException)
         {
@@ -82,6 +84,7 @@ public static class SaveCode
         public string? record;
         public string? progress;
         public Dictionary<string, int>? flags;
+        public Dictionary<string, string>? statistics;
     }
 #pragma warning restore CS0649
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Achievements;
@@ -7,8 +8,8 @@ using Enums;
 namespace Core.Saving;
 
 /// <summary>What a save code holds, shown before it is loaded.</summary>
-/// <param name="PlaySeconds">Seconds of play as the play-time achievements counted them.</param>
-/// <param name="PlayTimeCapped">The count stopped at the last play-time goal: the play time is at least this.</param>
+/// <param name="PlaySeconds">Seconds of play, as the statistics count them (or, in a save without them, the play-time achievements).</param>
+/// <param name="PlayTimeCapped">The achievements' count stopped at their last goal: the play time is at least this.</param>
 public sealed record SavePreview(BigInteger Money, Ore Ore, int PlaySeconds, bool PlayTimeCapped);
 
 /// <summary>The answer to a code: either its bundle and what it holds, or the reason it is refused.</summary>
@@ -19,7 +20,7 @@ public sealed record SaveImportCheck(SaveBundle? Bundle, SavePreview? Preview, S
 
 /// <summary>
 /// Moves the whole save between data folders: the record under "QuarnoxSave", the achievement progress
-/// file and the one-time condition flags. An export saves the game first, so the code holds the state
+/// file, the one-time condition flags and the statistics (play time, pieces sold, the income chart). An export saves the game first, so the code holds the state
 /// of that moment. An import is checked whole before anything is written; the game in place is kept in
 /// a file of its own first (itself a code that imports back); then the store and the files take the code's
 /// parts and the game scene starts again on them.
@@ -31,6 +32,14 @@ public static class SaveTransfer
 
     /// <summary>Start of the name of the file that keeps the game an import replaced.</summary>
     public const string KeptPrefix = "quarnox-save-before-import-";
+
+    /// <summary>The statistics' keys in the settings store, each kept as text.</summary>
+    public static readonly string[] StatisticsKeys =
+    [
+        PlayerStatistics.PiecesSoldKey, PlayerStatistics.PlaySecondsKey, PlayerStatistics.EarnedThisCrusherKey,
+        PlayerStatistics.EarnedInAllKey, PlayerStatistics.CrushersBuiltKey, PlayerStatistics.BestIncomePerMinuteKey,
+        PlayerStatistics.IncomePerMinuteKey,
+    ];
 
     /// <summary>The play-time achievement with the highest goal: its value counts seconds of play up to it.</summary>
     public const string PlayTimeAchievement = "Crushing Marathon";
@@ -51,6 +60,7 @@ public static class SaveTransfer
     public static SaveBundle Gather()
     {
         PlayerDataLogic.SavePlayer();
+        Player.Instance?.Statistics.Save();
         string? record = Settings.HasKey(PlayerDataLogic.saveKey) ? Settings.GetString(PlayerDataLogic.saveKey) : null;
         string? progress = null;
         try
@@ -64,7 +74,10 @@ public static class SaveTransfer
         var flags = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var name in FlagNames)
             if (Settings.HasKey(name)) flags[name] = Settings.GetInt(name);
-        return new SaveBundle(record, progress, flags);
+        var statistics = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in StatisticsKeys)
+            if (Settings.HasKey(key)) statistics[key] = Settings.GetString(key);
+        return new SaveBundle(record, progress, flags, statistics);
     }
 
     /// <summary>Writes the code to the export file (the previous export stays as its backup).</summary>
@@ -145,10 +158,30 @@ public static class SaveTransfer
             if (!Enum.IsDefined((Conditionals)value)) return Refuse($"the condition {name} has the unknown state {value}");
         }
 
+        foreach (var (key, text) in bundle.Statistics)
+        {
+            if (!StatisticsKeys.Contains(key)) return Refuse($"\"{key}\" is not a statistic of this game");
+            if (!StatisticLooksRight(key, text)) return Refuse($"the statistic {key} reads \"{text}\"");
+        }
+
+        if (bundle.Statistics.TryGetValue(PlayerStatistics.PlaySecondsKey, out var played))
+        {
+            double s = double.Parse(played, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return new SaveImportCheck(bundle, new SavePreview(money, ore, (int)Math.Min(s, int.MaxValue), false), SaveCodeProblem.None, "");
+        }
         var playTime = Journal.achievementMaster.FirstOrDefault(a => a.title == PlayTimeAchievement);
         int seconds = playTime is null ? 0 : progress.FirstOrDefault(p => p.id == playTime.id)?.value ?? 0;
         bool capped = playTime is not null && seconds >= playTime.neededValue;
         return new SaveImportCheck(bundle, new SavePreview(money, ore, Math.Max(0, seconds), capped), SaveCodeProblem.None, "");
+    }
+
+    /// <summary>Play seconds a finite amount of at least 0; the chart whole amounts with commas between; the rest whole amounts.</summary>
+    private static bool StatisticLooksRight(string key, string text)
+    {
+        if (key == PlayerStatistics.PlaySecondsKey)
+            return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0;
+        var parts = key == PlayerStatistics.IncomePerMinuteKey ? text.Split(',') : [text];
+        return parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit));
     }
 
     /// <summary>
@@ -207,6 +240,11 @@ public static class SaveTransfer
         {
             if (bundle.Flags.TryGetValue(name, out int value)) Settings.SetInt(name, value);
             else Settings.DeleteKey(name);
+        }
+        foreach (var key in StatisticsKeys)
+        {
+            if (bundle.Statistics.TryGetValue(key, out var text)) Settings.SetString(key, text);
+            else Settings.DeleteKey(key);
         }
     }
 

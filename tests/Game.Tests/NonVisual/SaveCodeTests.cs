@@ -7,7 +7,8 @@ public sealed class SaveCodeTests
     private static readonly SaveBundle Bundle = new(
         """{"leaveTime":1,"playerMoney":"123456789012345678901234567890","unlockedOre":"Gold"}""",
         "{\n  \"achievementProgressList\": [{\"id\": 1, \"value\": 1500}]\n}",
-        new Dictionary<string, int> { ["VarnelLink"] = 2, ["OskeldLink"] = 1 });
+        new Dictionary<string, int> { ["VarnelLink"] = 2, ["OskeldLink"] = 1 },
+        new Dictionary<string, string> { ["Stats.PlaySeconds"] = "4000.5", ["Stats.IncomePerMinute"] = "0,12,345" });
 
     [Fact]
     public void A_code_gives_back_its_bundle_exactly_also_wrapped_over_several_lines()
@@ -23,11 +24,12 @@ public sealed class SaveCodeTests
             Assert.Equal(Bundle.Record, read!.Record);
             Assert.Equal(Bundle.Progress, read.Progress);
             Assert.Equal(Bundle.Flags.OrderBy(f => f.Key), read.Flags.OrderBy(f => f.Key));
+            Assert.Equal(Bundle.Statistics.OrderBy(f => f.Key), read.Statistics.OrderBy(f => f.Key));
         }
         // Cut short anywhere, a code is damaged.
         Assert.Equal(SaveCodeProblem.Damaged, SaveCode.Read(code[..^1]).Problem);
         Assert.Equal(SaveCodeProblem.Damaged, SaveCode.Read(code[..(code.Length / 2)]).Problem);
-        var empty = SaveCode.Read(SaveCode.Write(new SaveBundle("{}", null, new Dictionary<string, int>()))).Bundle!;
+        var empty = SaveCode.Read(SaveCode.Write(new SaveBundle("{}", null, new Dictionary<string, int>(), new Dictionary<string, string>()))).Bundle!;
         Assert.Null(empty.Progress);
         Assert.Empty(empty.Flags);
     }

@@ -28,12 +28,14 @@ public sealed class UiSaveTransferTests
         var levels = p.Wheel.GetLevels().Concat(p.Generator.GetLevels()).Concat(p.ProductionLine.GetLevels()).Select(kv => $"{kv.Key}={kv.Value}");
         var progress = Journal.achievementMaster.Select(a => $"{a.id}:{a.value}:{a.completed}");
         var flags = SaveTransfer.FlagNames.Select(n => $"{n}={(Settings.HasKey(n) ? Settings.GetInt(n) : -1)}");
+        var s = p.Statistics;
+        var statistics = $"{s.PiecesSold} {MathF.Round((float)s.PlaySeconds)} {s.EarnedThisCrusher} {s.EarnedInAll} {s.CrushersBuilt} {s.BestIncomePerMinute} {string.Join("/", s.IncomePerMinute)}";
         return string.Join("\n",
             p.playerMoney, p.crushedAmount, p.CurrentOre!.name, p.LastUnlockedOre!.name, p.selectedWheel!.name,
             p.AdBonus, MathF.Round(p.AdRemainingTime), p.Volume, p.chestNumber,
             string.Join(",", p.PlayerItems.Select(i => i.name)),
             string.Join(",", p.PlayerChests.Select(c => $"{c.item?.name}/{c.opened}/{c.oreName}/{c.chestNumber}/{c.timeToOpen}")),
-            string.Join(",", levels), string.Join(",", progress), string.Join(",", flags));
+            string.Join(",", levels), string.Join(",", progress), string.Join(",", flags), statistics);
     }
 
     /// <summary>A game far from new: every kind of value the save holds set to something of its own.</summary>
@@ -64,6 +66,9 @@ public sealed class UiSaveTransferTests
         p.ProductionLine.UpgradeToothSize();
         Journal.Increment("Crushing Marathon", 4000);
         p.FinishCondition(Enums.WheelCondition.VarnelLink);
+        p.Statistics.Played(4000);
+        p.Statistics.Sold(new BigInteger(1234));
+        p.Statistics.NewCrusher();
     }
 
     [Theory]
@@ -120,14 +125,17 @@ public sealed class UiSaveTransferTests
         { "unknown ore", c => Recoded(c, r => r.Replace("\"currentOre\":\"Stone\"", "\"currentOre\":\"Unobtainium\"")), "This save code holds a save this game cannot load. Nothing was changed." },
         { "negative money", c => Recoded(c, r => r.Replace("\"playerMoney\":\"555\"", "\"playerMoney\":\"-5\"")), "This save code holds a save this game cannot load. Nothing was changed." },
         { "not a record", c => Recoded(c, _ => "[1,2,3]"), "This save code holds a save this game cannot load. Nothing was changed." },
+        { "unknown condition", c => Rebundled(c, b => b with { Flags = new Dictionary<string, int> { ["Konami"] = 2 } }), "This save code holds a save this game cannot load. Nothing was changed." },
+        { "a statistic that is no number", c => Rebundled(c, b => b with { Statistics = new Dictionary<string, string> { ["Stats.PlaySeconds"] = "NaN" } }), "This save code holds a save this game cannot load. Nothing was changed." },
+        { "broken progress", c => Rebundled(c, b => b with { Progress = "{\"achievementProgressList\":[{\"id\":1,\"value\":" }), "This save code holds a save this game cannot load. Nothing was changed." },
     };
 
     /// <summary>A whole, correctly summed code whose record was changed.</summary>
-    private static string Recoded(string code, Func<string, string> change)
-    {
-        var bundle = SaveCode.Read(code).Bundle!;
-        return SaveCode.Write(bundle with { Record = change(bundle.Record!) });
-    }
+    private static string Recoded(string code, Func<string, string> change) =>
+        Rebundled(code, b => b with { Record = change(b.Record!) });
+
+    private static string Rebundled(string code, Func<SaveBundle, SaveBundle> change) =>
+        SaveCode.Write(change(SaveCode.Read(code).Bundle!));
 
     [Theory]
     [MemberData(nameof(Refused))]
