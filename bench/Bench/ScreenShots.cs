@@ -12,15 +12,15 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|export|import|refused|tooltip|tooltip-ore|keys [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|damaged|unsaved|export|import|refused|tooltip|tooltip-ore|keys [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens,
-        "export", "import", "refused", "tooltip", "tooltip-ore", "keys"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens];
 
+    /// <summary>The window, for poses that move the pointer.</summary>
     private static RaylibBackend? _window;
 
     public static int Run(string[] args)
@@ -145,33 +145,14 @@ internal static class ScreenShots
                 case "settings":
                     Find("Settings").SetActive(true);
                     break;
-                case "export":
-                    Find("Settings").SetActive(true);
-                    Scene.FindObjectOfType<SaveTransferPanel>(includeInactive: true)!.Export();
-                    break;
-                case "import":
-                    Find("Settings").SetActive(true);
-                    var code = Core.Saving.SaveCode.Write(Core.Saving.SaveTransfer.Gather());
-                    Scene.FindObjectOfType<SaveTransferPanel>(includeInactive: true)!.Ask(code, fromFile: false);
-                    break;
-                case "refused":
-                    Find("Settings").SetActive(true);
-                    Scene.FindObjectOfType<SaveTransferPanel>(includeInactive: true)!.Ask("QUARNOX1:not-a-whole-code:0", fromFile: false);
-                    break;
-                case "tooltip":
-                    _window!.MovePointer(Find("wheelToothSize").GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center);
-                    break;
-                case "tooltip-ore":
-                    Find("OreSelection").SetActive(true);
-                    yield return Wait.NextFrame;
-                    yield return Wait.NextFrame;
-                    _window!.MovePointer(Scene.FindObjectsOfType<OreSlotSetUp>().First(s => s.currentOre == ores[3]).GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center);
-                    break;
-                case "keys":
-                    Find("KeyList").SetActive(true);
+                case "export" or "import" or "refused" or "tooltip" or "tooltip-ore" or "keys":
+                    foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
                     break;
                 case "refine" or "forge" or "success" or "cabinet":
                     foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
+                    break;
+                case "damaged" or "unsaved":
+                    SaveNoticeShots.Pose(screen);
                     break;
                 case "statistics":
                     Find("Statistics").SetActive(true);

@@ -99,9 +99,9 @@ public static class SaveTransfer
     }
 
     /// <summary>
-    /// Reads a code and checks every part against this game: the record parses, its money is a whole
-    /// amount of at least 0, its ore kinds and wheel exist; the progress file parses; each flag is a known
-    /// condition with a known state. Changes nothing.
+    /// Reads a code and checks every part against this game: the record passes the check of a stored
+    /// record (names, amounts, levels within play); the progress file parses; each flag is a known
+    /// condition with a known state; each statistic is one of the game's, with a number. Changes nothing.
     /// </summary>
     public static SaveImportCheck Check(string? code, Player player)
     {
@@ -111,31 +111,11 @@ public static class SaveTransfer
         SaveImportCheck Refuse(string detail) => new(null, null, SaveCodeProblem.Unloadable, detail);
 
         if (string.IsNullOrEmpty(bundle.Record)) return Refuse("the code holds no save record");
-        PlayerSaveData data;
-        try
-        {
-            data = SaveRecordJson.Read(bundle.Record);
-        }
-        catch (JsonException e)
-        {
-            return Refuse("the save record cannot be read: " + e.Message);
-        }
-
-        BigInteger money;
-        try
-        {
-            money = BigInteger.Construct(data.playerMoney ?? "", 10);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
-        {
-            return Refuse($"the money \"{data.playerMoney}\" is not an amount");
-        }
-        if (money.IsNegative) return Refuse("the money is below zero");
-        var ore = player.AllAvailableOres.FirstOrDefault(o => o.name == data.currentOre);
-        if (ore is null) return Refuse($"the ore \"{data.currentOre}\" is not in this game");
-        if (player.AllAvailableOres.All(o => o.name != data.unlockedOre)) return Refuse($"the ore \"{data.unlockedOre}\" is not in this game");
-        if (player.AllAvailableWheels.Concat(player.AllPremiumWheels).All(w => w.name != data.selectedWheel))
-            return Refuse($"the wheel \"{data.selectedWheel}\" is not in this game");
+        // The record passes the same check as one read at start: loaded whole or not at all.
+        var verdict = SaveRecordCheck.Check(bundle.Record, player);
+        if (verdict.Record is not { } data) return Refuse($"the save record is refused ({verdict.Fault}): {verdict.Detail}");
+        var money = BigInteger.Construct(data.playerMoney!, 10);
+        var ore = player.AllAvailableOres.First(o => o.name == data.currentOre);
 
         List<AchievementProgressData> progress = [];
         if (bundle.Progress is not null)
