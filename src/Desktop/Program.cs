@@ -19,18 +19,26 @@ public static class Program
 {
     public const string LogFileName = "quarnox.log";
 
+    public const int ExitOk = 0;
+    public const int ExitFatal = 1;
+    public const int ExitCommandLine = 2;
+    /// <summary>Another copy runs on the data folder; this one quit without touching any file.</summary>
+    public const int ExitAlreadyRunning = 3;
+    /// <summary>The run ended normally but its last save did not reach the disk.</summary>
+    public const int ExitSaveFailed = 4;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine($"Quarnox: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return ExitCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return ExitOk;
         }
 
         string folder;
@@ -42,23 +50,56 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"[error] the data folder cannot be used: {e.Message}");
-            return 1;
+            return ExitFatal;
         }
+
+        // Before the log file is opened: a second copy must leave every file of the first one alone.
+        using var folderLock = TakeFolder(folder, options, out bool alreadyRunning);
+        if (alreadyRunning) return ExitAlreadyRunning;
 
         Log.OpenFile(Path.Combine(folder, LogFileName));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"fatal: {e.ExceptionObject}");
         try
         {
-            return Run(options, folder);
+            int code = Run(options, folder);
+            if (code == ExitOk && DurableFile.LastFailure is { } failure)
+            {
+                Log.Error($"the last save did not reach the disk, progress since the last good save is lost: {failure}");
+                return ExitSaveFailed;
+            }
+            return code;
         }
         catch (Exception e)
         {
             Log.Error($"fatal: {e}");
-            return 1;
+            return ExitFatal;
         }
         finally
         {
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock. When another copy holds it, says so (a line on standard error, and a
+    /// message box when there is a window to show it in). A folder where no lock file can be made is not
+    /// writable anyway: the game then runs and its failing saves say why.
+    /// </summary>
+    private static DataFolderLock? TakeFolder(string folder, DesktopOptions options, out bool alreadyRunning)
+    {
+        alreadyRunning = false;
+        try
+        {
+            if (DataFolderLock.TryTake(folder, out string reason) is { } taken) return taken;
+            alreadyRunning = true;
+            Console.Error.WriteLine($"Quarnox: {reason}; this copy quits and leaves its files alone (exit code {ExitAlreadyRunning})");
+            if (!options.Headless && Display.Available(out _)) AlreadyRunningBox.Show(folder, options.Screenshot);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warn] the data folder {folder} cannot be locked ({e.Message}); a second copy would not be noticed");
+            return null;
         }
     }
 
@@ -79,7 +120,7 @@ public static class Program
             if (!Display.Available(out string why))
             {
                 Log.Error($"{why}; run with --headless to play without a window");
-                return 1;
+                return ExitFatal;
             }
             window = new RaylibBackend();
             if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
@@ -90,6 +131,8 @@ public static class Program
         using var backend = new StoppableBackend(inner);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => OnSignal(ctx, backend));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => OnSignal(ctx, backend));
+        // A closed terminal: without this the run would die unsaved.
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => OnSignal(ctx, backend));
 
         var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
         Scenes.GameScenes.Register();
@@ -102,8 +145,8 @@ public static class Program
 
         long frames = SceneManager.ActiveScene?.FrameCount ?? 0;
         Log.Info($"quit after {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
-        if (window is { ScreenshotFailed: true }) return 1;
-        return 0;
+        if (window is { ScreenshotFailed: true }) return ExitFatal;
+        return ExitOk;
     }
 
     private static void OnSignal(PosixSignalContext context, StoppableBackend backend)

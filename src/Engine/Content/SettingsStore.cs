@@ -1,58 +1,79 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine.Content;
 
 /// <summary>
-/// A key-value store of strings and whole numbers kept as one JSON object file. Every write goes to a
-/// temporary file that is flushed and then renamed over the old file, which is kept as <c>.bak</c>; so a
-/// crash mid-write leaves either the old or the new file, never half of one. A file that cannot be read
-/// is moved aside (never overwritten) and the backup is tried.
+/// A key-value store of strings and whole numbers kept as one JSON object file, written through
+/// <see cref="DurableFile"/>: a crash mid-write leaves the old or the new file, the previous one is kept as
+/// <c>.bak</c>. Reading never fails the start: a repeated key takes its last value (the file is copied
+/// aside first, since the next write drops the others), values of other types are kept as they are and
+/// written back, and a file that cannot be read at all is moved aside, never overwritten, and the backup
+/// is used. A missing file with a backup beside it (a crash between two renames, a hand that deleted the
+/// wrong file) loads the backup.
 /// </summary>
 public sealed class SettingsStore
 {
     // The file is read by people and by this class only, never embedded in a page: keep quotes and
     // non-Latin text as they are instead of \u escapes.
     private static readonly JavaScriptEncoder FileEncoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
+    public const string UnreadableTag = "unreadable";
+    public const string RepeatedKeysTag = "repeated-keys";
+
+    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
 
-    /// <summary>A store that lives in memory only (tests, or no writable folder).</summary>
+    /// <summary>A store that lives in memory only (tests, a read-only copy, or no writable folder).</summary>
     public SettingsStore() { }
 
     public SettingsStore(string file)
     {
         _file = Path.GetFullPath(file);
+        DurableFile.RemoveStaleTemporaries(_file);
+        Backup = ReadCopyOf(BackupPath, quiet: true);
         Load();
     }
 
     public string? FilePath => _file;
-    public string BackupPath => _file + ".bak";
+    public string BackupPath => DurableFile.BackupOf(_file ?? "");
+
+    /// <summary>
+    /// The backup file's values as they were when the store opened, read only (null when there was no
+    /// readable backup). Kept from the start because every write moves the backup one step on.
+    /// </summary>
+    public SettingsStore? Backup { get; }
+
+    /// <summary>Why the last write failed, or null when it succeeded (or nothing was written yet).</summary>
+    public string? LastWriteError { get; private set; }
+
+    /// <summary>True while the newest values are not on the disk.</summary>
+    public bool LastSaveFailed => LastWriteError is not null;
+
+    /// <summary>Raised when <see cref="LastWriteError"/> changes, with its new value.</summary>
+    public event Action<string?>? WriteStatusChanged;
+
+    public IEnumerable<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (!_values.TryGetValue(key, out var node) || node is not JsonValue v) return defaultValue;
-        if (v.TryGetValue(out int i)) return i;
-        if (v.TryGetValue(out long l) && l is >= int.MinValue and <= int.MaxValue) return (int)l;
-        return defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : defaultValue;
 
     public void SetString(string key, string value)
     {
-        _values[key] = JsonValue.Create(value);
+        _values[key] = JsonSerializer.SerializeToElement(value);
         Save();
     }
 
     public void SetInt(string key, int value)
     {
-        _values[key] = JsonValue.Create(value);
+        _values[key] = JsonSerializer.SerializeToElement(value);
         Save();
     }
 
@@ -71,83 +92,114 @@ public sealed class SettingsStore
     public void Save()
     {
         if (_file is null) return;
+        string? error = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            var obj = new JsonObject();
-            foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
-            string tmp = _file + ".tmp";
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = FileEncoder });
-                obj.WriteTo(writer);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(_file)) File.Replace(tmp, _file, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(tmp, _file);
+            DurableFile.Write(_file, Serialise());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            error = e.Message;
             Log.Error($"settings cannot be written to {_file}: {e.Message}");
         }
+        if (error == LastWriteError) return;
+        LastWriteError = error;
+        WriteStatusChanged?.Invoke(error);
+    }
+
+    /// <summary>
+    /// The values of a settings file, read only: nothing is moved, copied or written. Null when the file
+    /// is missing or cannot be read.
+    /// </summary>
+    public static SettingsStore? ReadCopyOf(string file) => ReadCopyOf(file, quiet: false);
+
+    private static SettingsStore? ReadCopyOf(string file, bool quiet)
+    {
+        if (Read(file, quiet) is not { } read) return null;
+        var copy = new SettingsStore();
+        foreach (var (k, v) in read.Values) copy._values[k] = v;
+        return copy;
+    }
+
+    private byte[] Serialise()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = FileEncoder }))
+        {
+            writer.WriteStartObject();
+            foreach (var (k, v) in _values)
+            {
+                writer.WritePropertyName(k);
+                v.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
     }
 
     private void Load()
     {
-        if (TryRead(_file!, out var values))
+        string file = _file!;
+        if (File.Exists(file))
         {
-            Fill(values);
-            return;
+            if (Read(file, quiet: false) is { } read)
+            {
+                if (read.RepeatedKeys.Count > 0)
+                {
+                    string? copy = DurableFile.KeepCopy(file, RepeatedKeysTag);
+                    Log.Warning($"settings file {file} repeats {string.Join(", ", read.RepeatedKeys)}; the last value of each is used, the file as it was is kept as {copy}");
+                }
+                Fill(read.Values);
+                return;
+            }
+            if (DurableFile.KeepAside(file, UnreadableTag) is { } aside) Log.Warning($"unreadable settings file kept as {aside}");
         }
-        if (!File.Exists(_file)) return;
-        MoveAside(_file!);
-        if (TryRead(BackupPath, out var backup))
+        if (!File.Exists(BackupPath)) return;
+        if (Read(BackupPath, quiet: false) is { } backup)
         {
             Log.Warning($"settings restored from {BackupPath}");
-            Fill(backup);
+            Fill(backup.Values);
         }
-        else if (File.Exists(BackupPath))
+        else if (DurableFile.KeepAside(BackupPath, UnreadableTag) is { } aside)
         {
-            MoveAside(BackupPath);
+            Log.Warning($"unreadable settings backup kept as {aside}");
         }
     }
 
-    private void Fill(JsonObject obj)
+    private void Fill(IEnumerable<KeyValuePair<string, JsonElement>> values)
     {
-        foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
+        foreach (var (k, v) in values) _values[k] = v;
     }
 
-    private static bool TryRead(string file, out JsonObject values)
+    private sealed record FileValues(List<KeyValuePair<string, JsonElement>> Values, List<string> RepeatedKeys);
+
+    /// <summary>Reads a whole file; null when it is missing or not one readable JSON object of valid UTF-8.</summary>
+    private static FileValues? Read(string file, bool quiet)
     {
-        values = new JsonObject();
-        if (!File.Exists(file)) return false;
+        if (!File.Exists(file)) return null;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject obj) throw new JsonException("not a JSON object");
-            values = obj;
-            return true;
+            byte[] bytes = File.ReadAllBytes(file);
+            var span = bytes.AsSpan();
+            if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+            // Decoding strictly first: a damaged byte inside a string is damage, not a character to replace.
+            StrictUtf8.GetCharCount(span);
+            using var doc = JsonDocument.Parse(bytes.AsMemory(bytes.Length - span.Length), new JsonDocumentOptions { AllowTrailingCommas = false });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            var values = new List<KeyValuePair<string, JsonElement>>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var repeated = new List<string>();
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (!seen.Add(property.Name) && !repeated.Contains(property.Name)) repeated.Add(property.Name);
+                values.Add(new(property.Name, property.Value.Clone()));
+            }
+            return new FileValues(values, repeated);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidOperationException)
         {
-            Log.Error($"settings file {file} cannot be read: {e.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>Keeps an unreadable file under a new name so nothing is lost.</summary>
-    private static void MoveAside(string file)
-    {
-        string aside = $"{file}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{file}.unreadable-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-        try
-        {
-            File.Move(file, aside);
-            Log.Warning($"unreadable settings file kept as {aside}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"unreadable settings file {file} could not be moved aside: {e.Message}");
+            if (!quiet) Log.Error($"settings file {file} cannot be read: {e.Message}");
+            return null;
         }
     }
 }

@@ -53,14 +53,23 @@ public static class SceneManager
         LoadNow(index);
     }
 
+    private static bool IsKept(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        return root.GameObject.Persistent && !go.IsDestroyed;
+    }
+
     private static void LoadNow(int buildIndex)
     {
         var (name, setup) = Registered[buildIndex];
         var old = ActiveScene;
         var kept = old is null ? new List<GameObject>() : old.PersistentRoots().ToList();
+        var scene = new Scene(name, buildIndex);
+        // The routines of the objects kept go on in the next scene; the rest end with the old one.
+        old?.Routines.MoveTo(scene.Routines, h => IsKept(h.Owner.GameObject), old.Time);
         old?.DestroyAll();
 
-        var scene = new Scene(name, buildIndex);
         foreach (var go in kept) scene.Adopt(go);
         ActiveScene = scene;
         setup(scene);

@@ -2,12 +2,13 @@ using Engine.Audio;
 using Engine.Backends;
 using Engine.Content;
 using Engine.Scene;
+using Engine.UI;
 
 namespace Engine.Time;
 
 /// <summary>
-/// Drives the game on a backend. Each frame: input snapshot, posted work, the UI takes the pointer,
-/// the scene's frame (updates, routines, physics steps, destruction), drawing, then any scene load.
+/// Drives the game on a backend. Each frame: input snapshot, posted work, the UI takes the pointer (and
+/// Escape), the scene's frame (updates, routines, physics steps, destruction), drawing, then any scene load.
 /// Going to the background sends the pause call; <see cref="Quit"/> sends the quit call once.
 /// </summary>
 public sealed class FrameLoop
@@ -59,6 +60,8 @@ public sealed class FrameLoop
                 break;
             }
         }
+        // Escape closes the top-most open screen; the scene then no longer sees that press.
+        if (input.WasKeyPressed(Input.Key.Escape) && CloseOnEscape.CloseTopmost(scene)) input.TakeKeyPress(Input.Key.Escape);
 
         scene.Frame(dt);
         if (DrawEnabled) Backend.DrawFrame(scene);

@@ -40,6 +40,9 @@ public sealed class RoutineHandle
         Advance(now);
     }
 
+    /// <summary>Moves a pending seconds-wait onto a clock that reads <paramref name="by"/> more.</summary>
+    internal void ShiftClock(float by) => _resumeAt += by;
+
     internal void Advance(float now)
     {
         bool more;

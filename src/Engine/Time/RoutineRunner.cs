@@ -31,6 +31,19 @@ public sealed class RoutineRunner
         _running.RemoveAll(static h => !h.IsRunning);
     }
 
+    /// <summary>
+    /// Hands the running routines that <paramref name="keep"/> picks to <paramref name="next"/>, their waits
+    /// carried over from this scene's clock (now <paramref name="now"/>) to the next one's, which starts at 0.
+    /// </summary>
+    internal void MoveTo(RoutineRunner next, Func<RoutineHandle, bool> keep, float now) =>
+        _running.RemoveAll(handle =>
+        {
+            if (!handle.IsRunning || !keep(handle)) return false;
+            handle.ShiftClock(-now);
+            next._running.Add(handle);
+            return true;
+        });
+
     internal void StopAll()
     {
         foreach (var handle in _running.ToArray()) handle.Stop();

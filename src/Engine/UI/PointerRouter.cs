@@ -24,7 +24,8 @@ internal interface IPointerHandler
 /// <summary>
 /// The pointer's state across all canvases: which control holds the press, which one the pointer hovers.
 /// The control that took a press gets its drag and release wherever the pointer goes, whichever canvas is
-/// asked first that frame.
+/// asked first that frame. The frame's button changes are handled in the order they came, so a press and
+/// its release inside one frame (a touchpad tap) make a whole click.
 /// </summary>
 internal static class PointerRouter
 {
@@ -38,6 +39,7 @@ internal static class PointerRouter
     private static ScrollView? _dragScroll;
     private static Vector2 _pressPosition;
     private static bool _offered;
+    private static int _nextEvent;
 
     public static IPointerHandler? Captured => _captured;
     public static Component? Hovered { get; private set; }
@@ -55,6 +57,7 @@ internal static class PointerRouter
         _frame = scene.FrameCount;
         _input = input;
         _offered = false;
+        _nextEvent = 0;
         Hovered = null;
 
         if (_captured is Component c && (!c.IsActiveAndEnabled || c.GameObject.IsDestroyed))
@@ -64,7 +67,13 @@ internal static class PointerRouter
         }
         if (_captured is null) return;
         if (input.PointerHeld || input.PointerReleased) Drag(input.PointerPosition);
-        if (input.PointerReleased && !input.PointerHeld) Release(input.PointerPosition);
+        // The held control hears its release first; a press after it waits for the canvas under the pointer.
+        var events = input.PointerEvents;
+        while (_captured is not null && _nextEvent < events.Count)
+        {
+            var e = events[_nextEvent++];
+            if (!e.Down) Release(e.Position);
+        }
     }
 
     /// <summary>The top-most canvas under the pointer hands over what the pointer is on.</summary>
@@ -76,12 +85,21 @@ internal static class PointerRouter
 
         if (input.Scroll != 0f && ScrollViewAbove(element) is { } scroll) Guard(() => scroll.Scroll(input.Scroll));
 
-        if (!input.PointerPressed || _captured is not null || handler is null) return;
+        var events = input.PointerEvents;
+        while (_nextEvent < events.Count)
+        {
+            var e = events[_nextEvent++];
+            if (e.Down && _captured is null && handler is not null) Capture(handler, e.Position);
+            else if (!e.Down && _captured is not null) Release(e.Position);
+        }
+    }
+
+    private static void Capture(IPointerHandler handler, Vector2 position)
+    {
         _captured = handler;
-        _pressPosition = input.PointerPosition;
+        _pressPosition = position;
         _dragScroll = handler is ScrollView ? null : ScrollViewAbove((Component)handler);
-        Guard(() => handler.OnPointerDown(input.PointerPosition));
-        if (input.PointerReleased && !input.PointerHeld) Release(input.PointerPosition);
+        Guard(() => handler.OnPointerDown(position));
     }
 
     /// <summary>A control going away drops its press (and is told, so press and release stay paired).</summary>

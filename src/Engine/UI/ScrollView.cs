@@ -33,8 +33,26 @@ public sealed class ScrollView : Component, IPointerHandler, IClipper, ILayoutCo
         }
     }
 
-    /// <summary>Pixels moved per wheel notch.</summary>
-    public float ScrollSensitivity { get; set; } = 90f;
+    /// <summary>Pixels moved per wheel notch; 0 (the default) moves one row of the content's layout.</summary>
+    public float ScrollSensitivity { get; set; }
+
+    /// <summary>A notch's move when the content has no layout to take a row from.</summary>
+    public const float DefaultNotch = 90f;
+
+    /// <summary>Pixels one wheel notch moves: a whole row, so a long list is quick to go through.</summary>
+    public float NotchStep
+    {
+        get
+        {
+            if (ScrollSensitivity > 0f) return ScrollSensitivity;
+            if (_content?.GameObject.GetComponent<GridLayout>() is { } grid) return grid.CellSize.Y + grid.Spacing.Y;
+            if (_content?.GameObject.GetComponent<VerticalLayout>() is { } list)
+                foreach (var child in _content.Transform.Children)
+                    if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } row)
+                        return row.Rect.Height + list.Spacing;
+            return DefaultNotch;
+        }
+    }
 
     /// <summary>How far the content is scrolled, in pixels from the top (0 shows the first row).</summary>
     public float Offset
@@ -64,7 +82,7 @@ public sealed class ScrollView : Component, IPointerHandler, IClipper, ILayoutCo
     }
 
     /// <summary>One wheel movement; positive (away from the user) goes back towards the top.</summary>
-    public void Scroll(float wheel) => Offset -= wheel * ScrollSensitivity;
+    public void Scroll(float wheel) => Offset -= wheel * NotchStep;
 
     RectF IClipper.ClipRect => RectTransform.Of(GameObject).WorldRect;
 

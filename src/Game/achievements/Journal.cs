@@ -124,23 +124,22 @@ public sealed class Journal : Component
     public static int GetAchievementScore() => AchievementController.CurrentAchievementScore;
 
     /// <summary>
-    /// Writes the progress file: one (id, value) per achievement, in list order, as indented JSON. A file
-    /// that cannot be written is logged as an error and the game goes on with the old file in place.
+    /// Writes the progress file: one (id, value) per achievement, in list order, as indented JSON, through
+    /// the engine's durable write (the previous file stays as <c>.bak</c>). A file that cannot be written
+    /// is logged as an error and the game goes on with the old file in place. With no achievements known
+    /// yet (the definitions not loaded) nothing is written: an empty list would wipe the stored progress.
     /// </summary>
     public static void Save()
     {
+        if (achievementMaster.Count == 0) return;
         var data = new AchievementProgressDataCollection();
         foreach (var a in achievementMaster)
             data.achievementProgressList.Add(new AchievementProgressData { id = a.id, value = a.value });
-        string text = JsonSerializer.Serialize(data, WriteOptions);
+        byte[] text = JsonSerializer.SerializeToUtf8Bytes(data, WriteOptions);
         string path = SaveFilePath;
         try
         {
-            Directory.CreateDirectory(SaveFolder);
-            // Written beside and moved over, so a crash mid-write leaves the previous progress readable.
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, text);
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Write(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -150,22 +149,25 @@ public sealed class Journal : Component
 
     /// <summary>
     /// Restores progress from the file, matched by id, without grants or points. A file that cannot be
-    /// read or parsed changes nothing: it is parsed whole before any value is set.
+    /// read or parsed changes nothing by itself: it is kept aside under a name of its own (so the next save
+    /// cannot overwrite it with less progress) and the backup is read instead; a missing file with a
+    /// backup beside it reads the backup too. Each file is parsed whole before any value is set.
     /// </summary>
     public static void Load()
     {
         string path = SaveFilePath;
-        if (!File.Exists(path)) return;
-        List<AchievementProgressData?> entries;
-        try
+        DurableFile.RemoveStaleTemporaries(path);
+        var entries = Read(path);
+        if (entries is null && File.Exists(path))
         {
-            var data = JsonSerializer.Deserialize<ProgressFile>(File.ReadAllText(path), ReadOptions);
-            entries = data?.achievementProgressList ?? [];
+            if (DurableFile.KeepAside(path, UnreadableTag) is { } aside) Log.Warning("Achievement progress kept as " + aside);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        if (entries is null)
         {
-            Log.Warning("Achievement progress " + path + " cannot be read: " + e.Message);
-            return;
+            string backup = DurableFile.BackupOf(path);
+            entries = Read(backup);
+            if (entries is null) return;
+            Log.Warning("Achievement progress restored from " + backup);
         }
         for (int i = 0; i < achievementMaster.Count; i++)
         {
@@ -174,18 +176,41 @@ public sealed class Journal : Component
         }
     }
 
-    public static bool SaveExists() => File.Exists(SaveFilePath);
+    /// <summary>Tag of a progress file kept aside as unreadable.</summary>
+    public const string UnreadableTag = "unreadable";
 
-    public static void DeleteSave()
+    private static List<AchievementProgressData?>? Read(string path)
     {
-        if (!SaveExists()) return;
+        if (!File.Exists(path)) return null;
         try
         {
-            File.Delete(SaveFilePath);
+            var data = JsonSerializer.Deserialize<ProgressFile>(File.ReadAllBytes(path), ReadOptions)
+                ?? throw new JsonException("the file holds null");
+            return data.achievementProgressList ?? throw new JsonException("the file has no achievementProgressList");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Error("Achievement progress " + SaveFilePath + " cannot be deleted: " + e.Message);
+            Log.Warning("Achievement progress " + path + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    public static bool SaveExists() => File.Exists(SaveFilePath);
+
+    /// <summary>Deletes the progress file and its backup, so that no earlier progress comes back at the next load.</summary>
+    public static void DeleteSave()
+    {
+        foreach (string file in new[] { SaveFilePath, DurableFile.BackupOf(SaveFilePath) })
+        {
+            if (!File.Exists(file)) continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Achievement progress " + file + " cannot be deleted: " + e.Message);
+            }
         }
     }
 

@@ -27,7 +27,8 @@ public sealed class StatTrack : Component
         else
             Log.Warning($"No achievement definitions: neither {DefinitionsAsset} nor {DemoDefinitionsAsset} exists");
 
-        if (Journal.SaveExists()) Journal.Load();
+        // Also without the file: a damaged one was kept aside at the first load and its backup is read now.
+        Journal.Load();
     }
 
     /// <summary>Reads an <see cref="AchievementCollection"/> and hands each definition, in order, to the journal.</summary>

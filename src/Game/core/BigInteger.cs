@@ -13,29 +13,64 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
 {
     private const string DigitChars = "0123456789abcdefghijklmnopqrstuvwxyz";
 
-    private readonly DigitsArray m_digits;
+    // Every sale, most prices and the money of the first hours fit a long: such an amount is kept in
+    // _small and has no words at all, so adding a sale to the money makes one object, not three. The
+    // form is canonical: m_digits is null exactly when the value fits a long.
+    private readonly long _small;
+    private readonly DigitsArray? m_digits;
 
     /// <summary>Zero.</summary>
-    public BigInteger()
-    {
-        m_digits = new DigitsArray();
-    }
+    public BigInteger() { }
 
     public BigInteger(long number)
     {
-        m_digits = FromInt64(number);
+        _small = number;
     }
 
     private BigInteger(DigitsArray digits)
     {
-        m_digits = digits;
+        if (FitsInt64(digits, out long value)) _small = value;
+        else m_digits = digits;
     }
 
-    internal DigitsArray Digits => m_digits;
+    /// <summary>The words of the amount (made on demand for an amount held as a long).</summary>
+    internal DigitsArray Digits => m_digits ?? FromInt64(_small);
 
-    public bool IsNegative => m_digits.IsNegative;
+    public bool IsNegative => m_digits?.IsNegative ?? _small < 0;
 
-    public bool IsZero => m_digits.IsZero;
+    // A value held in words never fits a long, so it is never zero.
+    public bool IsZero => m_digits is null && _small == 0;
+
+    /// <summary>The amount as a long, when it fits one.</summary>
+    internal bool TryGetInt64(out long value)
+    {
+        value = _small;
+        return m_digits is null;
+    }
+
+    private static bool FitsInt64(DigitsArray d, out long value)
+    {
+        value = 0;
+        if (d.m_dataUsed > 3) return false;
+        value = (long)(d[0] | (ulong)d[1] << 32);
+        return (value < 0) == d.IsNegative && d[2] == d.SignWord;
+    }
+
+    private static BigInteger FromInt128(Int128 value)
+    {
+        if (value >= long.MinValue && value <= long.MaxValue) return new BigInteger((long)value);
+        var digits = new DigitsArray(5);
+        uint[] data = digits.m_data;
+        ulong low = (ulong)value, high = (ulong)(value >> 64);
+        data[0] = (uint)low;
+        data[1] = (uint)(low >> 32);
+        data[2] = (uint)high;
+        data[3] = (uint)(high >> 32);
+        uint sign = value < 0 ? DigitsArray.AllBits : 0u;
+        for (int i = 4; i < data.Length; i++) data[i] = sign;
+        digits.ResetDataUsed();
+        return new BigInteger(digits);
+    }
 
     public static implicit operator BigInteger(int value) => new((long)value);
 
@@ -47,10 +82,18 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
 
     public static implicit operator BigInteger(uint value) => new((long)value);
 
-    public static implicit operator BigInteger(ulong value) => new(SetupULongBigInterger(value));
+    public static implicit operator BigInteger(ulong value) =>
+        value <= long.MaxValue ? new BigInteger((long)value) : new BigInteger(SetupULongBigInterger(value));
 
     /// <summary>The float's integer part, truncated toward zero; NaN is zero; infinities see <see cref="InfiniteMagnitude"/>.</summary>
-    public static implicit operator BigInteger(float value) => new(FromSingle(value));
+    public static implicit operator BigInteger(float value)
+    {
+        // Below 2^63 the cast truncates toward zero exactly; above it the float is a whole number already.
+        const float TwoPow63 = 9223372036854775808f;
+        if (float.IsNaN(value)) return new BigInteger();
+        if (MathF.Abs(value) < TwoPow63) return new BigInteger((long)value);
+        return new BigInteger(FromSingle(value));
+    }
 
     // ---- construction --------------------------------------------------------------------------
 
@@ -77,9 +120,9 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
         return digits;
     }
 
+    /// <summary>The words of a float at or beyond 2^63 in size, or of an infinity.</summary>
     private static DigitsArray FromSingle(float value)
     {
-        if (float.IsNaN(value)) return new DigitsArray();
         if (float.IsInfinity(value))
         {
             ReadOnlySpan<uint> huge = InfiniteMagnitude.Words;
@@ -88,10 +131,6 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
             if (value < 0) WordMath.Negate(words);
             return new DigitsArray(words);
         }
-        // Below 2^63 the cast truncates toward zero exactly; above it the float is a whole number already.
-        const float TwoPow63 = 9223372036854775808f;
-        if (MathF.Abs(value) < TwoPow63) return FromInt64((long)value);
-
         uint bits = BitConverter.SingleToUInt32Bits(value);
         uint mantissa = (bits & 0x7FFFFF) | 0x800000;
         int shift = (int)((bits >> 23) & 0xFF) - 150; // at least 40 here
@@ -184,7 +223,13 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     {
         ArgumentNullException.ThrowIfNull(leftSide);
         ArgumentNullException.ThrowIfNull(rightSide);
-        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        if (leftSide.m_digits is null && rightSide.m_digits is null)
+        {
+            long p = leftSide._small, q = rightSide._small, sum = p + q;
+            // Overflow only when both operands share a sign the sum lacks.
+            return ((p ^ sum) & (q ^ sum)) >= 0 ? new BigInteger(sum) : FromInt128((Int128)p + q);
+        }
+        DigitsArray a = leftSide.Digits, b = rightSide.Digits;
         if (a.m_dataUsed < b.m_dataUsed) (a, b) = (b, a);
         int la = a.m_dataUsed, lb = b.m_dataUsed;
         var result = new uint[la + 2];
@@ -221,7 +266,13 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     {
         ArgumentNullException.ThrowIfNull(leftSide);
         ArgumentNullException.ThrowIfNull(rightSide);
-        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        if (leftSide.m_digits is null && rightSide.m_digits is null)
+        {
+            long p = leftSide._small, q = rightSide._small, difference = p - q;
+            // Overflow only when the operands' signs differ and the result's differs from the left one.
+            return ((p ^ q) & (p ^ difference)) >= 0 ? new BigInteger(difference) : FromInt128((Int128)p - q);
+        }
+        DigitsArray a = leftSide.Digits, b = rightSide.Digits;
         int la = a.m_dataUsed, lb = b.m_dataUsed;
         int common = Math.Min(la, lb);
         var result = new uint[Math.Max(la, lb) + 2];
@@ -263,7 +314,8 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     {
         ArgumentNullException.ThrowIfNull(leftSide);
         ArgumentNullException.ThrowIfNull(rightSide);
-        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        if (leftSide.m_digits is null && rightSide.m_digits is null) return FromInt128((Int128)leftSide._small * rightSide._small);
+        DigitsArray a = leftSide.Digits, b = rightSide.Digits;
         bool an = a.IsNegative, bn = b.IsNegative;
         Span<uint> bufA = an ? (a.m_dataUsed <= 256 ? stackalloc uint[a.m_dataUsed] : new uint[a.m_dataUsed]) : default;
         Span<uint> bufB = bn ? (b.m_dataUsed <= 256 ? stackalloc uint[b.m_dataUsed] : new uint[b.m_dataUsed]) : default;
@@ -279,7 +331,8 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     public static BigInteger operator -(BigInteger value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        DigitsArray d = value.m_digits;
+        if (value.m_digits is null && value._small != long.MinValue) return new BigInteger(-value._small);
+        DigitsArray d = value.Digits;
         // Room for one more word: negating the most negative value of a width needs it.
         var result = new uint[d.m_dataUsed + 2];
         ulong carry = 1;
@@ -302,7 +355,13 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
         ArgumentNullException.ThrowIfNull(dividend);
         ArgumentNullException.ThrowIfNull(divisor);
         if (divisor.IsZero) throw new DivideByZeroException();
-        DigitsArray a = dividend.m_digits, b = divisor.m_digits;
+        if (dividend.m_digits is null && divisor.m_digits is null && !(dividend._small == long.MinValue && divisor._small == -1))
+        {
+            long quotient = Math.DivRem(dividend._small, divisor._small, out long rest);
+            remainder = new BigInteger(rest);
+            return new BigInteger(quotient);
+        }
+        DigitsArray a = dividend.Digits, b = divisor.Digits;
         bool an = a.IsNegative, bn = b.IsNegative;
         uint[] magA = new uint[a.m_dataUsed], magB = new uint[b.m_dataUsed];
         ReadOnlySpan<uint> ma = an ? Magnitude(a, magA) : a.Used;
@@ -340,7 +399,12 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     {
         ArgumentNullException.ThrowIfNull(leftSide);
         ArgumentNullException.ThrowIfNull(rightSide);
-        DigitsArray a = leftSide.m_digits, b = rightSide.m_digits;
+        DigitsArray? wa = leftSide.m_digits, wb = rightSide.m_digits;
+        if (wa is null && wb is null) return leftSide._small.CompareTo(rightSide._small) switch { < 0 => -1, > 0 => 1, _ => 0 };
+        // A value held in words lies beyond every long, on the side of its sign.
+        if (wb is null) return wa!.IsNegative ? -1 : 1;
+        if (wa is null) return wb.IsNegative ? 1 : -1;
+        DigitsArray a = wa, b = wb;
         bool negative = a.IsNegative;
         if (negative != b.IsNegative) return negative ? -1 : 1;
         int la = a.m_dataUsed;
@@ -358,13 +422,18 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
 
     public int CompareTo(BigInteger? other) => other is null ? 1 : Compare(this, other);
 
-    public bool Equals(BigInteger? other) =>
-        other is not null && m_digits.IsNegative == other.m_digits.IsNegative && m_digits.Used.SequenceEqual(other.m_digits.Used);
+    public bool Equals(BigInteger? other)
+    {
+        if (other is null) return false;
+        if (m_digits is null || other.m_digits is null) return m_digits is null && other.m_digits is null && _small == other._small;
+        return m_digits.IsNegative == other.m_digits.IsNegative && m_digits.Used.SequenceEqual(other.m_digits.Used);
+    }
 
     public override bool Equals(object? obj) => obj is BigInteger other && Equals(other);
 
     public override int GetHashCode()
     {
+        if (m_digits is null) return _small.GetHashCode();
         var hash = new HashCode();
         hash.AddBytes(MemoryMarshal.AsBytes(m_digits.Used));
         return hash.ToHashCode();
@@ -386,8 +455,8 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     /// <summary>Whether the amount is at least the amount of a positive infinite float.</summary>
     internal static bool IsInfiniteOrBeyond(BigInteger value)
     {
-        DigitsArray d = value.m_digits;
-        if (d.IsNegative) return false;
+        DigitsArray? d = value.m_digits;
+        if (d is null || d.IsNegative) return false;
         ReadOnlySpan<uint> huge = InfiniteMagnitude.Words;
         if (d.m_dataUsed != huge.Length) return d.m_dataUsed > huge.Length;
         for (int i = huge.Length - 1; i >= 0; i--)
@@ -404,6 +473,11 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     public static ulong ToUInt64(BigInteger value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.m_digits is null)
+        {
+            if (value._small < 0) throw new OverflowException("The amount does not fit an unsigned 64-bit integer.");
+            return (ulong)value._small;
+        }
         DigitsArray d = value.m_digits;
         if (d.IsNegative || d.m_dataUsed > 2) throw new OverflowException("The amount does not fit an unsigned 64-bit integer.");
         return d.m_data[0] | (d.m_dataUsed == 2 ? (ulong)d.m_data[1] << 32 : 0);
@@ -416,8 +490,8 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     /// </summary>
     public override string ToString()
     {
+        if (m_digits is null) return _small.ToString(System.Globalization.CultureInfo.InvariantCulture);
         DigitsArray d = m_digits;
-        if (d.IsZero) return "0";
         bool negative = d.IsNegative;
         int n = d.m_dataUsed;
 
@@ -463,6 +537,57 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
             if (rentedWords != null) ArrayPool<uint>.Shared.Return(rentedWords);
             if (rentedChars != null) ArrayPool<char>.Shared.Return(rentedChars);
         }
+    }
+
+    /// <summary>
+    /// The first <paramref name="count"/> decimal digits of a positive amount, as a number, and how many
+    /// digits the whole amount has, without writing it out: the bit length bounds the digit count to one
+    /// of two, and one division by a power of ten settles it.
+    /// </summary>
+    internal static ulong LeadingDigits(BigInteger value, int count, out int digitCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, 18);
+        if (value.IsNegative || value.IsZero) throw new ArgumentOutOfRangeException(nameof(value), "Only positive amounts have leading digits here.");
+
+        DigitsArray d = value.Digits;
+        int used = d.m_dataUsed;
+        while (used > 1 && d.m_data[used - 1] == 0) used--;
+        long bits = 32L * (used - 1) + (32 - System.Numerics.BitOperations.LeadingZeroCount(d.m_data[used - 1]));
+        // value ≥ 2^(bits−1), so it has at least this many digits, and at most one more.
+        int digits = (int)Math.Floor((bits - 1) * 0.30102999566398119521) + 1;
+        if (digits <= count)
+        {
+            // Short enough to hold whole (at most 19 digits): the amount is its own leading digits.
+            ulong whole = ToUInt64(value);
+            digitCount = whole.ToString(System.Globalization.CultureInfo.InvariantCulture).Length;
+            return whole;
+        }
+        ulong lead = ToUInt64(value / Pow10(digits - count));
+        ulong limit = 1;
+        for (int i = 0; i < count; i++) limit *= 10;
+        if (lead >= limit)
+        {
+            digits++;
+            lead /= 10;
+        }
+        digitCount = digits;
+        return lead;
+    }
+
+    /// <summary>10^<paramref name="exponent"/>, by squaring powers of 10^9.</summary>
+    internal static BigInteger Pow10(int exponent)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(exponent);
+        BigInteger result = 1;
+        for (int rest = exponent % 9; rest > 0; rest--) result *= 10;
+        BigInteger square = 1_000_000_000;
+        for (int n = exponent / 9; n > 0; n >>= 1)
+        {
+            if ((n & 1) != 0) result *= square;
+            if (n > 1) square *= square;
+        }
+        return result;
     }
 
     private static int WriteNine(Span<char> buffer, int pos, uint chunk)

@@ -75,6 +75,20 @@ public sealed class Player : Component
     public float MaxAdTime = DefaultMaxAdTime;
     /// <summary>Seconds spent away, as loading found them; 0 once the idle income is paid.</summary>
     public float idleTime;
+    /// <summary>The leave time of the loaded record (a file time); 0 without one.</summary>
+    public long loadedLeaveTime;
+
+    /// <summary>Running totals for the statistics screen; read from the store when the player wakes.</summary>
+    public PlayerStatistics Statistics { get; private set; } = new();
+
+    /// <summary>The idle income paid in this run, for the welcome-back panel; empty until it is paid.</summary>
+    public IdleIncome? PaidIdleIncome { get; private set; }
+
+    /// <summary>
+    /// The time away still waits to be paid. A save meanwhile keeps the loaded leave time, so a run that
+    /// ends before the payment does not lose the time away.
+    /// </summary>
+    public bool IdleIncomeOwed => idleTime > 1f;
 
     /// <summary>The ore kind generated and crushed now. Setting it, even to the same kind, restarts generation with it.</summary>
     public Ore? CurrentOre
@@ -148,6 +162,7 @@ public sealed class Player : Component
         CurrentOre = AllAvailableOres[0];
         LastUnlockedOre = AllAvailableOres[0];
         idleTime = PlayerDataLogic.LoadPlayer();
+        Statistics = PlayerStatistics.Load();
     }
 
     protected override void Start()
@@ -168,6 +183,7 @@ public sealed class Player : Component
 
     protected override void Update(float dt)
     {
+        Statistics.Played(dt);
         if (AdRemainingTime > 0f)
         {
             AdRemainingTime -= dt;
@@ -181,10 +197,10 @@ public sealed class Player : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) PlayerDataLogic.SavePlayer();
+        if (paused) Save();
     }
 
-    protected override void OnApplicationQuit() => PlayerDataLogic.SavePlayer();
+    protected override void OnApplicationQuit() => Save();
 
     protected override void OnDestroy()
     {
@@ -203,8 +219,9 @@ public sealed class Player : Component
         if (AdBonus > 1f) v = v * AdBonus;
         float s = Wheel.RotationSpeed / 100f;
         float t = (float)(Wheel.ToothCount / 3);
-        float price = v * s * t;
-        playerMoney = playerMoney + (BigInteger)price;
+        BigInteger price = v * s * t;
+        playerMoney = playerMoney + price;
+        Statistics.Sold(price);
 
         float weight = s * ore.weight * t;
         crushedAmount = crushedAmount + weight;
@@ -248,6 +265,7 @@ public sealed class Player : Component
             CurrentOre = targetOre;
             if (Rank(targetOre) > Rank(LastUnlockedOre)) LastUnlockedOre = targetOre;
             playerMoney = new BigInteger(0);
+            Statistics.NewCrusher();
             RefreshPanels();
             Journal.Increment("Always in the move", 1);
             Journal.Increment("The Collector", 1);
@@ -284,7 +302,7 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Asks the host for a rewarded video; watching it triples the money.</summary>
+    /// <summary>Asks the host for a rewarded video; watching it triples the money, and the first one opens its wheel.</summary>
     public void VideoGetCoin()
     {
         var host = HostBridge;
@@ -293,10 +311,21 @@ public sealed class Player : Component
             Log.Warning("No host bridge on the scene; the video is not shown");
             return;
         }
-        host.PlayAdsVideo(() => playerMoney = playerMoney * 3);
+        host.PlayAdsVideo(() =>
+        {
+            TripleMoney();
+            UI.SpecialConditionFeats.FinishVideoFeat();
+        });
     }
 
-    public void ShowCallBack() => playerMoney = playerMoney * 3;
+    public void ShowCallBack() => TripleMoney();
+
+    private void TripleMoney()
+    {
+        var before = playerMoney;
+        playerMoney = playerMoney * 3;
+        Statistics.Earned(playerMoney - before);
+    }
 
     /// <summary>Asks the host to open the privacy page.</summary>
     public void Click_YinSi()
@@ -341,12 +370,14 @@ public sealed class Player : Component
     public IEnumerator<Wait> ShowIdleIncome()
     {
         yield return Wait.Seconds(2.5f);
-        if (idleTime > 1f && CurrentOre is { } ore)
+        if (IdleIncomeOwed && CurrentOre is { } ore)
         {
             BigInteger amount = Math.Min(idleTime, MaxIdleSeconds) * ((float)ore.oreValue / 5f);
             Log.Info("bonus -===========" + amount);
+            PaidIdleIncome = new IdleIncome(idleTime, amount);
             idleTime = 0f;
             playerMoney = playerMoney + amount;
+            Statistics.Earned(amount);
         }
     }
 
@@ -382,8 +413,15 @@ public sealed class Player : Component
         while (true)
         {
             yield return Wait.Seconds(AutoSaveInterval);
-            if (!_resetting) PlayerDataLogic.SavePlayer();
+            if (!_resetting) Save();
         }
+    }
+
+    /// <summary>The save record (with the journal) and the statistics, at the same moments.</summary>
+    private void Save()
+    {
+        PlayerDataLogic.SavePlayer();
+        Statistics.Save();
     }
 
     /// <summary>Position of an ore kind in <see cref="AllAvailableOres"/>, −1 when absent.</summary>

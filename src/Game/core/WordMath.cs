@@ -47,8 +47,14 @@ internal static class WordMath
     }
 
     /// <summary>
-    /// Long multiplication of two magnitudes into <paramref name="result"/>, which must be zeroed and hold
-    /// at least <c>a.Length + b.Length</c> words.
+    /// From this many words in the shorter operand the product splits into three half-size products
+    /// (Karatsuba); below it the plain long multiplication is faster.
+    /// </summary>
+    public const int KaratsubaThreshold = 32;
+
+    /// <summary>
+    /// The product of two magnitudes into <paramref name="result"/>, which must be zeroed and hold at
+    /// least <c>a.Length + b.Length</c> words.
     /// </summary>
     public static void Multiply(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> result)
     {
@@ -59,7 +65,14 @@ internal static class WordMath
             b = t;
         }
         if ((uint)result.Length < (uint)(a.Length + b.Length)) throw new ArgumentException("Product storage too small.", nameof(result));
+        if (b.Length < KaratsubaThreshold) LongMultiply(a, b, result);
+        else if (b.Length <= (a.Length + 1) / 2) MultiplyInSlices(a, b, result);
+        else Karatsuba(a, b, result);
+    }
 
+    /// <summary>Long multiplication; <paramref name="a"/> is the longer operand.</summary>
+    private static void LongMultiply(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> result)
+    {
         ref uint pa = ref MemoryMarshal.GetReference(a);
         ref uint pb = ref MemoryMarshal.GetReference(b);
         ref uint pr = ref MemoryMarshal.GetReference(result);
@@ -78,6 +91,109 @@ internal static class WordMath
                 carry >>= 32;
             }
             Unsafe.Add(ref row, la) = (uint)carry;
+        }
+    }
+
+    /// <summary>
+    /// a = a1·B^m + a0 and b = b1·B^m + b0 give a·b = z2·B^2m + (z1 − z2 − z0)·B^m + z0 with
+    /// z0 = a0·b0, z2 = a1·b1 and z1 = (a0 + a1)(b0 + b1): three products of half the size.
+    /// </summary>
+    private static void Karatsuba(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> result)
+    {
+        int m = (a.Length + 1) / 2;
+        ReadOnlySpan<uint> a0 = a[..m], a1 = a[m..], b0 = b[..m], b1 = b[m..];
+
+        // z0 and z2 go straight to their places; they do not overlap.
+        Multiply(a0, b0, result[..(2 * m)]);
+        Multiply(a1, b1, result[(2 * m)..]);
+
+        int sumLength = m + 1, middleLength = 2 * sumLength;
+        uint[]? rented = null;
+        Span<uint> scratch = 2 * sumLength + middleLength <= 512
+            ? stackalloc uint[2 * sumLength + middleLength]
+            : (rented = System.Buffers.ArrayPool<uint>.Shared.Rent(2 * sumLength + middleLength)).AsSpan(0, 2 * sumLength + middleLength);
+        try
+        {
+            scratch.Clear();
+            Span<uint> sa = scratch[..sumLength], sb = scratch.Slice(sumLength, sumLength), z1 = scratch[(2 * sumLength)..];
+            Add(a0, a1, sa);
+            Add(b0, b1, sb);
+            Multiply(sa, sb, z1);
+            SubtractInPlace(z1, result[..(2 * m)]);
+            SubtractInPlace(z1, result[(2 * m)..(2 * m + a1.Length + b1.Length)]);
+            AddInPlace(result[m..], z1[..TrimmedLength(z1)]);
+        }
+        finally
+        {
+            if (rented != null) System.Buffers.ArrayPool<uint>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>A long operand times a short one: the long one in slices of the short one's length.</summary>
+    private static void MultiplyInSlices(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b, Span<uint> result)
+    {
+        int n = b.Length;
+        uint[]? rented = null;
+        Span<uint> product = 2 * n <= 512 ? stackalloc uint[2 * n] : (rented = System.Buffers.ArrayPool<uint>.Shared.Rent(2 * n)).AsSpan(0, 2 * n);
+        try
+        {
+            for (int offset = 0; offset < a.Length; offset += n)
+            {
+                ReadOnlySpan<uint> slice = a.Slice(offset, Math.Min(n, a.Length - offset));
+                Span<uint> part = product[..(slice.Length + n)];
+                part.Clear();
+                Multiply(slice, b, part);
+                AddInPlace(result[offset..], part[..TrimmedLength(part)]);
+            }
+        }
+        finally
+        {
+            if (rented != null) System.Buffers.ArrayPool<uint>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>sum = x + y; <paramref name="sum"/> is zeroed and one word longer than the longer operand.</summary>
+    private static void Add(ReadOnlySpan<uint> x, ReadOnlySpan<uint> y, Span<uint> sum)
+    {
+        x.CopyTo(sum);
+        AddInPlace(sum, y);
+    }
+
+    /// <summary>target += addend; the carry runs on into <paramref name="target"/>, which holds the result.</summary>
+    private static void AddInPlace(Span<uint> target, ReadOnlySpan<uint> addend)
+    {
+        ulong carry = 0;
+        int i = 0;
+        for (; i < addend.Length; i++)
+        {
+            carry += (ulong)target[i] + addend[i];
+            target[i] = (uint)carry;
+            carry >>= 32;
+        }
+        for (; carry != 0 && i < target.Length; i++)
+        {
+            carry += target[i];
+            target[i] = (uint)carry;
+            carry >>= 32;
+        }
+    }
+
+    /// <summary>target −= subtrahend, which is no larger than <paramref name="target"/>.</summary>
+    private static void SubtractInPlace(Span<uint> target, ReadOnlySpan<uint> subtrahend)
+    {
+        long borrow = 0;
+        int i = 0;
+        for (; i < subtrahend.Length; i++)
+        {
+            long diff = (long)target[i] - subtrahend[i] + borrow;
+            target[i] = (uint)diff;
+            borrow = diff >> 32;
+        }
+        for (; borrow != 0 && i < target.Length; i++)
+        {
+            long diff = target[i] + borrow;
+            target[i] = (uint)diff;
+            borrow = diff >> 32;
         }
     }
 

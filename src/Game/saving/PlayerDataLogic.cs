@@ -65,7 +65,8 @@ public static class PlayerDataLogic
 
     public static void MapPlayerToGameData(Player player, PlayerSaveData data)
     {
-        data.leaveTime = Clock.ToFileTimeUtc(Clock.UtcNow);
+        // Until the idle income is paid, the time away since the loaded leave time is still owed.
+        data.leaveTime = player.IdleIncomeOwed ? player.loadedLeaveTime : Clock.ToFileTimeUtc(Clock.UtcNow);
         SaveBasicValues(player, data);
         Guarded(() => PrepareLineSaveData(player, data));
         Guarded(() => PrepareGeneratorSaveData(player, data));
@@ -153,6 +154,7 @@ public static class PlayerDataLogic
     private static float MapGameSaveDataToPlayerState(PlayerSaveData data, Player player, string? storedText)
     {
         var away = LoadDate(data);
+        player.loadedLeaveTime = data.leaveTime;
         bool whole = Guarded(() => LoadBasicValues(data, player));
         LoadGenerator(data, player);
         LoadProductionLine(data, player);

@@ -110,6 +110,8 @@ public static partial class GameScene
         var shapes = OreShapes.Load();
         foreach (var ore in content.Ores) ore.bigOre = OreTemplates.Build(ore, shapes);
 
+        // The bridge comes over from the start-up scene; a game scene loaded on its own (tests) makes one.
+        Host.HostSetup.AddTo(scene);
         var camera = BuildCamera(scene);
         Sprite(scene, "Background", "Machine/Background", new Vector3(0f, 0f, 0f), new Vector2(Layout.ViewWidth, 2f * Layout.CameraSize), -100);
 
@@ -124,6 +126,7 @@ public static partial class GameScene
         generator.generableOre = content.Ores[0];
         generator._Pool = pool;
         generator.itemGroups = [.. content.ItemGroups];
+        generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.MainScreenLayout.RefineButton.Center));
 
         // The player wakes after the generator: its first act selects the first ore kind through it.
         var player = PlayerSetup.AddTo(scene, content);

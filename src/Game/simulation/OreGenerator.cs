@@ -1,4 +1,5 @@
 using System.Numerics;
+using Collection;
 using Core;
 using Engine.Content;
 using Engine.Physics;
@@ -11,6 +12,7 @@ namespace Simulation;
 /// Drops big lumps of the ore kind being crushed above the wheels, at the pace bought for the generator
 /// model, and places the pieces a breaking lump turns into. The player selects the ore kind through
 /// <see cref="Player.CurrentOre"/>, which restarts generation; the stats routine follows the model.
+/// Every 10 to 19 s it also drops a refine box carrying a base item the trophies still need.
 /// </summary>
 public sealed class OreGenerator : Component, IOreGeneratorControl
 {
@@ -23,6 +25,7 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     public List<ItemGroup> itemGroups = new();
     public List<Item> possibleRefines = new();
     public ItemGroup? refinesGroup;
+    public ThrophiesLogic? trophiesLogic;
     public float dropBoxTime;
     public float generationTime = 2f;
     public int maxItemsCount = 1;
@@ -47,9 +50,11 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     /// <summary>Called once by the player when it starts.</summary>
     public void MyStart()
     {
+        trophiesLogic = new ThrophiesLogic(Player.Instance!.AllRecipes);
         possibleRefines = new List<Item>();
         StartRoutine(CheckPlayerStats());
         StartGeneration();
+        StartRoutine(DropBox());
     }
 
     public void StartGeneration()
@@ -91,6 +96,63 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
         foreach (var group in itemGroups)
             if (group.oreName == generableOre?.name) return group;
         return null;
+    }
+
+    /// <summary>Drops a refine box every 10 to 19 whole seconds, never at once.</summary>
+    public IEnumerator<Wait> DropBox()
+    {
+        while (true)
+        {
+            dropBoxTime = RandomSource.Range(10, 20);
+            yield return Wait.Seconds(dropBoxTime);
+            PrepareDropItems();
+            TryDropBox();
+        }
+    }
+
+    /// <summary>The items the next box may carry: this ore kind's refines that the trophies still need.</summary>
+    public void PrepareDropItems()
+    {
+        refinesGroup ??= SelectRefinesGroup();
+        var droppable = trophiesLogic?.GenerateDroppableItems() ?? [];
+        var candidates = new List<Item>();
+        foreach (var item in refinesGroup?.items ?? [])
+            if (droppable.Contains(item)) candidates.Add(item);
+        RemoveRecurrencePossibility(candidates);
+        possibleRefines = candidates;
+    }
+
+    /// <summary>
+    /// Leaves out the items the player already holds (as an item or in a chest), one occurrence each,
+    /// while that still leaves a choice; otherwise an owned item may drop again.
+    /// </summary>
+    public void RemoveRecurrencePossibility(List<Item> groupItems)
+    {
+        var player = Player.Instance;
+        if (player is null || refinesGroup is null) return;
+        var owned = new List<Item>();
+        foreach (var item in refinesGroup.items)
+            if (player.PlayerItems.Exists(i => i.name == item.name) || player.PlayerChests.Exists(c => c.item?.name == item.name))
+                owned.Add(item);
+        if (owned.Count >= groupItems.Count) return;
+        foreach (var item in owned) groupItems.Remove(item);
+    }
+
+    /// <summary>Drops one box with a drawn candidate, placed as a lump is; nothing without a candidate.</summary>
+    public void TryDropBox()
+    {
+        if (possibleRefines.Count == 0 || refineBox is null) return;
+        // The draw stops short of the last candidate when there are two or more, as the drops always did.
+        var item = possibleRefines[RandomSource.Range(0, possibleRefines.Count - 1)];
+        float angle = RandomSource.Range(0f, 180f);
+        float x = RandomSource.Range(-1.5f, 1.5f);
+        var here = Transform.Position;
+        var box = Scene.Instantiate(refineBox, new Vector3(x, here.Y, here.Z), angle);
+        if (box.GetComponent<RefineBox>() is not { } component) return;
+        component.refine = item;
+        component.oreGenerator = this;
+        component.oreName = generableOre?.name ?? "";
+        component.Display();
     }
 
     private IEnumerator<Wait> Generate()

@@ -1,10 +1,12 @@
+using Collection;
 using Core;
 using Engine.Scene;
 
 namespace Simulation;
 
 /// <summary>
-/// Counts what a run of the machine did: pieces sold and the most pieces in play at once. The headless
+/// Counts what a run of the machine did: pieces sold, the most pieces in play at once, and the refine
+/// boxes dropped, smashed by the teeth and lost into the collect zone. The headless
 /// program prints <see cref="Summary"/> when it ends.
 /// </summary>
 public sealed class RunStats : Component
@@ -13,12 +15,23 @@ public sealed class RunStats : Component
 
     public long PiecesSold { get; private set; }
     public int PeakLivePieces { get; private set; }
+    public long BoxesDropped { get; private set; }
+    public long BoxesSmashed { get; private set; }
+    public long BoxesLost { get; private set; }
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnEnable() => OreDebris.Sold += CountSale;
+    protected override void OnEnable()
+    {
+        OreDebris.Sold += CountSale;
+        RefineBox.Happened += CountBox;
+    }
 
-    protected override void OnDisable() => OreDebris.Sold -= CountSale;
+    protected override void OnDisable()
+    {
+        OreDebris.Sold -= CountSale;
+        RefineBox.Happened -= CountBox;
+    }
 
     protected override void OnDestroy()
     {
@@ -35,7 +48,7 @@ public sealed class RunStats : Component
         if (live > PeakLivePieces) PeakLivePieces = live;
     }
 
-    /// <summary>Money, crushed tonnes, pieces sold and the peak of live pieces, one per line.</summary>
+    /// <summary>Money, crushed tonnes, pieces sold, the peak of live pieces and the refine boxes, one per line.</summary>
     public string Summary()
     {
         var player = Player.Instance;
@@ -45,8 +58,21 @@ public sealed class RunStats : Component
             $"money: {money}",
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"crushed tonnes: {tonnes:0.000}"),
             $"pieces sold: {PiecesSold}",
-            $"peak live pieces: {PeakLivePieces}");
+            $"peak live pieces: {PeakLivePieces}",
+            $"refine boxes dropped: {BoxesDropped}",
+            $"refine boxes smashed: {BoxesSmashed}",
+            $"refine boxes lost: {BoxesLost}");
     }
 
     private void CountSale(Ore ore) => PiecesSold++;
+
+    private void CountBox(RefineBoxEvent what)
+    {
+        switch (what)
+        {
+            case RefineBoxEvent.Dropped: BoxesDropped++; break;
+            case RefineBoxEvent.Smashed: BoxesSmashed++; break;
+            case RefineBoxEvent.Lost: BoxesLost++; break;
+        }
+    }
 }

@@ -8,5 +8,5 @@ public sealed class DisplayCash : StatusLabel
     protected override float Period => 0.1f;
 
     protected override string TextFor(Player player) =>
-        StatusTexts.Cash(player.playerMoney.ToString(), player.crushedAmount);
+        StatusTexts.Cash(Formats.Money(player.playerMoney), player.crushedAmount);
 }

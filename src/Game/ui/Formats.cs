@@ -16,6 +16,13 @@ internal static class Formats
 
     public static string UpToTwoDecimals(double value) => value.ToString("0.##", Culture);
 
+    /// <summary>An amount of money in full: every digit in the game's own notation, else the player's chosen form.</summary>
+    public static string Money(Core.BigInteger value) => Core.Notation.Full(value);
+
+    /// <summary>A whole amount of money (a price per kilogram), the same way.</summary>
+    public static string Money(long value) =>
+        Core.Notation.Current == Core.NumberNotation.Short ? Plain(value) : Core.Notation.Write(value, Core.Notation.Current);
+
     /// <summary>A whole number in plain digits, no grouping.</summary>
     public static string Plain(long value) => value.ToString(Culture);
 

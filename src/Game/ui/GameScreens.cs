@@ -93,6 +93,7 @@ public static class GameScreens
     public static void Build(Scene scene, ScreenRefs refs)
     {
         LanguageSetting.ApplyStored();
+        Core.Notation.ApplyStored();
 
         var main = Canvas(scene, "MainCanvas", MainCanvasOrder);
         var screens = Canvas(scene, "ScreenCanvas", ScreenCanvasOrder);
@@ -102,6 +103,7 @@ public static class GameScreens
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
         Dialog(dialogs);
+        WelcomeBack.Build(dialogs);
 
         TopBar(main, settings);
         SideButtons(main, oreScreen, wheelShop);
@@ -361,6 +363,7 @@ public static class GameScreens
         Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
         var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
+        root.GameObject.AddComponent<CloseOnEscape>();
         root.GameObject.SetActive(false);
         return (root.GameObject, panel.Transform);
     }
@@ -499,6 +502,8 @@ public static class GameScreens
         dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
         dialog.cancelButton = Ui.Button(panel, "Cancel", 480f, 680f, 380f, 140f, "UI/ButtonRed");
         dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+        // Escape answers the question as the cancel button does.
+        root.GameObject.AddComponent(new CloseOnEscape { Close = dialog.HandleCancel });
         root.GameObject.SetActive(false);
     }
 }

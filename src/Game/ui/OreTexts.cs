@@ -15,7 +15,7 @@ internal static class OreTexts
     public const string NewCrusherAccept = "New crusher!";
     public const string NewCrusherCancel = "Cancel";
 
-    public static string Income(long oreValue) => Formats.Format(IncomeTemplate, Formats.Plain(oreValue));
+    public static string Income(long oreValue) => Formats.Format(IncomeTemplate, Formats.Money(oreValue));
 
     public static string RequiredTonnes(double crushedKilograms, long requiredTons) =>
         Formats.Format(RequiredTonnesTemplate, Formats.GroupedTwoDecimals(crushedKilograms / 1000.0), GetTonnesDisplayText(requiredTons));
@@ -26,5 +26,5 @@ internal static class OreTexts
 
     /// <summary>The question's body: what the new kind pays more per kilogram than the last kind reached.</summary>
     public static string NewCrusherDescription(string oreWord, long oreValue, long lastUnlockedOreValue) =>
-        string.Concat(NewCrusherIntro, oreWord, NewCrusherGain, Formats.Plain(oreValue - lastUnlockedOreValue), NewCrusherOutro);
+        string.Concat(NewCrusherIntro, oreWord, NewCrusherGain, Formats.Money(oreValue - lastUnlockedOreValue), NewCrusherOutro);
 }

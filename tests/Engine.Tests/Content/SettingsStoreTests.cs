@@ -6,8 +6,11 @@ public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quarnox-prefs-").FullName;
     private string File_ => Path.Combine(_dir, "prefs.json");
+    private string Backup_ => File_ + ".bak";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string[] Kept(string tag) => Directory.GetFiles(_dir, $"prefs.json*.{tag}-*");
 
     [Fact]
     public void Values_survive_a_restart_and_the_previous_file_is_kept_as_backup()
@@ -20,47 +23,114 @@ public sealed class SettingsStoreTests : IDisposable
         var again = new SettingsStore(File_);
         Assert.Equal("{\"a\":1}", again.GetString("QuarnoxSave"));
         Assert.Equal(2, again.GetInt("Language"));
-        Assert.Equal(1, new SettingsStore(again.BackupPath).GetInt("Language")); // one write behind
-        Assert.False(File.Exists(File_ + ".tmp"));
+        Assert.Equal(1, again.Backup!.GetInt("Language")); // one write behind
+        Assert.Equal(1, SettingsStore.ReadCopyOf(again.BackupPath)!.GetInt("Language"));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        Assert.Null(again.LastWriteError);
+    }
+
+    // Each row: what prefs.json holds (null: no file), what prefs.json.bak holds, the value of "x" the
+    // store starts with, and which kept-aside copies appear (tag → their content).
+    [Theory]
+    [InlineData("{\"x\":1,\"x\":2}", null, 2, "repeated-keys", "{\"x\":1,\"x\":2}")]               // last value wins, the file as it was is copied
+    [InlineData(null, "{\"x\":4}", 4, null, null)]                                                   // only the backup: it is loaded
+    [InlineData("{ not json", "{\"x\":4}", 4, "unreadable", "{ not json")]                           // damage: moved aside, backup used
+    [InlineData("{\"x\":5", "{\"x\":4}", 4, "unreadable", "{\"x\":5")]                               // cut short
+    [InlineData("[1,2,3]", null, 0, "unreadable", "[1,2,3]")]                                        // not an object, no backup: empty
+    [InlineData("{\"x\":\"\u00ff\"}", null, 0, null, null)]                                            // odd type: read through, default
+    [InlineData("", "{ also bad", 0, "unreadable", "")]                                               // both unreadable: both kept aside
+    public void Reading_never_fails_and_keeps_what_it_cannot_use(string? file, string? backup, int x, string? keptTag, string? keptContent)
+    {
+        if (file is not null) File.WriteAllText(File_, file);
+        if (backup is not null) File.WriteAllText(Backup_, backup);
+
+        var store = new SettingsStore(File_);
+
+        Assert.Equal(x, store.GetInt("x"));
+        if (keptTag is null) Assert.Empty(Kept("unreadable").Concat(Kept("repeated-keys")));
+        else Assert.Contains(keptContent, Kept(keptTag).Where(f => !f.Contains(".bak.")).Select(File.ReadAllText));
+        if (backup == "{ also bad") Assert.Equal(backup, File.ReadAllText(Assert.Single(Kept("unreadable"), f => f.Contains(".bak."))));
+
+        // The next write never destroys the kept copies, nor the only good backup before it was read.
+        store.SetInt("y", 1);
+        if (keptTag is not null) Assert.Contains(keptContent, Kept(keptTag).Select(File.ReadAllText));
+        var reopened = new SettingsStore(File_);
+        Assert.Equal((x, 1), (reopened.GetInt("x"), reopened.GetInt("y")));
     }
 
     [Fact]
-    public void Unreadable_file_is_moved_aside_and_the_backup_is_used()
+    public void A_damaged_byte_inside_a_string_is_damage_not_a_character_to_replace()
     {
+        File.WriteAllBytes(Backup_, "{\"x\":3}"u8.ToArray());
+        File.WriteAllBytes(File_, [.. "{\"k\":\""u8, 0xC3, 0x28, .. "\"}"u8]);
+
         var store = new SettingsStore(File_);
-        store.SetInt("x", 1);
-        store.SetInt("x", 2);           // backup now holds x = 1
-        File.WriteAllText(File_, "{ not json");
 
-        var recovered = new SettingsStore(File_);
-
-        Assert.Equal(1, recovered.GetInt("x"));
-        var aside = Directory.GetFiles(_dir, "prefs.json.unreadable-*");
-        Assert.Single(aside);
-        Assert.Equal("{ not json", File.ReadAllText(aside[0]));
+        Assert.Equal(3, store.GetInt("x"));
+        Assert.Single(Kept("unreadable"));
     }
 
     [Fact]
-    public void Unreadable_file_without_backup_starts_empty_and_is_never_overwritten()
+    public void Values_of_other_types_are_written_back_as_they_were()
     {
-        File.WriteAllText(File_, "[1,2,3]");
-        var store = new SettingsStore(File_);
-        Assert.False(store.HasKey("x"));
-        store.SetInt("x", 5);
-
-        Assert.Equal("[1,2,3]", File.ReadAllText(Directory.GetFiles(_dir, "prefs.json.unreadable-*").Single()));
-        Assert.Equal(5, new SettingsStore(File_).GetInt("x"));
+        File.WriteAllText(File_, "{\"list\":[1,{\"a\":null}],\"big\":1e40,\"s\":\"\u4e2d\u6587\"}");
+        new SettingsStore(File_).SetInt("n", 1);
+        var again = new SettingsStore(File_);
+        Assert.Equal("中文", again.GetString("s"));
+        Assert.Equal(7, again.GetInt("big", 7));
+        Assert.Contains("[1,{\"a\":null}]", File.ReadAllText(File_).Replace(" ", "").Replace("\n", ""));
     }
 
     [Theory]
     [InlineData("{\"k\":\"text\"}", "text", 7)]   // a string is no integer
     [InlineData("{\"k\":12}", "", 12)]           // an integer is no string
     [InlineData("{\"k\":1e40}", "", 7)]          // out of range: the default
+    [InlineData("{\"k\":12.5}", "", 7)]          // not whole: the default
     public void Typed_reads_fall_back_to_the_default(string json, string expectedString, int expectedInt)
     {
         File.WriteAllText(File_, json);
         var store = new SettingsStore(File_);
         Assert.Equal(expectedString, store.GetString("k"));
         Assert.Equal(expectedInt, store.GetInt("k", 7));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_writers_are_removed_and_those_of_live_ones_kept()
+    {
+        string dead = $"{File_}.{int.MaxValue - 7}-0badf00d.tmp", live = $"{File_}.{Environment.ProcessId}-12345678.tmp";
+        File.WriteAllText(dead, "{");
+        File.WriteAllText(live, "{");
+        _ = new SettingsStore(File_);
+        Assert.Equal((false, true), (File.Exists(dead), File.Exists(live)));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_and_the_next_good_one_clears_it()
+    {
+        var store = new SettingsStore(File_);
+        store.SetInt("x", 1);
+        var seen = new List<string?>();
+        store.WriteStatusChanged += seen.Add;
+        Directory.CreateDirectory(File_ + ".bak"); // a folder where the backup goes: the replace fails
+
+        store.SetInt("x", 2);
+        Assert.True(store.LastSaveFailed);
+        Assert.NotNull(DurableFile.LastFailure);
+        Assert.Equal(1, SettingsStore.ReadCopyOf(File_)!.GetInt("x")); // the old file is untouched
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName)); // no temporary left
+
+        Directory.Delete(File_ + ".bak");
+        store.SetInt("x", 3);
+        Assert.Equal([seen[0], null], seen);
+        Assert.NotNull(seen[0]);
+        Assert.Null(store.LastWriteError);
+        Assert.Equal(3, new SettingsStore(File_).GetInt("x"));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_where_the_platform_allows()
+    {
+        Assert.Equal(OperatingSystem.IsLinux(), DurableFile.FlushFolder(_dir));
+        Assert.False(DurableFile.FlushFolder(Path.Combine(_dir, "missing")));
     }
 }

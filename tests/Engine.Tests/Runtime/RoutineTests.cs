@@ -94,4 +94,41 @@ public sealed class RoutineTests
         for (int i = 0; i < frames; i++) steps += stepper.Advance(frame);
         Assert.Equal(expectedSteps, steps);
     }
+
+    [Fact]
+    public void Routines_of_objects_kept_across_a_scene_load_go_on_and_the_others_end()
+    {
+        var t = TestScenes.Load(s =>
+        {
+            var kept = s.CreateObject("kept");
+            kept.AddComponent<Host>();
+            s.DontDestroyOnLoad(kept);
+            s.CreateObject("gone").AddComponent<Host>();
+        }, frameTime: 0.1f);
+        var keptHost = t.Scene.Find("kept")!.GetComponent<Host>()!;
+        var goneHost = t.Scene.Find("gone")!.GetComponent<Host>()!;
+        var keptSteps = new List<string>();
+        var goneSteps = new List<string>();
+        keptHost.StartRoutine(Steps(keptSteps, 0.8f));
+        var gone = goneHost.StartRoutine(Steps(goneSteps, 0.8f));
+        t.Frames(3);
+
+        SceneManager.Register(1, "next", _ => { });
+        SceneManager.LoadScene(1);
+        t.Frames(1); // the load happens at the end of this frame, 0.4 s into the kept routine's wait
+        Assert.Equal("next", t.Scene.Name);
+        Assert.False(gone.IsRunning);
+        t.Frames(3);
+        Assert.Equal(["start"], keptSteps);
+        t.Frames(1); // 0.4 s into the next scene
+        Assert.Equal(["start", "resumed"], keptSteps);
+        Assert.Equal(["start"], goneSteps);
+    }
+
+    private static IEnumerator<Wait> Steps(List<string> log, float wait)
+    {
+        log.Add("start");
+        yield return Wait.Seconds(wait);
+        log.Add("resumed");
+    }
 }

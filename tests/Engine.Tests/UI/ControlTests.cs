@@ -76,8 +76,8 @@ public sealed class ControlTests
         var (t, view, rows) = List(12); // 1200 px of rows in a 500 px viewport
         Assert.Equal(700f, view.MaxOffset);
 
-        t.Pointer(new Vector2(300f, 400f), false, scroll: -3f);
-        Assert.Equal(270f, view.Offset);
+        t.Pointer(new Vector2(300f, 400f), false, scroll: -3f); // a row of 100 px a notch
+        Assert.Equal(300f, view.Offset);
         t.Pointer(new Vector2(300f, 400f), false, scroll: 10f);
         Assert.Equal(0f, view.Offset);
         t.Pointer(new Vector2(300f, 100f), false, scroll: -3f); // wheel outside the list does nothing

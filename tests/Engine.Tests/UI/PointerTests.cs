@@ -148,4 +148,49 @@ public sealed class PointerTests
         rig.T.Frames(1);
         Assert.Equal(["press", "release", "click"], rig.Events);
     }
+
+    public static TheoryData<string, bool[][], string[], int> ChangesWithinOneFrame => new()
+    {
+        // name, the button's changes per frame (all of a frame's changes arrive between two frames), events, world taps
+        { "a tap on the button", [[true, false]], ["press", "release", "click"], 0 },
+        { "a held press let go and pressed again", [[true], [false, true]], ["press", "release", "click", "press"], 0 },
+        { "two taps in one frame", [[true, false, true, false]], ["press", "release", "click", "press", "release", "click"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesWithinOneFrame))]
+    public void Every_button_change_of_a_frame_reaches_the_button_in_order(string name, bool[][] frames, string[] events, int taps)
+    {
+        var rig = Build();
+        foreach (var changes in frames)
+        {
+            rig.T.Backend.PendingInput = i =>
+            {
+                foreach (bool down in changes) i.SetPointer(OnButton, down);
+            };
+            rig.T.Frames(1);
+        }
+        Assert.True(events.SequenceEqual(rig.Events), $"{name}: {string.Join(", ", rig.Events)}");
+        Assert.Equal(taps, rig.World.Taps);
+        Assert.Equal(frames[^1][^1], rig.Button.IsPressed);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_button_reaches_the_world_and_a_key_tapped_within_a_frame_is_pressed_and_released()
+    {
+        var rig = Build();
+        rig.T.Backend.PendingInput = i =>
+        {
+            i.SetPointer(BesideButton, true);
+            i.SetPointer(BesideButton, false);
+            i.SetKey(Input.Key.P, true);
+            i.SetKey(Input.Key.P, false);
+        };
+        rig.T.Frames(1);
+
+        Assert.Empty(rig.Events);
+        Assert.Equal(1, rig.World.Taps);
+        var input = Input.Input.Current;
+        Assert.True(input.WasKeyPressed(Input.Key.P) && input.WasKeyReleased(Input.Key.P) && !input.IsKeyHeld(Input.Key.P));
+    }
 }

@@ -264,4 +264,37 @@ public sealed class BigIntegerTests
             Assert.Equal(ys, b.ToString());
         }, iter: 3000, seed: "0N0XIzNsQ0O2");
     }
+
+    private static SysBig Magnitude(uint[] words) =>
+        new(System.Runtime.InteropServices.MemoryMarshal.AsBytes(words.AsSpan()), isUnsigned: true);
+
+    [Fact]
+    public void Products_of_long_amounts_match_the_standard_library_in_every_split()
+    {
+        // Lengths around the split point and far apart, so both the halving and the slicing of a long
+        // operand by a short one are taken, with the carry-heavy words.
+        Gen.Select(Word.Array[1, 400], Word.Array[1, 400], Gen.Bool).Sample((left, right, negative) =>
+        {
+            SysBig x = Magnitude(left), y = negative ? -Magnitude(right) : Magnitude(right);
+            BigInteger a = Dec(x.ToString()), b = Dec(y.ToString());
+            Assert.Equal((x * y).ToString(), (a * b).ToString());
+            Assert.Equal((x * x).ToString(), (a * a).ToString());
+        }, iter: 300, seed: "0N0XIzNsQ0O2");
+    }
+
+    [Fact]
+    public void Equal_values_are_equal_however_they_were_made()
+    {
+        // Values near the 64-bit limits come out of arithmetic on long amounts and of parsing alike.
+        Gen.Select(Amount, Gen.Long).Sample((x, small) =>
+        {
+            BigInteger a = Dec(x.ToString()), s = small;
+            BigInteger back = (a + s) - a;
+            Assert.Equal(s, back);
+            Assert.Equal(s.GetHashCode(), back.GetHashCode());
+            Assert.Equal(0, BigInteger.Compare(s, back));
+            Assert.Equal(a, (a * 3 - a) - a - a + a);
+            Assert.Equal(a.GetHashCode(), Dec(x.ToString()).GetHashCode());
+        }, iter: 2000, seed: "0N0XIzNsQ0O2");
+    }
 }

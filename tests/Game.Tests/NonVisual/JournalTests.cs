@@ -185,20 +185,56 @@ public sealed class JournalTests : IDisposable
         Assert.Equal([10, 20], Journal.achievementMaster.Select(a => a.value));
     }
 
+    // The file (null: none), its backup (null: none) → the values the journal holds after loading. A file
+    // that cannot be read is kept aside whole and the backup is read; nothing of it is half-applied.
     [Theory]
-    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},{"id":2,"value":"x"}]}""")]
-    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},""")]
-    [InlineData("not json at all")]
-    public void A_corrupt_progress_file_changes_nothing(string text)
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},{"id":2,"value":"x"}]}""", null, 4, 5)]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},""", null, 4, 5)]
+    [InlineData("not json at all", null, 4, 5)]
+    [InlineData("{}", null, 4, 5)]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":10},{"id":2,"value":2""", """{"achievementProgressList":[{"id":1,"value":9},{"id":2,"value":1}]}""", 9, 1)]
+    [InlineData(null, """{"achievementProgressList":[{"id":1,"value":9},{"id":2,"value":1}]}""", 9, 1)]
+    [InlineData("null", "also damaged", 4, 5)]
+    public void A_damaged_progress_file_is_kept_aside_and_the_backup_read(string? text, string? backup, int a, int b)
     {
         Journal.Create(Define(1, "A", 50, value: 4));
         Journal.Create(Define(2, "B", 50, value: 5));
-        WriteProgress(text);
+        if (text is not null) WriteProgress(text);
+        if (backup is not null) WriteProgress(backup, Journal.SaveFilePath + ".bak");
 
         Journal.Load();
+        Journal.Load(); // the game loads twice (before and after the definitions): the second must find the same
 
-        Assert.Equal([4, 5], Journal.achievementMaster.Select(a => a.value));
-        Assert.Empty(_events);
+        Assert.Equal([a, b], Journal.achievementMaster.Select(x => x.value));
+        Assert.DoesNotContain(_events, e => e.StartsWith("granted"));
+        var kept = Directory.GetFiles(Journal.SaveFolder, "achievement-save.json.unreadable-*");
+        Assert.Equal(text is null ? 0 : 1, kept.Length);
+        if (text is not null) Assert.Equal(text, File.ReadAllText(kept[0]));
+
+        // The next save neither overwrites the kept copy nor moves the only good backup out of the way.
+        Journal.Save();
+        Assert.Equal(kept, Directory.GetFiles(Journal.SaveFolder, "achievement-save.json.unreadable-*"));
+        if (backup is not null && backup != "also damaged") Assert.Equal(backup, File.ReadAllText(Journal.SaveFilePath + ".bak"));
+    }
+
+    [Fact]
+    public void Saving_keeps_the_previous_file_as_backup_and_an_empty_journal_writes_nothing()
+    {
+        Journal.Save();
+        Assert.False(Directory.Exists(Journal.SaveFolder));
+
+        var a = Define(1, "A", 50);
+        Journal.Create(a);
+        Journal.Increment(a, 3);
+        Journal.Save();
+        Journal.Increment(a, 4);
+        Journal.Save();
+
+        Assert.Contains("\"value\": 7", File.ReadAllText(Journal.SaveFilePath));
+        Assert.Contains("\"value\": 3", File.ReadAllText(Journal.SaveFilePath + ".bak"));
+        Assert.Equal(2, Directory.GetFiles(Journal.SaveFolder).Length); // no temporary file left
+        Journal.DeleteSave();
+        Assert.Empty(Directory.GetFiles(Journal.SaveFolder)); // nor a backup that would bring it back
     }
 
     [Fact]
@@ -225,9 +261,9 @@ public sealed class JournalTests : IDisposable
         Assert.Contains("\"value\": 0", File.ReadAllText(Journal.SaveFilePath));
     }
 
-    private void WriteProgress(string text)
+    private static void WriteProgress(string text, string? file = null)
     {
         Directory.CreateDirectory(Journal.SaveFolder);
-        File.WriteAllText(Journal.SaveFilePath, text);
+        File.WriteAllText(file ?? Journal.SaveFilePath, text);
     }
 }

@@ -157,6 +157,44 @@ public sealed class PlayerSceneTests : IDisposable
         Assert.Equal(4f, Journal.GetAchievementValue("Short-term Crushing"));
     }
 
+    /// <summary>A run of the game scene that quits after <paramref name="seconds"/>, as closing the window does.</summary>
+    private Player RunAndQuit(float seconds)
+    {
+        Journal.ResetForTests();
+        _state.Restart();
+        var backend = new HeadlessBackend(0.25f, secondsLimit: seconds);
+        SceneManager.Reset();
+        SceneManager.Register(1, "Game", GameScene);
+        SceneManager.LoadScene(1);
+        var player = Player.Instance!;
+        new FrameLoop(backend).Run();
+        return player;
+    }
+
+    [Fact]
+    public void A_run_that_quits_before_the_idle_income_is_paid_keeps_the_time_away_for_the_next_run_which_pays_it_once()
+    {
+        var leftAt = PlayerTestState.Start.AddHours(-3);
+        StoreRecord("Copper", "Copper", "Golden Wheel", leftAt);
+
+        // Quits after one second, before the payment at 2.5 s: nothing paid, the leave time kept.
+        var first = RunAndQuit(1f);
+        Assert.Equal(("1000", (IdleIncome?)null), (first.playerMoney.ToString(), first.PaidIdleIncome));
+        Assert.Equal(Clock.ToFileTimeUtc(leftAt), SaveRecordJson.Read(Settings.GetString(PlayerDataLogic.saveKey)).leaveTime);
+
+        // A minute later: the whole time away is paid, at Copper's 12 ÷ 5 a second.
+        _state.ClockNow.Advance(TimeSpan.FromMinutes(1));
+        var second = RunAndQuit(3f);
+        long owed = (long)(10860f * (12f / 5f));
+        Assert.Equal(new IdleIncome(10860f, owed), second.PaidIdleIncome);
+        Assert.Equal((1000 + owed).ToString(), second.playerMoney.ToString());
+
+        // Ten minutes after that run: only those ten minutes.
+        _state.ClockNow.Advance(TimeSpan.FromMinutes(10));
+        var third = RunAndQuit(3f);
+        Assert.Equal((1000 + owed + 600 * 12 / 5).ToString(), third.playerMoney.ToString());
+    }
+
     [Fact]
     public void Going_to_the_background_saves_and_play_saves_every_thirty_seconds()
     {

@@ -30,6 +30,7 @@ internal sealed class PlayerTestState : IDisposable
         Clock.Current = ClockNow;
         Physics2D.Gravity = Physics2D.DefaultGravity;
         Player.Instance = null;
+        Notation.Current = NumberNotation.Short;
         Log.Written += OnLog;
     }
 
@@ -65,6 +66,7 @@ internal sealed class PlayerTestState : IDisposable
         LangMgr.ResetForTests();
         Player.Instance = null;
         Wheel.IncrementAchievement = null;
+        Notation.Current = NumberNotation.Short;
         Settings.Store = new SettingsStore();
         Clock.Current = _previousClock;
         Physics2D.Gravity = Physics2D.DefaultGravity;

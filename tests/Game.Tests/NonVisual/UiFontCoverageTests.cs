@@ -25,8 +25,8 @@ public sealed class UiFontCoverageTests : IDisposable
         texts.AddRange(lang.cn.Values);
         texts.AddRange(lang.eng.Values);
         texts.Add(LangMgr.NotFound);
-        // The fixed texts of the screens: templates, the new-crusher question, the language captions.
-        foreach (var type in new[] { typeof(StatusTexts), typeof(OreTexts), typeof(LanguageToggle) })
+        // The fixed texts of the screens: templates, the new-crusher question, the language captions, the myriad units.
+        foreach (var type in new[] { typeof(StatusTexts), typeof(OreTexts), typeof(LanguageToggle), typeof(Core.Notation), typeof(WelcomeBack) })
             texts.AddRange(type.GetFields(BindingFlags.Public | BindingFlags.Static)
                 .Where(f => f.IsLiteral && f.FieldType == typeof(string))
                 .Select(f => (string)f.GetRawConstantValue()!));

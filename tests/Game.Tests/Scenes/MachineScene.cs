@@ -29,8 +29,8 @@ internal sealed class MachineScene : IDisposable
     }
 
     public HeadlessBackend Backend { get; }
-    public FrameLoop Loop { get; }
-    public GameSceneRefs Refs { get; }
+    public FrameLoop Loop { get; private set; }
+    public GameSceneRefs Refs { get; private set; }
     public Scene Scene => SceneManager.ActiveScene!;
     public ObjectPool Pool => Refs.Pool;
     public Core.Player Player => Refs.Player;
@@ -53,6 +53,29 @@ internal sealed class MachineScene : IDisposable
             Frames(1);
         }
         return done();
+    }
+
+    /// <summary>Quits as a window close does (which saves) and starts the game scene again, as the next run would.</summary>
+    public void Restart()
+    {
+        Loop.Quit();
+        SceneManager.Reset();
+        Achievements.Journal.ResetForTests();
+        _state.Restart();
+        Loop = new FrameLoop(Backend) { DrawEnabled = false };
+        SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        Refs = GameScene.Current!;
+    }
+
+    /// <summary>Presses the pointer at a world point on one frame and lets go on the next, through the input layer.</summary>
+    public void Tap(System.Numerics.Vector2 world)
+    {
+        var at = Scene.MainCamera!.WorldToScreen(world);
+        Backend.PendingInput = input => input.SetPointer(at, true);
+        Frames(1);
+        Backend.PendingInput = input => input.SetPointer(at, false);
+        Frames(1);
     }
 
     public static int Live(List<GameObject> pieces) => pieces.Count(p => p.ActiveInHierarchy);

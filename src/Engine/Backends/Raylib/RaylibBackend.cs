@@ -52,6 +52,8 @@ public sealed class RaylibBackend : IBackend
     private bool _disposed;
     private long _framesHanded;
     private bool _wasInBackground;
+    private readonly List<(int Button, bool Down, Vector2 Position)> _buttonEvents = new();
+    private readonly HashSet<KeyboardKey> _queuedKeys = new();
 
     public RaylibBackend()
     {
@@ -68,6 +70,7 @@ public sealed class RaylibBackend : IBackend
             Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Place(saved);
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            ButtonEventTap.Install();
             _placement = CurrentPlacement();
             _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
@@ -151,24 +154,30 @@ public sealed class RaylibBackend : IBackend
         var pointer = _box.ToVirtual(Raylib_cs.Raylib.GetMousePosition());
         input.PointerInside = Raylib_cs.Raylib.IsCursorOnScreen() && Letterbox.OnScreen(pointer);
 
-        bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) && !down)
-        {
-            // Pressed and released between two frames: the click still counts.
-            input.SetPointer(pointer, true);
-            input.SetPointer(pointer, false);
-        }
-        else
-        {
-            input.SetPointer(pointer, down);
-        }
+        // Every change of the button since the last frame, in order: a tap presses and releases within one.
+        _buttonEvents.Clear();
+        ButtonEventTap.Drain(_buttonEvents);
+        foreach (var (button, down, at) in _buttonEvents)
+            if (button == (int)MouseButton.Left) input.SetPointer(_box.ToVirtual(at), down);
+
+        bool held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The level at the end has the last word (without the tap it is all there is).
+        input.SetPointer(pointer, held);
         input.Scroll = Raylib_cs.Raylib.GetMouseWheelMove();
 
+        // raylib queues each key press, even one released again before this frame: such a key gets both events.
+        _queuedKeys.Clear();
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed()) _queuedKeys.Add((KeyboardKey)k);
         foreach (var (key, rl) in KeyMap)
         {
-            bool held = Raylib_cs.Raylib.IsKeyDown(rl);
-            if (!held && Raylib_cs.Raylib.IsKeyPressed(rl)) input.SetKey(key, true);
-            input.SetKey(key, held);
+            bool down = Raylib_cs.Raylib.IsKeyDown(rl);
+            if (_queuedKeys.Contains(rl))
+            {
+                // Released and pressed again between two frames still shows as a new press.
+                if (input.IsKeyHeld(key)) input.SetKey(key, false);
+                input.SetKey(key, true);
+            }
+            input.SetKey(key, down);
         }
     }
 

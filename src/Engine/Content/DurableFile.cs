@@ -1,0 +1,218 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Writes a file so that a crash, a kill or a full disk at any moment leaves either the old or the new
+/// content, never half of one, and the previous version stays beside it as <c>.bak</c>: the bytes go to a
+/// temporary file of a name no other writer uses, which is flushed to the disk and renamed over the file,
+/// and then the folder itself is flushed so the rename survives a power cut too. Also keeps unreadable
+/// files aside under names that never collide. Remembers which files' last write failed, for the warning
+/// on screen and the exit code of a headless run.
+/// </summary>
+public static partial class DurableFile
+{
+    public const string BackupSuffix = ".bak";
+    private const string TemporarySuffix = ".tmp";
+
+    private static readonly Lock Gate = new();
+    private static readonly List<(string Path, string Failure)> Failing = [];
+
+    /// <summary>Raised after a write changed whether some file is failing (from the writing thread).</summary>
+    public static event Action? StatusChanged;
+
+    /// <summary>"path: reason" of a file whose last write failed, or null while every last write succeeded.</summary>
+    public static string? LastFailure
+    {
+        get
+        {
+            lock (Gate) return Failing.Count == 0 ? null : Failing[^1].Failure;
+        }
+    }
+
+    public static string BackupOf(string path) => path + BackupSuffix;
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="content"/>, keeping the old file as its backup.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the write failed;
+    /// the old file and its backup are then untouched and no temporary file is left behind.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        path = Path.GetFullPath(path);
+        try
+        {
+            string folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            string temp = TemporaryName(path);
+            try
+            {
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+                {
+                    stream.Write(content);
+                    stream.Flush(flushToDisk: true);
+                }
+                // Replace links the old file to the backup name and renames the new one over it; a file
+                // that is not there yet (first write, or moved aside as unreadable) leaves the backup alone,
+                // so the only good copy is never pushed out by a write that had nothing to go on.
+                if (File.Exists(path)) File.Replace(temp, path, BackupOf(path), ignoreMetadataErrors: true);
+                else File.Move(temp, path);
+            }
+            finally
+            {
+                if (File.Exists(temp)) TryDelete(temp);
+            }
+            FlushFolder(folder);
+            Report(path, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(path, $"{path}: {e.Message}");
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file to <c>file.TAG-time-random</c>, never over an earlier kept one. Returns the
+    /// new name, or null when it could not be moved (logged; the file then stays where it was).
+    /// </summary>
+    public static string? KeepAside(string path, string tag)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string aside = $"{path}.{tag}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Random.Shared.Next(0x10000):x4}";
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && attempt < 8)
+            {
+                // the name was taken after all: draw another
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"{path} could not be kept aside: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Copies a readable file whose reading dropped something (e.g. a repeated key) beside it, as <see cref="KeepAside"/> names it.</summary>
+    public static string? KeepCopy(string path, string tag)
+    {
+        string aside = $"{path}.{tag}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Random.Shared.Next(0x10000):x4}";
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} could not be copied aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Removes temporary files that a killed writer of <paramref name="path"/> left behind. Only those of
+    /// processes no longer running: a live writer's file is its own business.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        path = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder)) return;
+        string prefix = Path.GetFileName(path) + ".";
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
+            {
+                string middle = Path.GetFileName(temp)[prefix.Length..^TemporarySuffix.Length];
+                int dash = middle.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(middle.AsSpan(0, dash), out int pid)) continue;
+                if (!ProcessRuns(pid)) TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // leftovers cost a little space only
+        }
+    }
+
+    /// <summary>
+    /// Flushes a folder's entries (a rename, a new file) to the disk; false where the platform cannot
+    /// (Windows commits a rename with the file, and has no way to open a folder for this).
+    /// </summary>
+    public static bool FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return false;
+        try
+        {
+            int fd = Open(folder, OpenReadOnly | (OperatingSystem.IsLinux() ? OpenDirectoryLinux : 0));
+            if (fd < 0) return false;
+            bool flushed = FlushDescriptor(fd) == 0;
+            Close(fd);
+            return flushed;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Unique per process and per call, so two writers (or a killed one's leftovers) never share a temporary file.</summary>
+    private static string TemporaryName(string path) =>
+        $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}{TemporarySuffix}";
+
+    private static bool ProcessRuns(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a temporary file that cannot go only costs space
+        }
+    }
+
+    private static void Report(string path, string? failure)
+    {
+        bool changed;
+        lock (Gate)
+        {
+            int at = Failing.FindIndex(f => f.Path == path);
+            changed = at < 0 ? failure is not null : Failing[at].Failure != failure;
+            if (at >= 0) Failing.RemoveAt(at);
+            if (failure is not null) Failing.Add((path, failure)); // last: the newest failure is the one reported
+        }
+        if (changed) StatusChanged?.Invoke();
+    }
+
+    private const int OpenReadOnly = 0;
+    private const int OpenDirectoryLinux = 0x10000;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FlushDescriptor(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Core;
+using Engine.Content;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.UI;
+using Simulation;
+
+namespace Collection;
+
+/// <summary>What became of a refine box, for whoever counts them (the run statistics).</summary>
+public enum RefineBoxEvent
+{
+    Dropped,
+    Collected,
+    Smashed,
+    /// <summary>Neither tapped nor smashed, it rode into the collect zone.</summary>
+    Lost,
+}
+
+/// <summary>
+/// A falling box that carries one item. Tapped or clicked before the teeth smash it, it becomes a chest
+/// for the player; after <see cref="chestStrenght"/> tooth contacts it breaks and its item is lost. A box
+/// that slips past the wheels and reaches the collect zone is lost the same way, or boxes would pile up
+/// in the bin over a long run and slow every step.
+/// </summary>
+public sealed class RefineBox : Component
+{
+    public const string PicturePath = "Chests/{0}Chest";
+
+    public Item? refine;
+    public OreGenerator? oreGenerator;
+    public string oreName = "";
+    public SpriteRenderer? sprRend;
+    public Template? collectedChest;
+    public float damageCount;
+    public float chestStrenght = 20f;
+
+    /// <summary>Raised as boxes drop and end; the run statistics count them.</summary>
+    public static event Action<RefineBoxEvent>? Happened;
+
+    /// <summary>Called by the generator right after it set the item, itself and the ore kind.</summary>
+    public void Display()
+    {
+        sprRend = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (sprRend is not null && Resources.Load<Sprite>(string.Format(PicturePath, oreName)) is { } picture)
+            sprRend.Sprite = picture;
+        Happened?.Invoke(RefineBoxEvent.Dropped);
+    }
+
+    /// <summary>Each frame: a tap on the world that hits this box collects it.</summary>
+    protected override void Update(float dt)
+    {
+        if (!Input.GetPointerDown() || GameObject.IsDestroyed) return;
+        if (Input.PointerWorldPosition(Scene) is not { } point) return;
+        // A zero-length ray tests the point itself: the collider under the pointer, if any.
+        if (Physics2D.Raycast(Scene, point, Vector2.Zero) is not { } hit) return;
+        if (hit.Collider.GameObject == GameObject || hit.Collider.AttachedRigidbody?.GameObject == GameObject) CollectChest();
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision) => Touched(collision);
+
+    /// <summary>Another body began to touch the box: a tooth wears it down.</summary>
+    internal void Touched(Collision2D collision)
+    {
+        if (GameObject.IsDestroyed || collision.Tag != OreBreak.ToothTag) return;
+        damageCount += 1f;
+        if (chestStrenght <= damageCount) End(RefineBoxEvent.Smashed);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (GameObject.IsDestroyed || other.Tag != OreBreak.CollectZoneTag) return;
+        End(RefineBoxEvent.Lost);
+    }
+
+    /// <summary>The box becomes the player's next chest, with the collect animation in its place.</summary>
+    internal void CollectChest()
+    {
+        var player = Player.Instance!;
+        player.PlayerChests.Add(new Chest { item = refine, oreName = oreName, chestNumber = player.chestNumber });
+        player.chestNumber += 1;
+
+        if (collectedChest is not null)
+        {
+            var animation = Scene.Instantiate(collectedChest, Transform.Position, Transform.Rotation);
+            if (animation.GetComponent<ReSkinAnimation>() is { } skin) skin.oreName = oreName;
+        }
+        if (oreGenerator is not null && refine is not null) oreGenerator.possibleRefines.Remove(refine);
+        End(RefineBoxEvent.Collected);
+    }
+
+    private void End(RefineBoxEvent how)
+    {
+        Scene.Destroy(GameObject);
+        Happened?.Invoke(how);
+    }
+
+    /// <summary>
+    /// The box as the designer set it up: a dynamic body a little smaller than a big lump, so it rests
+    /// on the wheels' teeth instead of slipping between the hubs, and its picture as a child.
+    /// </summary>
+    public static Template Template(Template collectAnimation) => new("RefineBox", go =>
+    {
+        const float size = 0.85f;
+        go.AddComponent<Rigidbody2D>();
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(size * 0.9f, size * 0.86f);
+        box.Friction = 0.5f;
+        box.Restitution = 0.1f;
+        var picture = go.Scene.CreateObject("Picture", go.Transform);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.Load<Sprite>("Machine/RefineBox");
+        renderer.Size = new Vector2(size, size);
+        renderer.SortingOrder = 21;
+        var refineBox = go.AddComponent<RefineBox>();
+        refineBox.collectedChest = collectAnimation;
+    });
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Engine.Content;
+
+namespace Core;
+
+/// <summary>
+/// The player's running totals for the statistics screen, and the income of each minute of play over the
+/// last hour. They live in the settings store under keys of their own, apart from the save record, and
+/// are written when the player saves; a value that cannot be read is kept aside and counting starts again.
+/// </summary>
+public sealed class PlayerStatistics
+{
+    public const string PiecesSoldKey = "Stats.PiecesSold";
+    public const string PlaySecondsKey = "Stats.PlaySeconds";
+    public const string EarnedThisCrusherKey = "Stats.EarnedThisCrusher";
+    public const string EarnedInAllKey = "Stats.EarnedInAll";
+    public const string CrushersBuiltKey = "Stats.CrushersBuilt";
+    public const string BestIncomePerMinuteKey = "Stats.BestIncomePerMinute";
+    /// <summary>Income of each minute of play, oldest first, the minute in progress last; decimal amounts joined by commas.</summary>
+    public const string IncomePerMinuteKey = "Stats.IncomePerMinute";
+
+    /// <summary>Minutes of play the chart keeps: the last hour.</summary>
+    public const int ChartMinutes = 60;
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    private readonly List<BigInteger> _minutes = [new BigInteger(0)];
+    // What each key held when last read or written, so a save writes only what changed.
+    private readonly Dictionary<string, string> _stored = new(StringComparer.Ordinal);
+
+    public long PiecesSold { get; private set; }
+    public double PlaySeconds { get; private set; }
+    public BigInteger EarnedThisCrusher { get; private set; } = new(0);
+    public BigInteger EarnedInAll { get; private set; } = new(0);
+    /// <summary>Crushers the player has had, the first one included.</summary>
+    public int CrushersBuilt { get; private set; } = 1;
+    /// <summary>The most that pieces sold for within one minute of play.</summary>
+    public BigInteger BestIncomePerMinute { get; private set; } = new(0);
+
+    /// <summary>Sale income of the last minutes of play, oldest first; the last is the minute in progress.</summary>
+    public IReadOnlyList<BigInteger> IncomePerMinute => _minutes;
+
+    /// <summary>A piece sold for <paramref name="price"/>: counted, earned, and added to this minute's income.</summary>
+    public void Sold(BigInteger price)
+    {
+        PiecesSold++;
+        Earned(price);
+        var minute = _minutes[^1] + price;
+        _minutes[^1] = minute;
+        if (BigInteger.Compare(minute, BestIncomePerMinute) > 0) BestIncomePerMinute = minute;
+    }
+
+    /// <summary>Money gained by other means (idle income, a rewarded video): earned, but no income of play.</summary>
+    public void Earned(BigInteger amount)
+    {
+        EarnedThisCrusher = EarnedThisCrusher + amount;
+        EarnedInAll = EarnedInAll + amount;
+    }
+
+    public void NewCrusher()
+    {
+        CrushersBuilt++;
+        EarnedThisCrusher = new BigInteger(0);
+    }
+
+    /// <summary>Seconds of play; each minute completed opens the next one on the chart.</summary>
+    public void Played(double seconds)
+    {
+        if (seconds <= 0) return;
+        long minuteBefore = (long)(PlaySeconds / 60.0);
+        PlaySeconds += seconds;
+        long completed = Math.Min((long)(PlaySeconds / 60.0) - minuteBefore, ChartMinutes);
+        for (long i = 0; i < completed; i++) _minutes.Add(new BigInteger(0));
+        if (_minutes.Count > ChartMinutes) _minutes.RemoveRange(0, _minutes.Count - ChartMinutes);
+    }
+
+    /// <summary>The totals as the store holds them (fresh ones where it holds none).</summary>
+    public static PlayerStatistics Load()
+    {
+        var stats = new PlayerStatistics();
+        stats.PiecesSold = stats.Read(PiecesSoldKey, 0L, t => long.Parse(t, NumberStyles.None, Invariant));
+        stats.PlaySeconds = stats.Read(PlaySecondsKey, 0.0, t => ReadSeconds(t));
+        stats.EarnedThisCrusher = stats.Read(EarnedThisCrusherKey, new BigInteger(0), ReadAmount);
+        stats.EarnedInAll = stats.Read(EarnedInAllKey, new BigInteger(0), ReadAmount);
+        stats.CrushersBuilt = stats.Read(CrushersBuiltKey, 1, t => int.Parse(t, NumberStyles.None, Invariant));
+        stats.BestIncomePerMinute = stats.Read(BestIncomePerMinuteKey, new BigInteger(0), ReadAmount);
+        var minutes = stats.Read(IncomePerMinuteKey, new List<BigInteger>(), t => t.Split(',').Select(ReadAmount).ToList());
+        stats._minutes.Clear();
+        stats._minutes.AddRange(minutes.TakeLast(ChartMinutes));
+        if (stats._minutes.Count == 0) stats._minutes.Add(new BigInteger(0));
+        return stats;
+    }
+
+    /// <summary>Writes every total that changed since it was read or last written.</summary>
+    public void Save()
+    {
+        Write(PiecesSoldKey, PiecesSold.ToString(Invariant));
+        Write(PlaySecondsKey, PlaySeconds.ToString("R", Invariant));
+        Write(EarnedThisCrusherKey, EarnedThisCrusher.ToString());
+        Write(EarnedInAllKey, EarnedInAll.ToString());
+        Write(CrushersBuiltKey, CrushersBuilt.ToString(Invariant));
+        Write(BestIncomePerMinuteKey, BestIncomePerMinute.ToString());
+        Write(IncomePerMinuteKey, string.Join(',', _minutes));
+    }
+
+    private void Write(string key, string text)
+    {
+        if (_stored.TryGetValue(key, out var old) && old == text) return;
+        Settings.SetString(key, text);
+        _stored[key] = text;
+    }
+
+    private T Read<T>(string key, T fresh, Func<string, T> parse)
+    {
+        if (!Settings.HasKey(key)) return fresh;
+        string text = Settings.GetString(key);
+        try
+        {
+            T value = parse(text);
+            _stored[key] = text;
+            return value;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        {
+            Log.Warning($"Statistics value {key} \"{text}\" cannot be read ({e.Message}); it is kept under {key}.unreadable and counting starts again");
+            Settings.SetString(key + ".unreadable", text);
+            return fresh;
+        }
+    }
+
+    private static double ReadSeconds(string text)
+    {
+        double seconds = double.Parse(text, NumberStyles.Float, Invariant);
+        return double.IsFinite(seconds) && seconds >= 0 ? seconds : throw new FormatException("not a length of time");
+    }
+
+    private static BigInteger ReadAmount(string text)
+    {
+        var amount = BigInteger.Construct(text, 10);
+        return amount.IsNegative ? throw new FormatException("a negative amount") : amount;
+    }
+}

@@ -1,0 +1,88 @@
+using Core;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+using Host;
+
+namespace UI;
+
+/// <summary>
+/// After an absence that paid idle income, says how long the player was away and what the crusher earned
+/// meanwhile: exactly the amount the idle income paid. Shown once per run, closed by a click (on its button
+/// or anywhere on the darkened screen). Sits on an object that stays active and watches the player until
+/// the payment is made.
+/// </summary>
+public sealed class WelcomeBack : Component, ILanguageListener
+{
+    public const string Title = "Welcome back!";
+    public const string AwayCaption = "You were away for";
+    public const string EarnedCaption = "Your crusher earned";
+    public const string CapNotice = "Idle income counts five days at most";
+    public const string AmountTemplate = "<sprite=\"gold_coin\" index=0> {0}";
+
+    public GameObject panel = null!;
+    public Text awayTime = null!;
+    public RichText amount = null!;
+    public Text capNotice = null!;
+    public Button okButton = null!;
+    public Button backdrop = null!;
+
+    /// <summary>What the panel shows; empty until the idle income is paid.</summary>
+    public IdleIncome? Shown { get; private set; }
+
+    protected override void Start()
+    {
+        okButton.OnClick += Close;
+        backdrop.OnClick += Close;
+        StartRoutine(WaitForPayment());
+    }
+
+    public void Close() => panel.SetActive(false);
+
+    private IEnumerator<Wait> WaitForPayment()
+    {
+        IdleIncome? income;
+        while ((income = Player.Instance?.PaidIdleIncome) is null)
+            yield return Wait.Seconds(0.25f);
+        Shown = income;
+        Write();
+        panel.SetActive(true);
+    }
+
+    private void Write()
+    {
+        if (Shown is not { } income) return;
+        awayTime.text = DurationTexts.Of(income.SecondsAway);
+        amount.text = Formats.Format(AmountTemplate, Formats.Money(income.Amount));
+        capNotice.text = income.SecondsAway > Player.MaxIdleSeconds ? LangMgr.Instance().getWord(CapNotice) : "";
+    }
+
+    public void OnLanguageChanged() => Write();
+
+    /// <summary>Builds the panel on the dialog canvas, hidden.</summary>
+    internal static void Build(Transform canvas)
+    {
+        var holder = Ui.Stretched(canvas, "WelcomeBack");
+        var root = Ui.ModalRoot(holder.Transform, "WelcomeBackPanel");
+        var backdrop = root.GameObject.AddComponent<Button>();
+        const float w = 900f, h = 860f;
+        var panel = Ui.Image(root.Transform, "Panel", (1080f - w) / 2f, 480f, w, h, "UI/Panel", catchesPointer: true).Transform;
+        Ui.Word(panel, "Title", 40f, 36f, w - 80f, 100f, Title, 64f, TextAlignment.MiddleCenter, Ui.TextGold);
+        Ui.Word(panel, "AwayCaption", 40f, 170f, w - 80f, 64f, AwayCaption, 44f);
+        var away = Ui.Text(panel, "AwayTime", 40f, 240f, w - 80f, 90f, "", 64f);
+        Ui.Word(panel, "EarnedCaption", 40f, 360f, w - 80f, 64f, EarnedCaption, 44f);
+        var earned = Ui.Rich(panel, "Amount", 40f, 430f, w - 80f, 110f, "", 72f, TextAlignment.MiddleCenter, Ui.TextGold);
+        var cap = Ui.Text(panel, "CapNotice", 40f, 560f, w - 80f, 60f, "", 34f);
+        var ok = Ui.Button(panel, "Ok", (w - 400f) / 2f, 670f, 400f, 140f, "UI/ButtonGreen");
+        Ui.Word(ok.Transform, "Caption", 20f, 10f, 360f, 120f, "OK", 52f);
+
+        var welcome = holder.GameObject.AddComponent<WelcomeBack>();
+        welcome.panel = root.GameObject;
+        welcome.awayTime = away;
+        welcome.amount = earned;
+        welcome.capNotice = cap;
+        welcome.okButton = ok;
+        welcome.backdrop = backdrop;
+        root.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Engine.Content;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The data folder under the program's feet: a second copy, signals, a full disk and a folder that cannot
+/// be written. Each starts the real program headless and looks at its exit code and at the files.
+/// </summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("quarnox-folder-").FullName;
+    private readonly List<string> _mounts = [];
+
+    private string Data => Path.Combine(_root, "data");
+    private const string Forever = "1000000";
+
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_saves_the_state_the_run_ended_with_and_exits_0(string signal)
+    {
+        using var run = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(run.WaitForLog(Data, "--SAVE--"), run.Stderr);
+
+        run.Signal(signal);
+        var (code, stdout, stderr) = run.WaitForExit();
+
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        string log = File.ReadAllText(Path.Combine(Data, Program.LogFileName));
+        string afterSignal = log[log.IndexOf($"SIG{signal} received", StringComparison.Ordinal)..];
+        string lastSave = afterSignal.Split('\n').Last(l => l.Contains("--SAVE--"));
+        Assert.Equal(lastSave[(lastSave.IndexOf("--SAVE--", StringComparison.Ordinal) + 8)..], Stored(Data));
+        Assert.Contains("money: ", stdout);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_and_touches_nothing_and_a_killed_copy_blocks_nothing()
+    {
+        using var first = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(first.WaitForLog(Data, "--SAVE--"), first.Stderr);
+        first.Signal("STOP"); // frozen, so its own saves cannot change the files while the second one runs
+        var before = Snapshot(Data);
+
+        var (code, _, stderr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
+
+        Assert.Equal(Program.ExitAlreadyRunning, code);
+        Assert.Contains("another copy of Quarnox is running with the data folder", stderr);
+        Assert.Equal(before, Snapshot(Data));
+
+        first.Signal("KILL");
+        first.WaitForExit();
+        var (again, stdout, againErr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
+        Assert.True(again == 0, $"exit {again} after the first copy was killed\n{againErr}");
+        Assert.Contains("money: ", stdout);
+    }
+
+    [MountFact]
+    public void A_full_disk_fails_the_save_visibly_keeps_the_stored_progress_and_recovers()
+    {
+        Mount("-t", "tmpfs", "-o", "size=256k", "tmpfs", Data);
+        Assert.Equal(0, ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data).ExitCode);
+        string stored = Stored(Data);
+        string filler = Path.Combine(Data, "filler");
+        Fill(filler);
+
+        var (code, _, stderr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
+
+        Assert.True(code == Program.ExitSaveFailed, $"exit {code}\n{stderr}");
+        Assert.Contains("cannot be written", stderr);
+        Assert.Contains("the last save did not reach the disk", stderr);
+        Assert.Equal(stored, Stored(Data));
+        Assert.Empty(Directory.GetFiles(Data, "*.tmp", SearchOption.AllDirectories));
+
+        File.Delete(filler);
+        var (after, _, afterErr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
+        Assert.True(after == 0, $"exit {after} once the disk had room\n{afterErr}");
+        Assert.NotEqual(stored, Stored(Data));
+    }
+
+    [MountFact]
+    public void A_folder_that_cannot_be_written_fails_every_save_visibly_and_changes_nothing()
+    {
+        Assert.Equal(0, ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data).ExitCode);
+        string readOnly = Path.Combine(_root, "read-only");
+        Directory.CreateDirectory(readOnly);
+        Mount("--bind", Data, readOnly);
+        Mount("-o", "remount,bind,ro", readOnly);
+        var before = Snapshot(Data);
+
+        var (code, _, stderr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", readOnly);
+
+        Assert.True(code == Program.ExitSaveFailed, $"exit {code}\n{stderr}");
+        Assert.Contains("settings cannot be written", stderr);
+        Assert.Equal(before, Snapshot(Data));
+    }
+
+    private static string Stored(string folder) =>
+        SettingsStore.ReadCopyOf(Path.Combine(folder, Settings.FileName))?.GetString("QuarnoxSave") ?? "";
+
+    /// <summary>Every file under the folder with its size and last write: what "touched nothing" compares.</summary>
+    private static string Snapshot(string folder) =>
+        string.Join("\n", Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order()
+            .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}"));
+
+    private static void Fill(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write);
+        var block = new byte[4096];
+        try
+        {
+            while (true) stream.Write(block);
+        }
+        catch (IOException)
+        {
+            // full
+        }
+    }
+
+    private void Mount(params string[] args)
+    {
+        Directory.CreateDirectory(args[^1]);
+        using var mount = Process.Start("mount", args)!;
+        mount.WaitForExit();
+        Assert.Equal(0, mount.ExitCode);
+        if (!_mounts.Contains(args[^1])) _mounts.Add(args[^1]);
+    }
+
+    public void Dispose()
+    {
+        foreach (string mount in Enumerable.Reverse(_mounts)) Process.Start("umount", ["-l", mount])!.WaitForExit();
+        Directory.Delete(_root, recursive: true);
+    }
+}
+
+/// <summary>A fact that mounts file systems (a tiny tmpfs, a read-only bind); skipped, saying why, where that is not allowed.</summary>
+public sealed class MountFactAttribute : FactAttribute
+{
+    private static readonly string? Reason = Probe();
+
+    public MountFactAttribute()
+    {
+        if (Reason is not null) Skip = Reason;
+    }
+
+    private static string? Probe()
+    {
+        if (!OperatingSystem.IsLinux()) return "mounting a small tmpfs is done on Linux only";
+        string dir = Directory.CreateTempSubdirectory("quarnox-mount-probe-").FullName;
+        try
+        {
+            using var mount = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", dir]) { RedirectStandardError = true })!;
+            mount.WaitForExit();
+            if (mount.ExitCode != 0) return $"mount is not allowed here ({mount.StandardError.ReadToEnd().Trim()}): run as root to test a full disk and a read-only folder";
+            Process.Start("umount", [dir])!.WaitForExit();
+            return null;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return $"no mount command ({e.Message})";
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine.Backends.Raylib;
+using UI;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Clicks the real window the way a touchpad tap does: the press and the release reach the window back to
+/// back (xdotool sends them with nothing between), so both land between two frames.
+/// </summary>
+public sealed class WindowClickTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quarnox-click-").FullName;
+    private Process? _game;
+
+    [DisplayFact]
+    public void A_zero_length_click_on_an_upgrade_card_buys_the_level()
+    {
+        Assert.True(Tool("xdotool", "version").ExitCode == 0, "xdotool is needed to click the window (apt-get install xdotool)");
+        SeedSave(money: "100000");
+
+        var game = _game = StartProgram("--data-dir", _folder);
+        string window = WaitForWindow(game);
+        WaitForLog("first frame drawn", "scene 'Game' loaded");
+
+        var (width, height) = WindowSize(window);
+        // The first card of the wheel tab, which is open at the start: the wheel speed.
+        var card = new Vector2(MainScreenLayout.CardsLeft + MainScreenLayout.CardWidth / 2f,
+            MainScreenLayout.PanelsY + MainScreenLayout.CardsTop + MainScreenLayout.CardHeight / 2f);
+        var at = Letterbox.Fit(width, height).ToWindow(card);
+        var click = Tool("xdotool", "mousemove", "--window", window, $"{(int)at.X}", $"{(int)at.Y}", "click", "1");
+        Assert.True(click.ExitCode == 0, click.Output);
+
+        // A few frames for the click to be handled, then quit as a service manager would: the game saves.
+        Thread.Sleep(1000);
+        Assert.Equal(0, Tool("kill", "-TERM", $"{game.Id}").ExitCode);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not quit after SIGTERM");
+
+        var save = SavedRecord();
+        Assert.Equal(2, save["wheelData"]!["speed"]!.GetValue<int>());
+        Assert.True(long.Parse(save["playerMoney"]!.GetValue<string>()) < 100000, $"money {save["playerMoney"]}");
+    }
+
+    /// <summary>A started game with enough money for any first level.</summary>
+    private void SeedSave(string money)
+    {
+        var record = new JsonObject
+        {
+            ["leaveTime"] = DateTime.UtcNow.ToFileTimeUtc(),
+            ["playerMoney"] = money,
+            ["unlockedOre"] = "Stone",
+            ["crushedAmount"] = 0,
+            ["firstGame"] = false,
+            ["selectedWheel"] = "Default Wheel",
+            ["currentOre"] = "Stone",
+            ["adRemainingTime"] = 0,
+            ["adBonus"] = 1,
+            ["soundVolume"] = 1,
+        };
+        var prefs = new JsonObject { ["QuarnoxSave"] = record.ToJsonString() };
+        File.WriteAllText(Path.Combine(_folder, Engine.Content.Settings.FileName), prefs.ToJsonString());
+    }
+
+    private JsonNode SavedRecord()
+    {
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(_folder, Engine.Content.Settings.FileName)))!;
+        return JsonNode.Parse(prefs["QuarnoxSave"]!.GetValue<string>())!;
+    }
+
+    private static string WaitForWindow(Process game)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            Assert.False(game.HasExited, $"the program ended early with {(game.HasExited ? game.ExitCode : 0)}");
+            var found = Tool("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Quarnox$");
+            if (found.ExitCode == 0) return found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("no window named Quarnox appeared");
+    }
+
+    private void WaitForLog(params string[] lines)
+    {
+        string log = Path.Combine(_folder, Program.LogFileName);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            string text = File.Exists(log) ? ReadShared(log) : "";
+            if (lines.All(text.Contains)) return;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"the log never said {string.Join(", ", lines)}");
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static (int Width, int Height) WindowSize(string window)
+    {
+        var geometry = Tool("xdotool", "getwindowgeometry", "--shell", window);
+        var values = geometry.Output.Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
+        return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
+    }
+
+    private static Process StartProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarnox.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static (int ExitCode, string Output) Tool(string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(start)!;
+            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            return (process.ExitCode, output);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return (-1, e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        // A failed run must not leave its window behind.
+        if (_game is { HasExited: false }) _game.Kill();
+        _game?.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Engine.Content;
+
+namespace Engine.Tests.Content;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quarnox-log-").FullName;
+    private readonly TextWriter _stderr = Console.Error;
+    private readonly StringWriter _console = new();
+
+    public LogTests()
+    {
+        Console.SetError(_console);
+        Log.ConsoleLevel = LogLevel.Warning; // the notices, not every line
+    }
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Log.ConsoleLevel = LogLevel.Info;
+        Console.SetError(_stderr);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_drops_lines_with_one_notice_and_never_throws()
+    {
+        if (!File.Exists("/dev/full")) return; // the device that is always full exists on Linux only
+        Log.OpenFile("/dev/full");
+
+        for (int i = 0; i < 50; i++) Log.Info("a line that finds no room " + i);
+
+        string[] notices = _console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("log file /dev/full cannot be written, lines are dropped", Assert.Single(notices));
+    }
+
+    [Fact]
+    public void The_file_is_rotated_at_about_a_megabyte_keeping_three_old_ones()
+    {
+        string file = Path.Combine(_dir, "quarnox.log");
+        Log.OpenFile(file);
+        string line = new('x', 1000);
+        for (int i = 0; i < 5200; i++) Log.Info($"{i:00000} {line}"); // about 5.3 MB
+
+        Log.CloseFile();
+        Assert.Equal(["quarnox.log", "quarnox.log.1", "quarnox.log.2", "quarnox.log.3"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        foreach (string f in Directory.GetFiles(_dir)) Assert.InRange(new FileInfo(f).Length, 1, Log.RotateAtBytes);
+        Assert.Contains("05199 ", File.ReadLines(file).Last()); // the newest line is in the current file
+        Assert.EndsWith(line, File.ReadLines(file + ".1").Last()); // and no line was cut in two by a rotation
+        Assert.Empty(_console.ToString());
+    }
+}

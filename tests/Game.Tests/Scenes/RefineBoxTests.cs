@@ -1,0 +1,142 @@
+using System.Numerics;
+using Collection;
+using Core;
+using Engine.Content;
+using Engine.Physics;
+using Game.Tests.NonVisual;
+using Simulation;
+
+namespace Game.Tests.Scenes;
+
+[Collection(GameStateCollection.Name)]
+public sealed class RefineBoxTests
+{
+    /// <summary>Drops one box now, with nothing else falling, and lets it fall clear of the top bar.</summary>
+    private static RefineBox DropOne(MachineScene machine, float fall = 0.6f)
+    {
+        machine.Frames(1);
+        var generator = machine.Refs.Generator;
+        generator.StopGeneration();
+        generator.PrepareDropItems();
+        generator.TryDropBox();
+        var box = Assert.Single(machine.Scene.FindObjectsOfType<RefineBox>());
+        machine.Seconds(fall);
+        return box;
+    }
+
+    private static Vector2 At(RefineBox box) => new(box.Transform.Position.X, box.Transform.Position.Y);
+
+    [Fact]
+    public void A_tap_on_a_falling_box_makes_chest_number_0_and_the_collect_animation_flies_off()
+    {
+        using var machine = new MachineScene();
+        var box = DropOne(machine);
+        var generator = machine.Refs.Generator;
+        Assert.Equal(("Stone", "StoneRefine"), (box.oreName, box.refine!.name));
+        Assert.Equal(["StoneRefine"], generator.possibleRefines.Select(i => i.name));
+
+        machine.Tap(At(box) + new Vector2(1.2f, 0f)); // beside it: nothing
+        Assert.Empty(machine.Player.PlayerChests);
+
+        machine.Tap(At(box));
+        var chest = Assert.Single(machine.Player.PlayerChests);
+        Assert.Equal((0, "StoneRefine", "Stone", false, 3), (chest.chestNumber, chest.item!.name, chest.oreName, chest.opened, chest.timeToOpen));
+        Assert.Equal(1, machine.Player.chestNumber);
+        Assert.True(box.GameObject.IsDestroyed);
+        Assert.Empty(generator.possibleRefines);
+        Assert.Single(machine.Scene.FindObjectsOfType<ReSkinAnimation>());
+
+        machine.Seconds(ReSkinAnimation.FlightSeconds + 0.1f);
+        Assert.Empty(machine.Scene.FindObjectsOfType<ReSkinAnimation>());
+
+        // The chest and the counter come back in the next run.
+        machine.Restart();
+        machine.Frames(1);
+        var restored = Assert.Single(machine.Player.PlayerChests);
+        Assert.Equal((0, "StoneRefine", "Stone", false, 3), (restored.chestNumber, restored.item!.name, restored.oreName, restored.opened, restored.timeToOpen));
+        Assert.Equal(1, machine.Player.chestNumber);
+    }
+
+    [Fact]
+    public void Nineteen_tooth_contacts_leave_the_box_and_the_twentieth_smashes_it_without_a_chest()
+    {
+        using var machine = new MachineScene();
+        var box = DropOne(machine, fall: 0f); // still high above the teeth
+        var own = box.GetComponent<Collider2D>()!;
+        var tooth = machine.Scene.FindObjectsOfType<Collider2D>().First(c => c.Tag == OreBreak.ToothTag);
+        var hub = machine.Refs.LeftRotator.GetComponent<Collider2D>()!; // untagged: wears nothing
+        box.Touched(new Collision2D(hub, own));
+        for (int i = 0; i < 19; i++) box.Touched(new Collision2D(tooth, own));
+        Assert.False(box.GameObject.IsDestroyed);
+
+        box.Touched(new Collision2D(tooth, own));
+        machine.Frames(1);
+        Assert.True(box.GameObject.IsDestroyed);
+        Assert.Empty(machine.Player.PlayerChests);
+        Assert.Equal((1L, 1L, 0L), (machine.Refs.Stats.BoxesDropped, machine.Refs.Stats.BoxesSmashed, machine.Refs.Stats.BoxesLost));
+    }
+
+    [Fact]
+    public void A_box_that_reaches_the_collect_zone_is_gone_and_one_left_on_the_wheels_does_not_stay()
+    {
+        using var machine = new MachineScene();
+        var onWheels = DropOne(machine);
+        var inBin = machine.Scene.Instantiate(machine.Refs.Generator.refineBox!, new Vector3(3.9f, 3.2f, 0f));
+        inBin.GetComponent<RefineBox>()!.Display();
+        machine.Seconds(1.5f);
+        Assert.True(inBin.IsDestroyed);
+        Assert.Equal(1L, machine.Refs.Stats.BoxesLost);
+
+        Assert.True(machine.RunUntil(() => onWheels.GameObject.IsDestroyed, 60f), "the box on the wheels is still there after 60 s");
+        var stats = machine.Refs.Stats;
+        Assert.Equal(2L, stats.BoxesDropped);
+        Assert.Equal(2L, stats.BoxesSmashed + stats.BoxesLost);
+        Assert.Empty(machine.Player.PlayerChests);
+        Assert.Contains("refine boxes dropped: 2", stats.Summary());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_first_box_falls_after_a_whole_number_of_seconds_from_10_to_19(int seed)
+    {
+        using var machine = new MachineScene(seed);
+        machine.Frames(1); // the player starts the generator, and with it the drops
+        machine.Refs.Generator.StopGeneration();
+        float started = machine.Scene.Time, wait = machine.Refs.Generator.dropBoxTime;
+        Assert.InRange(wait, 10f, 19f);
+        Assert.Equal(MathF.Round(wait), wait);
+        Assert.True(machine.RunUntil(() => machine.Refs.Stats.BoxesDropped > 0, 20f));
+        Assert.InRange(machine.Scene.Time - started, wait, wait + 0.05f);
+    }
+
+    [Fact]
+    public void Of_three_candidates_only_the_first_two_are_drawn_and_a_single_candidate_always_drops()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        var generator = machine.Refs.Generator;
+        generator.StopGeneration();
+        var items = machine.Player.AllAvailableItems;
+        List<string> Draws(params Item[] candidates)
+        {
+            var drawn = new List<string>();
+            for (int i = 0; i < 60; i++)
+            {
+                generator.possibleRefines = [.. candidates];
+                generator.TryDropBox();
+                var box = machine.Scene.FindObjectsOfType<RefineBox>().Single();
+                drawn.Add(box.refine!.name);
+                machine.Scene.Destroy(box.GameObject);
+            }
+            return drawn;
+        }
+
+        Assert.Equal(["CoalRefine", "StoneRefine"], Draws(items[0], items[2], items[1]).Distinct().Order());
+        Assert.Equal(["WoodRefine"], Draws(items[1]).Distinct());
+        generator.possibleRefines = [];
+        generator.TryDropBox();
+        Assert.Empty(machine.Scene.FindObjectsOfType<RefineBox>());
+    }
+}

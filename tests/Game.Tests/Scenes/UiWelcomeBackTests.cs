@@ -1,0 +1,75 @@
+using Core;
+using Core.Saving;
+using Engine.Content;
+using Engine.Time;
+using Game.Tests.NonVisual;
+using Host;
+using UI;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The welcome-back panel after an absence, on the real game scene.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class UiWelcomeBackTests
+{
+    /// <summary>A save of Copper with 1000 coins, left <paramref name="away"/> before the game starts.</summary>
+    private static Action SavedAgo(TimeSpan away, string language) => () =>
+    {
+        Settings.SetString(LanguageSetting.SettingsKey, language);
+        var record = new PlayerSaveData
+        {
+            leaveTime = Clock.ToFileTimeUtc(PlayerTestState.Start - away), playerMoney = "1000", currentOre = "Copper",
+            unlockedOre = "Copper", selectedWheel = "Golden Wheel", adBonus = 1f, soundVolume = 1f,
+        };
+        Settings.SetString(PlayerDataLogic.saveKey, SaveRecordJson.Write(record));
+    };
+
+    [Theory]
+    [InlineData(LanguageSetting.English, 2 * 3600 + 5 * 60, "2 h 5 min", "")]
+    [InlineData(LanguageSetting.Chinese, 2 * 3600 + 5 * 60, "2小时5分钟", "")]
+    [InlineData(LanguageSetting.English, 8 * 86400 + 3 * 3600, "8 d 3 h", "Idle income counts five days at most")]
+    [InlineData(LanguageSetting.Chinese, 8 * 86400 + 3 * 3600, "8天3小时", "离线收益最多计算五天")]
+    public void After_an_absence_the_panel_shows_the_time_away_and_exactly_the_idle_income_paid(
+        string language, int secondsAway, string awayText, string capText)
+    {
+        using var game = new UiGame(SavedAgo(TimeSpan.FromSeconds(secondsAway), language));
+        ParkLivePieces(game);
+        var panel = game.Object("WelcomeBackPanel");
+        game.Seconds(2f);
+        Assert.False(panel.ActiveSelf);
+
+        game.Seconds(1f);
+        var paid = game.Player.PaidIdleIncome!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal((BigInteger)1000 + paid.Amount, game.Player.playerMoney);
+        // The idle income rule: the time away, five days at most, at a fifth of Copper's 12 a second.
+        Assert.Equal((BigInteger)(MathF.Min(secondsAway, Player.MaxIdleSeconds) * (12f / 5f)), paid.Amount);
+        Assert.Equal(Formats.Format(WelcomeBack.AmountTemplate, paid.Amount.ToString()), game.TextOf(game.Object("WelcomeBackPanel", "Amount")));
+        Assert.Equal(awayText, game.TextOf(game.Object("WelcomeBackPanel", "AwayTime")));
+        Assert.Equal(capText, game.TextOf(game.Object("WelcomeBackPanel", "CapNotice")));
+
+        game.Click(game.Object("WelcomeBackPanel", "Ok"));
+        Assert.False(panel.ActiveSelf);
+        game.Seconds(1f);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    /// <summary>No piece already falling may be sold while the test watches the money.</summary>
+    private static void ParkLivePieces(UiGame game)
+    {
+        var pool = game.Scene.FindObjectOfType<Simulation.ObjectPool>()!;
+        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
+            pool.Park(piece);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Without_an_absence_that_paid_nothing_is_shown(int secondsAway)
+    {
+        using var game = new UiGame(secondsAway == 0 ? null : SavedAgo(TimeSpan.FromSeconds(secondsAway), LanguageSetting.English));
+        game.Seconds(4f);
+        Assert.Null(game.Player.PaidIdleIncome);
+        Assert.False(game.Object("WelcomeBackPanel").ActiveSelf);
+    }
+}
