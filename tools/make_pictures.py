@@ -18,12 +18,13 @@ import wheels  # noqa: E402
 import machine  # noqa: E402
 import ui  # noqa: E402
 import collection  # noqa: E402
+import host  # noqa: E402
 from svg import BACKDROP, Renderer, data_uri, document, rect  # noqa: E402
 
 REPO = Path(__file__).resolve().parent.parent
 RESOURCES = REPO / "assets" / "Resources"
 
-GROUPS = ["ores", "wheels", "machine", "ui", "collection"]
+GROUPS = ["ores", "wheels", "machine", "ui", "collection", "host"]
 
 
 def contact_sheet(renderer, out_path, cell=140, columns=12):
@@ -189,6 +190,8 @@ def main():
         ui.make(renderer)
     if "collection" in wanted:
         collection.make(renderer)
+    if "host" in wanted:
+        host.make(renderer)
     if not args.no_shrink:
         renderer.shrink()
     if set(wanted) == set(GROUPS):

@@ -12,11 +12,13 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics [small|DATA_DIR]
+/// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
+/// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics"];
 
     public static int Run(string[] args)
     {
@@ -28,20 +30,45 @@ internal static class ScreenShots
         string file = Path.GetFullPath(args[1]);
         string folder = Directory.CreateTempSubdirectory("quarnox-shot-").FullName;
         DataFolder.Path = folder;
+        bool small = args.Length > 4 && args[4] == "small";
+        string? copiedFrom = args.Length > 4 && !small ? args[4] : null;
+        if (copiedFrom is not null) File.Copy(Path.Combine(copiedFrom, Settings.FileName), Path.Combine(folder, Settings.FileName));
         Settings.OpenIn(folder);
+        if (args[3] == "welcome") StoreAbsence(TimeSpan.FromHours(7.6));
+        else if (copiedFrom is not null) StoreAbsence(TimeSpan.Zero, Settings.GetString(Core.Saving.PlayerDataLogic.saveKey));
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
+        if (small)
+        {
+            Settings.SetInt(RaylibBackend.KeyX, 100);
+            Settings.SetInt(RaylibBackend.KeyY, 100);
+            Settings.SetInt(RaylibBackend.KeyWidth, 270);
+            Settings.SetInt(RaylibBackend.KeyHeight, 480);
+        }
 
         using var window = new RaylibBackend();
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
-        window.RequestScreenshot(file, 3.0);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
+        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
         return window.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// A save left <paramref name="away"/> ago: a Gold one, so the game opens with the welcome-back panel, or
+    /// the copied one left just now, so that no panel covers the screen.
+    /// </summary>
+    private static void StoreAbsence(TimeSpan away, string? copied = null)
+    {
+        var record = string.IsNullOrEmpty(copied)
+            ? new Core.Saving.PlayerSaveData { playerMoney = "123456", currentOre = "Gold", unlockedOre = "Gold", selectedWheel = "Golden Wheel", adBonus = 1f, soundVolume = 1f }
+            : Core.Saving.SaveRecordJson.Read(copied);
+        record.leaveTime = Clock.ToFileTimeUtc(DateTime.UtcNow - away);
+        Settings.SetString(Core.Saving.PlayerDataLogic.saveKey, Core.Saving.SaveRecordJson.Write(record));
     }
 
     /// <summary>Puts the game in a mid-game state and opens one screen.</summary>
@@ -51,10 +78,18 @@ internal static class ScreenShots
 
         protected override void Start() => StartRoutine(Arrange());
 
+        private GameObject Find(string name) => Scene.Objects.First(o => o.Name == name);
+
         private IEnumerator<Wait> Arrange()
         {
             yield return Wait.Seconds(0.2f);
-            if (screen == "start") yield break; // a new game as a new player meets it
+            if (screen is "start" or "welcome") yield break; // a new game as a new player meets it; the return after an absence
+            if (screen == "statistics" && Player.Instance!.Statistics.PlaySeconds > 60)
+            {
+                // The figures of the run whose store was copied in, as they are.
+                Find("Statistics").SetActive(true);
+                yield break;
+            }
             var player = Player.Instance!;
             var ores = player.AllAvailableOres;
             player.crushedAmount = 2_345_678.9;
@@ -69,7 +104,6 @@ internal static class ScreenShots
             Settings.SetInt("VarnelLink", 2);
             yield return Wait.Seconds(2.1f); // the gates and the press panel look every 2 s
 
-            GameObject Find(string name) => Scene.Objects.First(o => o.Name == name);
             switch (screen)
             {
                 case "main":
@@ -106,6 +140,28 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "statistics":
+                    Find("Statistics").SetActive(true);
+                    break;
+                case "popup":
+                    // The first tonne: the apprentice's grant, as a new player meets it.
+                    Achievements.Journal.SetValue("Crushing Apprentiece", 1000, true, true);
+                    yield return Wait.Seconds(0.5f);
+                    break;
+                case "achievements":
+                case "achievements-end":
+                    // Completed rows (the apprentice, the secret All-Master), rows under way, and the rest.
+                    Achievements.Journal.SetValue("Crushing Apprentiece", 1000, true, true);
+                    Achievements.Journal.SetValue("Short-term Crushing", 75, true, true);
+                    Achievements.Journal.SetValue("Ultra Fast cutters", 6, true, true);
+                    Achievements.Journal.SetValue("Hydraulic Behemoth", 1, true, true);
+                    yield return Wait.Seconds(6f); // the popups of the crushing that follows have gone again
+                    Find("AchievementListButton").GetComponent<Engine.UI.Button>()!.Click();
+                    yield return Wait.NextFrame;
+                    yield return Wait.NextFrame;
+                    if (screen == "achievements-end")
+                        Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
                     break;
             }
         }

@@ -4,7 +4,6 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.Time;
 using Engine.UI;
-using Scenes;
 
 namespace Desktop.Tests;
 
@@ -21,8 +20,8 @@ public sealed class DemoSceneTests
         Engine.Physics.Physics2D.Gravity = Engine.Physics.Physics2D.DefaultGravity;
         Engine.Content.RandomSource.Seed(7);
         _loop = new FrameLoop(_backend);
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.DemoSceneIndex);
+        SceneManager.Register(DemoScene.BuildIndex, "Demo", DemoScene.Build);
+        SceneManager.LoadScene(DemoScene.BuildIndex);
     }
 
     private Scene Scene => SceneManager.ActiveScene!;

@@ -13,7 +13,8 @@ public static class PlayerSetup
 {
     public static Player AddTo(Scene scene, GameContent content)
     {
-        scene.CreateObject("Lang").AddComponent<Lang>();
+        // The word table's holder comes over from the start-up scene; a game scene loaded on its own makes one.
+        if (scene.FindObjectOfType<Lang>(includeInactive: true) is null) scene.CreateObject("Lang").AddComponent<Lang>();
 
         var journal = scene.CreateObject("Journal");
         journal.AddComponent<Journal>();

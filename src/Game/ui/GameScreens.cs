@@ -102,15 +102,19 @@ public static class GameScreens
         var oreScreen = OreScreen(screens);
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
+        StatisticsScreen.Build(screens, settings.Panel, SettingsStatisticsY);
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 
-        TopBar(main, settings);
+        TopBar(main, settings.Root);
         SideButtons(main, oreScreen, wheelShop);
         StatusLabels(main);
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
+        Achievements.JournalScreens.Build(scene, main);
+
+        GameTooltips.BuildLayer(scene);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
@@ -149,7 +153,7 @@ public static class GameScreens
         wheels.OnClick += () => wheelShop.SetActive(true);
     }
 
-    private static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
+    internal static Button SideButton(Transform parent, string name, RectF place, string icon, string captionKey)
     {
         var button = Ui.Button(parent, name, place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
         Ui.Image(button.Transform, "Icon", 25f, 14f, 100f, 100f, icon, preserveAspect: true);
@@ -174,6 +178,7 @@ public static class GameScreens
         var bar = Ui.Bar(main, "TurboBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/TurboFill");
         button.GameObject.SetActive(false);
         bar.GameObject.SetActive(false);
+        GameTooltips.ForTurbo(button.GameObject);
 
         var fire = refs.FireEffect ?? scene.CreateObject("FireEffect");
         fire.SetActive(false);
@@ -205,6 +210,7 @@ public static class GameScreens
         var barPlace = MainScreenLayout.PressBar;
         var bar = Ui.Bar(panel.Transform, "PressBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/PressFill");
         panel.GameObject.SetActive(false);
+        GameTooltips.ForPress(button.GameObject);
         press.pressCanvas = panel.GameObject;
         press.pressProgress = bar;
 
@@ -332,6 +338,7 @@ public static class GameScreens
         upgrade.description = caption;
         upgrade.cost = cost;
         upgrade.descriptionPro = value;
+        GameTooltips.ForCard(button.GameObject, entry);
         return button.GameObject;
     }
 
@@ -356,7 +363,7 @@ public static class GameScreens
     // ---- screens -----------------------------------------------------------------------------------
 
     /// <summary>A screen over the main screen: darkened backdrop, a panel, its title and a close button.</summary>
-    private static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
+    internal static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
     {
         var root = Ui.ModalRoot(canvas, name);
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
@@ -382,7 +389,7 @@ public static class GameScreens
     }
 
     /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>
-    private static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
+    internal static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
 
     /// <summary>The scrolling list of a list screen; the slots go into the content it returns.</summary>
     private static RectTransform ScrollList(Transform panel)
@@ -422,6 +429,7 @@ public static class GameScreens
         setUp.progressBar = Ui.Bar(inactive.Transform, "Progress", 210f, 152f, 400f, 34f, "UI/Bars/ProgressFill");
         setUp.requiredTonnes = Ui.Rich(inactive.Transform, "Tonnes", 620f, 130f, 320f, 64f, "", 38f, TextAlignment.MiddleRight);
         inactive.GameObject.SetActive(false);
+        GameTooltips.ForOreSlot(slot, setUp);
     }
 
     private static GameObject WheelShop(Transform canvas)
@@ -456,11 +464,15 @@ public static class GameScreens
         s.premiumName.GameObject.SetActive(false);
         s.specialCondition.GameObject.SetActive(false);
         s.selected.SetActive(false);
+        GameTooltips.ForWheelSlot(slot, s);
     }
 
-    private static GameObject SettingsScreen(Transform canvas)
+    /// <summary>Where the settings panel's button to the statistics sits.</summary>
+    private const float SettingsStatisticsY = 1070f;
+
+    private static (GameObject Root, Transform Panel) SettingsScreen(Transform canvas)
     {
-        var place = new RectF(90f, 560f, 900f, 760f);
+        var place = new RectF(90f, 330f, 900f, 1260f);
         var (root, panel) = Screen(canvas, "Settings", "Settings", place);
 
         Ui.Word(panel, "VolumeCaption", 60f, 160f, 780f, 64f, "Volume", 46f, TextAlignment.MiddleLeft);
@@ -483,7 +495,8 @@ public static class GameScreens
         toggle.englishButton = english;
         toggle.chosenSprite = Ui.Sprite("UI/ButtonGreen");
         toggle.otherSprite = Ui.Sprite("UI/ButtonGrey");
-        return root;
+        NotationToggle.Build(panel, 760f);
+        return (root, panel);
     }
 
     private static void Dialog(Transform canvas)

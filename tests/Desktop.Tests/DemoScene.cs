@@ -6,17 +6,20 @@ using Engine.Physics;
 using Engine.Scene;
 using Engine.UI;
 
-namespace Scenes;
+namespace Desktop.Tests;
 
 /// <summary>
 /// A small machine that exercises the whole platform layer: a lump falls under gravity onto a turning
 /// kinematic wheel with teeth and breaks into pieces; a kinematic pusher sweeps the pieces along the floor
 /// into a trigger zone that counts them. A button drops a lump at once, a slider sets the wheel's speed,
-/// rich text shows the count with the coin and a line of Chinese. It stands in as the start-up scene until
-/// the real scenes exist, and serves the window smoke test and the scene tests as a fixture.
+/// rich text shows the count with the coin and a line of Chinese. The scene tests use it as a fixture of
+/// the platform layer on its own, apart from the game's rules.
 /// </summary>
 public static class DemoScene
 {
+    /// <summary>Its build index in the tests; the game's own scenes take 0 and 1.</summary>
+    public const int BuildIndex = 90;
+
     /// <summary>Where the title is drawn on the virtual screen (the smoke test looks for text there).</summary>
     public static readonly RectF TitleArea = new(0f, 40f, VirtualScreen.Width, 150f);
 

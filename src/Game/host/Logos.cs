@@ -1,0 +1,34 @@
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+
+namespace Host;
+
+/// <summary>
+/// The start-up scene's logo: when it starts it waits <see cref="Delay"/> seconds and loads the game
+/// scene (build index 1). The bar under the logo, when the scene gives one, fills over the wait.
+/// </summary>
+public sealed class Logos : Component
+{
+    public const float Delay = 2f;
+    public const int GameSceneIndex = 1;
+
+    /// <summary>Optional: fills from 0 to 1 while the logo shows.</summary>
+    public Slider? progressBar;
+
+    private float _shown;
+
+    protected override void Start() => StartRoutine(GotoSence());
+
+    protected override void Update(float dt)
+    {
+        _shown += dt;
+        if (progressBar is not null) progressBar.Value = Math.Clamp(_shown / Delay, 0f, 1f);
+    }
+
+    public IEnumerator<Wait> GotoSence()
+    {
+        yield return Wait.Seconds(Delay);
+        SceneManager.LoadScene(GameSceneIndex);
+    }
+}
