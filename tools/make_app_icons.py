@@ -1,6 +1,6 @@
 #!/usr/bin/python3
-"""Builds the icons the release packages carry, from the game's own icon picture (the SVG text that
-tools/pictures/ui.py draws for the window icon):
+"""Builds the icons the release packages carry, from the game's own window icon (the SVG text that
+tools/make_icon.py draws):
 
   packaging/icons/quarnox-{16..512}.png   the sizes of the freedesktop hicolor theme (Linux)
   packaging/icons/quarnox.ico             PNG-compressed entries 16 to 256 (Windows, inside Quarnox.exe)
@@ -15,8 +15,9 @@ import sys
 import tempfile
 from pathlib import Path
 
+sys.path.insert(0, str(Path(__file__).resolve().parent))
 sys.path.insert(0, str(Path(__file__).resolve().parent / "pictures"))
-import ui  # noqa: E402  (the picture modules import each other by their plain names)
+import make_icon  # noqa: E402  (the picture modules import each other by their plain names)
 
 REPO = Path(__file__).resolve().parent.parent
 OUT = REPO / "packaging" / "icons"
@@ -57,7 +58,7 @@ def icns(pngs: dict[int, bytes]) -> bytes:
 
 
 def main() -> None:
-    svg_text = ui.app_icon_svg()
+    svg_text = make_icon.icon()
     OUT.mkdir(parents=True, exist_ok=True)
     with tempfile.TemporaryDirectory() as tmp:
         work = Path(tmp)
