@@ -115,6 +115,7 @@ public static class GameScreens
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
         Achievements.JournalScreens.Build(scene, main);
+        SaveNotices.Build(main, dialogs);
 
         GameTooltips.BuildLayer(scene);
 
