@@ -12,11 +12,11 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|video|privacy
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "video", "privacy"];
 
     public static int Run(string[] args)
     {
@@ -33,7 +33,9 @@ internal static class ScreenShots
 
         using var window = new RaylibBackend();
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
-        window.RequestScreenshot(file, 3.0);
+        // The video stand-in is taken mid-countdown, some twelve seconds in.
+        window.RequestScreenshot(file, args[3] == "video" ? 14.0 : 3.0);
+        using var host = Desktop.Hosting.HostWiring.Install(window: true);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
@@ -106,6 +108,13 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "video":
+                    player.VideoGetCoin();
+                    break;
+                case "privacy":
+                    Find("Settings").SetActive(true);
+                    player.Click_YinSi();
                     break;
             }
         }
