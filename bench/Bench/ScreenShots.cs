@@ -12,11 +12,12 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|video|privacy
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|video|privacy [small]
+/// "small" takes the picture in the smallest window the game allows.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "video", "privacy"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "video", "privacy"];
 
     public static int Run(string[] args)
     {
@@ -30,11 +31,16 @@ internal static class ScreenShots
         DataFolder.Path = folder;
         Settings.OpenIn(folder);
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
+        if (args.Length > 4 && args[4] == "small")
+        {
+            Settings.SetInt(RaylibBackend.KeyWidth, 270);
+            Settings.SetInt(RaylibBackend.KeyHeight, 480);
+        }
 
         using var window = new RaylibBackend();
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
-        // The video stand-in is taken mid-countdown, some twelve seconds in.
-        window.RequestScreenshot(file, args[3] == "video" ? 14.0 : 3.0);
+        // The achievement list waits for the popups to go; the video stand-in is taken mid-countdown.
+        window.RequestScreenshot(file, args[3].StartsWith("achievements", StringComparison.Ordinal) ? 9.5 : args[3] == "video" ? 14.0 : 3.0);
         using var host = Desktop.Hosting.HostWiring.Install(window: true);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
@@ -108,6 +114,25 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "popup":
+                    // The first tonne: the apprentice's grant, as a new player meets it.
+                    Achievements.Journal.SetValue("Crushing Apprentiece", 1000, true, true);
+                    yield return Wait.Seconds(0.5f);
+                    break;
+                case "achievements":
+                case "achievements-end":
+                    // Completed rows (the apprentice, the secret All-Master), rows under way, and the rest.
+                    Achievements.Journal.SetValue("Crushing Apprentiece", 1000, true, true);
+                    Achievements.Journal.SetValue("Short-term Crushing", 75, true, true);
+                    Achievements.Journal.SetValue("Ultra Fast cutters", 6, true, true);
+                    Achievements.Journal.SetValue("Hydraulic Behemoth", 1, true, true);
+                    yield return Wait.Seconds(6f); // the popups of the crushing that follows have gone again
+                    Find("AchievementListButton").GetComponent<Engine.UI.Button>()!.Click();
+                    yield return Wait.NextFrame;
+                    yield return Wait.NextFrame;
+                    if (screen == "achievements-end")
+                        Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
                     break;
                 case "video":
                     player.VideoGetCoin();

@@ -44,9 +44,12 @@ public static class AlreadyRunningBox
         var font = File.Exists(fontFile) ? Raylib.LoadFontEx(fontFile, TitleSize, codepoints, codepoints.Length) : Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
-        var button = new Rectangle(Width - Margin - 140, Height - Margin - 52, 140, 52);
         var lines = Wrap(font, text, FontSize, Width - 2 * Margin);
         var folderLines = Wrap(font, folder, FontSize - 6, Width - 2 * Margin);
+        // A long folder path takes more lines: the window grows rather than the text running under the button.
+        int height = Math.Max(Height, Margin + TitleSize + 14 + lines.Count * (FontSize + 6) + 6 + folderLines.Count * FontSize + 16 + 52 + Margin);
+        if (height != Height) Raylib.SetWindowSize(Width, height);
+        var button = new Rectangle(Width - Margin - 140, height - Margin - 52, 140, 52);
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {

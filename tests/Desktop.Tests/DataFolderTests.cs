@@ -56,6 +56,20 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("money: ", stdout);
     }
 
+    [DisplayFact]
+    public void A_second_copy_with_a_window_shows_a_message_box_and_quits()
+    {
+        using var first = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(first.WaitForLog(Data, "--SAVE--"), first.Stderr);
+        string shot = Path.Combine(_root, "box.png");
+
+        var (code, _, stderr) = ProgramRun.Run("--data-dir", Data, "--screenshot", shot);
+
+        Assert.True(code == Program.ExitAlreadyRunning, $"exit {code}\n{stderr}");
+        var png = PngFile.Read(shot);
+        Assert.True(png.Width >= 600 && png.Pixels.Distinct().Count() > 20, "the box shows no text"); // text is drawn anti-aliased: many shades
+    }
+
     [MountFact]
     public void A_full_disk_fails_the_save_visibly_keeps_the_stored_progress_and_recovers()
     {

@@ -315,6 +315,29 @@ def bar(kind):
     return document(w, h, body), w, h
 
 
+def tint_bar(kind):
+    """Light grey bar pieces that the achievement list tints with its colours (white keeps them as drawn)."""
+    w, h = 512, 64
+    if kind == "frame":
+        body = rect(4, 4, w - 8, h - 8, "#e6e9ee", 26, OUTLINE, 6) + rect(14, 12, w - 28, 8, "#f6f7f9", 4)
+    else:
+        col = "#e8ebef"
+        body = (f'<clipPath id="tint"><rect x="10" y="10" width="{w - 20}" height="{h - 20}" rx="20"/></clipPath>'
+                f'<g clip-path="url(#tint)">' + rect(0, 0, w, h, col) + rect(0, h * 0.55, w, h, darker(col, 0.18))
+                + rect(0, 14, w, 8, "#ffffff"))
+        for x in range(-40, w, 48):
+            body += polygon([(x, h), (x + 20, h), (x + 44, 0), (x + 24, 0)], "#ffffff", extra='opacity="0.45"')
+        body += "</g>"
+    return document(w, h, body), w, h
+
+
+def value_badge():
+    """The rounded plate behind a row's progress figure; light, so that the list's colour shows through."""
+    w, h = 192, 80
+    body = rect(4, 4, w - 8, h - 8, "#e8ebef", 24, OUTLINE, 5) + rect(16, 12, w - 32, 6, "#ffffff", 3)
+    return document(w, h, body), w, h
+
+
 def slider_track():
     w, h = 512, 40
     return document(w, h, rect(4, 8, w - 8, h - 16, "#1e242c", 12, OUTLINE, 5) + rect(14, 13, w - 28, 4, "#2c343e", 2)), w, h
@@ -443,6 +466,9 @@ def make(renderer):
         ("UI/Bars/TurboFill", lambda: bar("turbo"), "turbo bar fill"),
         ("UI/Bars/PressFill", lambda: bar("press"), "press charge bar fill"),
         ("UI/Bars/ProgressFill", lambda: bar("progress"), "ore progress bar fill"),
+        ("UI/Bars/TintFrame", lambda: tint_bar("frame"), "achievement progress bar frame, light grey to be tinted; nine-slice border 28 px"),
+        ("UI/Bars/TintFill", lambda: tint_bar("fill"), "achievement progress bar fill, light grey to be tinted"),
+        ("UI/ValueBadge", value_badge, "plate behind an achievement's progress figure, light grey to be tinted; nine-slice border 28 px"),
         ("UI/Slider/Track", slider_track, "slider track"),
         ("UI/Slider/Fill", lambda: bar("slider"), "slider fill"),
         ("UI/Slider/Knob", slider_knob, "slider knob"),

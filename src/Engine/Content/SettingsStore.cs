@@ -25,6 +25,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
+    private byte[]? _onDisk;
 
     /// <summary>A store that lives in memory only (tests, a read-only copy, or no writable folder).</summary>
     public SettingsStore() { }
@@ -95,7 +96,14 @@ public sealed class SettingsStore
         string? error = null;
         try
         {
-            DurableFile.Write(_file, Serialise());
+            // A write that changes nothing is skipped: it would only push the backup one step on, until
+            // the backup held the same values as the file and no older copy was left to fall back on.
+            byte[] content = Serialise();
+            if (_onDisk is null || !content.AsSpan().SequenceEqual(_onDisk))
+            {
+                DurableFile.Write(_file, content);
+                _onDisk = content;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -149,6 +157,7 @@ public sealed class SettingsStore
                     string? copy = DurableFile.KeepCopy(file, RepeatedKeysTag);
                     Log.Warning($"settings file {file} repeats {string.Join(", ", read.RepeatedKeys)}; the last value of each is used, the file as it was is kept as {copy}");
                 }
+                else _onDisk = read.Bytes;
                 Fill(read.Values);
                 return;
             }
@@ -171,7 +180,7 @@ public sealed class SettingsStore
         foreach (var (k, v) in values) _values[k] = v;
     }
 
-    private sealed record FileValues(List<KeyValuePair<string, JsonElement>> Values, List<string> RepeatedKeys);
+    private sealed record FileValues(List<KeyValuePair<string, JsonElement>> Values, List<string> RepeatedKeys, byte[] Bytes);
 
     /// <summary>Reads a whole file; null when it is missing or not one readable JSON object of valid UTF-8.</summary>
     private static FileValues? Read(string file, bool quiet)
@@ -194,7 +203,7 @@ public sealed class SettingsStore
                 if (!seen.Add(property.Name) && !repeated.Contains(property.Name)) repeated.Add(property.Name);
                 values.Add(new(property.Name, property.Value.Clone()));
             }
-            return new FileValues(values, repeated);
+            return new FileValues(values, repeated, bytes);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidOperationException)
         {

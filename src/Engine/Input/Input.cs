@@ -23,4 +23,10 @@ public static class Input
     public static bool GetKey(Key key) => Current.IsKeyHeld(key);
     public static bool GetKeyDown(Key key) => Current.WasKeyPressed(key);
     public static bool GetKeyUp(Key key) => Current.WasKeyReleased(key);
+
+    /// <summary>Either Shift key is held.</summary>
+    public static bool ShiftHeld => Current.IsKeyHeld(Key.LeftShift) || Current.IsKeyHeld(Key.RightShift);
+
+    /// <summary>The character was typed this frame (layout-aware, unlike the keys).</summary>
+    public static bool Typed(char c) => Current.WasTyped(c);
 }

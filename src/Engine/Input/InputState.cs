@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly System.Text.StringBuilder _typed = new();
     private readonly List<PointerEvent> _pointerEvents = new();
 
     public Vector2 PointerPosition { get; set; }
@@ -40,6 +41,16 @@ public sealed class InputState
     public bool PointerTakenByUI { get; set; }
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Whether the character was typed this frame, as the keyboard layout gives it.</summary>
+    public bool WasTyped(char c)
+    {
+        for (int i = 0; i < _typed.Length; i++)
+            if (_typed[i] == c) return true;
+        return false;
+    }
+
+    public void AddTyped(char c) => _typed.Append(c);
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
     public bool WasKeyReleased(Key key) => _released.Contains(key);
 
@@ -48,6 +59,7 @@ public sealed class InputState
     {
         _pressed.Clear();
         _released.Clear();
+        _typed.Clear();
         _pointerEvents.Clear();
         PointerPressed = false;
         PointerReleased = false;

@@ -44,6 +44,9 @@ internal static class PointerRouter
     public static IPointerHandler? Captured => _captured;
     public static Component? Hovered { get; private set; }
 
+    /// <summary>The top-most element under the pointer this frame (a graphic or a control), null over nothing.</summary>
+    public static Component? HoveredElement { get; private set; }
+
     /// <summary>Once per frame, from the first canvas asked: forget the hover, move or release the held control.</summary>
     public static void BeginFrame(Scene.Scene scene, InputState input)
     {
@@ -59,6 +62,7 @@ internal static class PointerRouter
         _offered = false;
         _nextEvent = 0;
         Hovered = null;
+        HoveredElement = null;
 
         if (_captured is Component c && (!c.IsActiveAndEnabled || c.GameObject.IsDestroyed))
         {
@@ -82,6 +86,7 @@ internal static class PointerRouter
         if (_offered) return;
         _offered = true;
         Hovered = handler as Component;
+        HoveredElement = element;
 
         if (input.Scroll != 0f && ScrollViewAbove(element) is { } scroll) Guard(() => scroll.Scroll(input.Scroll));
 

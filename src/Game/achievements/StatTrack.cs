@@ -6,7 +6,7 @@ namespace Achievements;
 
 /// <summary>
 /// Fills the journal from the definitions asset when it starts (after every component woke), then
-/// restores the progress file over it.
+/// restores the progress file over it. Only the first start of the process fills it.
 /// </summary>
 public sealed class StatTrack : Component
 {
@@ -20,6 +20,13 @@ public sealed class StatTrack : Component
 
     protected override void Start()
     {
+        // The journal keeps its list for the whole process: a scene loaded again finds it filled and must
+        // not add every definition a second time.
+        if (Journal.achievementMaster.Count > 0)
+        {
+            if (Journal.SaveExists()) Journal.Load();
+            return;
+        }
         string? path = Resources.Exists(DefinitionsAsset) ? DefinitionsAsset
             : Resources.Exists(DemoDefinitionsAsset) ? DemoDefinitionsAsset : null;
         if (path is not null && Resources.Load<TextAsset>(path) is { } asset)

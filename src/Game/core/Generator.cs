@@ -33,6 +33,9 @@ public sealed class Generator : Upgradeable
     public BigInteger PressRegenUpgradeCost => CalculateExponentialCost(new BigInteger(550), 2.5f, pressRegenLevel, 20f);
     public BigInteger PressSpeedUpgradeCost => CalculateExponentialCost(new BigInteger(700), 2.7f, pressSpeedLevel, 20f);
 
+    /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
+    public Generator Copy() => (Generator)MemberwiseClone();
+
     /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
     public Dictionary<string, int> GetLevels() => new()
     {
@@ -60,10 +63,16 @@ public sealed class Generator : Upgradeable
     /// <summary>Raises the factor, logs the gravity it replaces and sets the world's gravity from it.</summary>
     public void UpgradeGravity()
     {
-        gravityLevel++;
-        Gravity += 0.2f;
+        StepGravity();
         Log.Info("Current Gravity : " + Physics2D.Gravity);
         Physics2D.Gravity = new Vector2(0f, Gravity * -9.8f);
+    }
+
+    /// <summary>The gravity upgrade's step on the model alone, leaving the world as it is.</summary>
+    public void StepGravity()
+    {
+        gravityLevel++;
+        Gravity += 0.2f;
     }
 
     public void UpgradePressTime()

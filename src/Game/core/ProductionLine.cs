@@ -22,6 +22,9 @@ public sealed class ProductionLine : Upgradeable
     public BigInteger ToothSizeCost => CalculateExponentialCost(new BigInteger(15), 2.5f, sizeLevel, 15f);
     public BigInteger ValueCost => CalculateExponentialCost(new BigInteger(200), 2.2f, valueLevel, 4f);
 
+    /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
+    public ProductionLine Copy() => (ProductionLine)MemberwiseClone();
+
     /// <summary>The four levels by name, in a fixed order (the save reads them).</summary>
     public Dictionary<string, int> GetLevels() => new()
     {

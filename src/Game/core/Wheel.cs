@@ -35,6 +35,9 @@ public sealed class Wheel : Upgradeable
     public BigInteger TurboRechargeUpgradeCost => CalculateExponentialCost(new BigInteger(550), 2.5f, rechargeLevel, 20f);
     public BigInteger TurboTimeUpgradeCost => CalculateExponentialCost(new BigInteger(700), 2.7f, timeLevel, 20f);
 
+    /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
+    public Wheel Copy() => (Wheel)MemberwiseClone();
+
     /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
     public Dictionary<string, int> GetLevels() => new()
     {

@@ -114,6 +114,9 @@ public static class GameScreens
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
         HostButtons.AddToMainScreen(main);
+        Achievements.JournalScreens.Build(scene, main);
+
+        GameTooltips.BuildLayer(scene);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
@@ -177,6 +180,7 @@ public static class GameScreens
         var bar = Ui.Bar(main, "TurboBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/TurboFill");
         button.GameObject.SetActive(false);
         bar.GameObject.SetActive(false);
+        GameTooltips.ForTurbo(button.GameObject);
 
         var fire = refs.FireEffect ?? scene.CreateObject("FireEffect");
         fire.SetActive(false);
@@ -208,6 +212,7 @@ public static class GameScreens
         var barPlace = MainScreenLayout.PressBar;
         var bar = Ui.Bar(panel.Transform, "PressBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/PressFill");
         panel.GameObject.SetActive(false);
+        GameTooltips.ForPress(button.GameObject);
         press.pressCanvas = panel.GameObject;
         press.pressProgress = bar;
 
@@ -335,6 +340,7 @@ public static class GameScreens
         upgrade.description = caption;
         upgrade.cost = cost;
         upgrade.descriptionPro = value;
+        GameTooltips.ForCard(button.GameObject, entry);
         return button.GameObject;
     }
 
@@ -425,6 +431,7 @@ public static class GameScreens
         setUp.progressBar = Ui.Bar(inactive.Transform, "Progress", 210f, 152f, 400f, 34f, "UI/Bars/ProgressFill");
         setUp.requiredTonnes = Ui.Rich(inactive.Transform, "Tonnes", 620f, 130f, 320f, 64f, "", 38f, TextAlignment.MiddleRight);
         inactive.GameObject.SetActive(false);
+        GameTooltips.ForOreSlot(slot, setUp);
     }
 
     private static GameObject WheelShop(Transform canvas)
@@ -459,6 +466,7 @@ public static class GameScreens
         s.premiumName.GameObject.SetActive(false);
         s.specialCondition.GameObject.SetActive(false);
         s.selected.SetActive(false);
+        GameTooltips.ForWheelSlot(slot, s);
     }
 
     private static GameObject SettingsScreen(Transform canvas)

@@ -1,4 +1,5 @@
 using Core;
+using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
 using Host;
@@ -18,10 +19,18 @@ internal static class UpgradePanel
         upgrade.UpgradeCost = entry.Price(machines);
     }
 
-    /// <summary>Buys the entry's next level; only a successful purchase refreshes it, and only it.</summary>
+    /// <summary>
+    /// Buys the entry's next level; only a successful purchase refreshes it, and only it. With Shift held it
+    /// goes on buying, one level at a time at each level's own price, until the money runs short: the same
+    /// payment as that many single clicks.
+    /// </summary>
     public static void Purchase(GameObject button, UpgradeEntry entry)
     {
-        if (entry.Buy(Player.Instance!)) Refresh(button, entry);
+        var player = Player.Instance!;
+        if (!entry.Buy(player)) return;
+        // Every price is at least the base cost, so the money runs out and the loop ends.
+        if (Input.ShiftHeld) while (entry.Buy(player)) { }
+        Refresh(button, entry);
     }
 
     /// <summary>The price label: the short form, or the word for "Infinity" for a price no money can pay.</summary>

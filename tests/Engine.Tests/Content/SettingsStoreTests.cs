@@ -27,6 +27,11 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, SettingsStore.ReadCopyOf(again.BackupPath)!.GetInt("Language"));
         Assert.Equal(["prefs.json", "prefs.json.bak"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
         Assert.Null(again.LastWriteError);
+
+        // Writing the same values again changes nothing, so the backup keeps the older copy.
+        again.SetInt("Language", 2);
+        again.SetInt("Language", 2);
+        Assert.Equal(1, SettingsStore.ReadCopyOf(again.BackupPath)!.GetInt("Language"));
     }
 
     // Each row: what prefs.json holds (null: no file), what prefs.json.bak holds, the value of "x" the

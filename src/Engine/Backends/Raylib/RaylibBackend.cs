@@ -179,6 +179,9 @@ public sealed class RaylibBackend : IBackend
             }
             input.SetKey(key, down);
         }
+        // Characters as the keyboard layout types them ("?" sits on a different key in every layout).
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c is > 0 and <= char.MaxValue) input.AddTyped((char)c);
     }
 
     public void DrawFrame(Scene.Scene scene)
@@ -342,6 +345,9 @@ public sealed class RaylibBackend : IBackend
         for (int i = 0; i <= Key.Z - Key.A; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i <= 9; i++) map.Add((Key.D0 + i, KeyboardKey.Zero + i));
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.Slash, KeyboardKey.Slash));
         return map.ToArray();
     }
 }
