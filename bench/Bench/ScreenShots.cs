@@ -12,12 +12,13 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|video|privacy [small]
-/// "small" takes the picture in the smallest window the game allows.
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|video|privacy [small|DATA_DIR]
+/// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
+/// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "video", "privacy"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", "video", "privacy"];
 
     public static int Run(string[] args)
     {
@@ -29,27 +30,47 @@ internal static class ScreenShots
         string file = Path.GetFullPath(args[1]);
         string folder = Directory.CreateTempSubdirectory("quarnox-shot-").FullName;
         DataFolder.Path = folder;
+        bool small = args.Length > 4 && args[4] == "small";
+        string? copiedFrom = args.Length > 4 && !small ? args[4] : null;
+        if (copiedFrom is not null) File.Copy(Path.Combine(copiedFrom, Settings.FileName), Path.Combine(folder, Settings.FileName));
         Settings.OpenIn(folder);
+        if (args[3] == "welcome") StoreAbsence(TimeSpan.FromHours(7.6));
+        else if (copiedFrom is not null) StoreAbsence(TimeSpan.Zero, Settings.GetString(Core.Saving.PlayerDataLogic.saveKey));
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
-        if (args.Length > 4 && args[4] == "small")
+        if (small)
         {
+            Settings.SetInt(RaylibBackend.KeyX, 100);
+            Settings.SetInt(RaylibBackend.KeyY, 100);
             Settings.SetInt(RaylibBackend.KeyWidth, 270);
             Settings.SetInt(RaylibBackend.KeyHeight, 480);
         }
 
         using var window = new RaylibBackend();
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
-        // The achievement list waits for the popups to go; the video stand-in is taken mid-countdown.
-        window.RequestScreenshot(file, args[3].StartsWith("achievements", StringComparison.Ordinal) ? 9.5 : args[3] == "video" ? 14.0 : 3.0);
         using var host = Desktop.Hosting.HostWiring.Install(window: true);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
+        // The video stand-in is taken mid-countdown, some twelve seconds in.
+        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" => 14.0, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
         return window.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// A save left <paramref name="away"/> ago: a Gold one, so the game opens with the welcome-back panel, or
+    /// the copied one left just now, so that no panel covers the screen.
+    /// </summary>
+    private static void StoreAbsence(TimeSpan away, string? copied = null)
+    {
+        var record = string.IsNullOrEmpty(copied)
+            ? new Core.Saving.PlayerSaveData { playerMoney = "123456", currentOre = "Gold", unlockedOre = "Gold", selectedWheel = "Golden Wheel", adBonus = 1f, soundVolume = 1f }
+            : Core.Saving.SaveRecordJson.Read(copied);
+        record.leaveTime = Clock.ToFileTimeUtc(DateTime.UtcNow - away);
+        Settings.SetString(Core.Saving.PlayerDataLogic.saveKey, Core.Saving.SaveRecordJson.Write(record));
     }
 
     /// <summary>Puts the game in a mid-game state and opens one screen.</summary>
@@ -59,10 +80,18 @@ internal static class ScreenShots
 
         protected override void Start() => StartRoutine(Arrange());
 
+        private GameObject Find(string name) => Scene.Objects.First(o => o.Name == name);
+
         private IEnumerator<Wait> Arrange()
         {
             yield return Wait.Seconds(0.2f);
-            if (screen == "start") yield break; // a new game as a new player meets it
+            if (screen is "start" or "welcome") yield break; // a new game as a new player meets it; the return after an absence
+            if (screen == "statistics" && Player.Instance!.Statistics.PlaySeconds > 60)
+            {
+                // The figures of the run whose store was copied in, as they are.
+                Find("Statistics").SetActive(true);
+                yield break;
+            }
             var player = Player.Instance!;
             var ores = player.AllAvailableOres;
             player.crushedAmount = 2_345_678.9;
@@ -77,7 +106,6 @@ internal static class ScreenShots
             Settings.SetInt("VarnelLink", 2);
             yield return Wait.Seconds(2.1f); // the gates and the press panel look every 2 s
 
-            GameObject Find(string name) => Scene.Objects.First(o => o.Name == name);
             switch (screen)
             {
                 case "main":
@@ -114,6 +142,9 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "statistics":
+                    Find("Statistics").SetActive(true);
                     break;
                 case "popup":
                     // The first tonne: the apprentice's grant, as a new player meets it.

@@ -95,6 +95,8 @@ public static class JournalScreens
         list.listUIPanel = content.Transform;
         list.currentAchievementScore = score;
         list.achievementPanel = window.GameObject;
+        // Escape closes it as the close button does, so the list's own flag follows.
+        window.GameObject.AddComponent(new CloseOnEscape { Close = list.TogglePanel });
         window.GameObject.SetActive(false);
     }
 
@@ -109,10 +111,10 @@ public static class JournalScreens
         var t = row.Transform;
         var e = row.AddComponent<AchievementUIElement>();
         e.iconImage = Ui.Image(t, "Icon", 22f, (h - 128f) / 2f, 128f, 128f, null, preserveAspect: true);
-        e.titleText = Ui.Text(t, "Title", 170f, 14f, 560f, 56f, "", 42f, TextAlignment.UpperLeft, RowTitle);
-        e.descriptionText = Ui.Text(t, "Description", 170f, 70f, 560f, 76f, "", 32f, TextAlignment.UpperLeft, RowDescription);
+        e.titleText = Ui.Text(t, "Title", 170f, 12f, 560f, 58f, "", 44f, TextAlignment.UpperLeft, RowTitle);
+        e.descriptionText = Ui.Text(t, "Description", 170f, 70f, 560f, 78f, "", 36f, TextAlignment.UpperLeft, RowDescription);
 
-        e.sliderBackground = Ui.Image(t, "Bar", 170f, 150f, 560f, 30f, "UI/Bars/TintFrame", BarBackground);
+        e.sliderBackground = Ui.Image(t, "Bar", 170f, 156f, 560f, 28f, "UI/Bars/TintFrame", BarBackground);
         Sliced(e.sliderBackground, 14f);
         var fillRect = Ui.Stretched(e.sliderBackground.Transform, "Fill");
         fillRect.Stretch(5f, 5f, 5f, 5f);

@@ -575,10 +575,20 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
         return lead;
     }
 
-    /// <summary>10^<paramref name="exponent"/>, by squaring powers of 10^9.</summary>
+    // Labels ask for the same few powers every tenth of a second (one per digit count of the amounts on
+    // screen), so each is made once. Amounts are immutable; a race only makes a power twice.
+    private static readonly BigInteger?[] s_powersOfTen = new BigInteger?[InfiniteMagnitude.Exponent + 2];
+
+    /// <summary>10^<paramref name="exponent"/>, by squaring powers of 10^9; the ones up to the infinite price are kept.</summary>
     internal static BigInteger Pow10(int exponent)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(exponent);
+        if (exponent < s_powersOfTen.Length) return s_powersOfTen[exponent] ??= MakePow10(exponent);
+        return MakePow10(exponent);
+    }
+
+    private static BigInteger MakePow10(int exponent)
+    {
         BigInteger result = 1;
         for (int rest = exponent % 9; rest > 0; rest--) result *= 10;
         BigInteger square = 1_000_000_000;

@@ -65,8 +65,9 @@ public static class Notation
         if (value.IsNegative || BigInteger.Compare(value, 1000) < 0) return value.ToString();
         if (BigInteger.IsInfiniteOrBeyond(value)) return Extensions.WordLookup("Infinity");
 
-        string digits = value.ToString();
-        int exponent = digits.Length - 1;
+        // Four leading digits are all any form shows; the amount is never written out whole.
+        string digits = BigInteger.LeadingDigits(value, 4, out int digitCount).ToString(CultureInfo.InvariantCulture);
+        int exponent = digitCount - 1;
         return notation switch
         {
             NumberNotation.Engineering => Mantissa(digits, exponent % 3 + 1) + "e" + Whole(exponent - exponent % 3),

@@ -23,6 +23,9 @@ internal static class Formats
     public static string Money(long value) =>
         Core.Notation.Current == Core.NumberNotation.Short ? Plain(value) : Core.Notation.Write(value, Core.Notation.Current);
 
+    /// <summary>A whole number with a comma between groups of thousands (12,345).</summary>
+    public static string Grouped(long value) => value.ToString("#,0", Culture);
+
     /// <summary>A whole number in plain digits, no grouping.</summary>
     public static string Plain(long value) => value.ToString(Culture);
 

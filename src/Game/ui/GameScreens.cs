@@ -104,10 +104,11 @@ public static class GameScreens
         var oreScreen = OreScreen(screens);
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
+        StatisticsScreen.Build(screens, settings.Panel, SettingsStatisticsY);
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 
-        TopBar(main, settings);
+        TopBar(main, settings.Root);
         SideButtons(main, oreScreen, wheelShop);
         StatusLabels(main);
         Turbo(scene, main, refs);
@@ -365,7 +366,7 @@ public static class GameScreens
     // ---- screens -----------------------------------------------------------------------------------
 
     /// <summary>A screen over the main screen: darkened backdrop, a panel, its title and a close button.</summary>
-    private static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
+    internal static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
     {
         var root = Ui.ModalRoot(canvas, name);
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
@@ -391,7 +392,7 @@ public static class GameScreens
     }
 
     /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>
-    private static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
+    internal static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
 
     /// <summary>The scrolling list of a list screen; the slots go into the content it returns.</summary>
     private static RectTransform ScrollList(Transform panel)
@@ -469,9 +470,12 @@ public static class GameScreens
         GameTooltips.ForWheelSlot(slot, s);
     }
 
-    private static GameObject SettingsScreen(Transform canvas)
+    /// <summary>Where the settings panel's button to the statistics sits.</summary>
+    private const float SettingsStatisticsY = 1070f;
+
+    private static (GameObject Root, Transform Panel) SettingsScreen(Transform canvas)
     {
-        var place = new RectF(90f, 560f, 900f, 760f);
+        var place = new RectF(90f, 330f, 900f, 1260f);
         var (root, panel) = Screen(canvas, "Settings", "Settings", place);
         HostButtons.AddPrivacyButton(panel);
 
@@ -495,7 +499,8 @@ public static class GameScreens
         toggle.englishButton = english;
         toggle.chosenSprite = Ui.Sprite("UI/ButtonGreen");
         toggle.otherSprite = Ui.Sprite("UI/ButtonGrey");
-        return root;
+        NotationToggle.Build(panel, 760f);
+        return (root, panel);
     }
 
     private static void Dialog(Transform canvas)

@@ -97,9 +97,11 @@ public sealed class OreSlotSetUp : PollingDisplay, ILanguageListener
             () => Player.Instance!.ResetPlayer(ore), null, OreTexts.NewCrusherAccept, OreTexts.NewCrusherCancel);
     }
 
-    /// <summary>Writes the kind's name again in the language now in force.</summary>
+    /// <summary>Writes the kind's name again in the language now in force, and its price in the notation in force.</summary>
     public void OnLanguageChanged()
     {
-        if (currentOre is not null) name.text = LangMgr.Instance().getWord(currentOre.name);
+        if (currentOre is null) return;
+        name.text = LangMgr.Instance().getWord(currentOre.name);
+        incomeText.text = OreTexts.Income(currentOre.oreValue);
     }
 }

@@ -9,7 +9,7 @@ namespace UI;
 /// <summary>
 /// After an absence that paid idle income, says how long the player was away and what the crusher earned
 /// meanwhile: exactly the amount the idle income paid. Shown once per run, closed by a click (on its button
-/// or anywhere on the darkened screen). Sits on an object that stays active and watches the player until
+/// or anywhere on the darkened screen) or by Escape. Sits on an object that stays active and watches the player until
 /// the payment is made.
 /// </summary>
 public sealed class WelcomeBack : Component, ILanguageListener
@@ -83,6 +83,7 @@ public sealed class WelcomeBack : Component, ILanguageListener
         welcome.capNotice = cap;
         welcome.okButton = ok;
         welcome.backdrop = backdrop;
+        root.GameObject.AddComponent<CloseOnEscape>();
         root.GameObject.SetActive(false);
     }
 }

@@ -196,6 +196,31 @@ public sealed class PlayerSceneTests : IDisposable
     }
 
     [Fact]
+    public void Sales_idle_income_and_a_new_crusher_feed_the_statistics_which_the_next_run_restores()
+    {
+        StoreRecord("Copper", "Copper", "Golden Wheel", PlayerTestState.Start.AddHours(-1));
+        var backend = new HeadlessBackend(0.25f, secondsLimit: 5);
+        SceneManager.Register(1, "Game", GameScene);
+        SceneManager.LoadScene(1);
+        var loop = new FrameLoop(backend);
+        var player = Player.Instance!;
+        for (int i = 0; i < 12; i++) loop.RunFrame(backend.NextFrameTime());
+        player.Collect(PlayerTestState.Ore(3));
+        player.Collect(PlayerTestState.Ore(3));
+        player.ResetPlayer(PlayerTestState.Ore(2));
+        player.Collect(PlayerTestState.Ore(2));
+        loop.Run();
+
+        var restored = RunAndQuit(0.25f).Statistics;
+        // Copper sells for 13 at the saved wheel speed (116), Coal for 7 on the new crusher's wheel; the hour
+        // away paid 3600 × 12 ÷ 5, which is earned but no income of play.
+        Assert.Equal((3L, 2, "7", (8640 + 33).ToString()),
+            (restored.PiecesSold, restored.CrushersBuilt, restored.EarnedThisCrusher.ToString(), restored.EarnedInAll.ToString()));
+        Assert.Equal(("33", "33"), (restored.BestIncomePerMinute.ToString(), restored.IncomePerMinute[0].ToString()));
+        Assert.Equal(5.25, restored.PlaySeconds, 3);
+    }
+
+    [Fact]
     public void Going_to_the_background_saves_and_play_saves_every_thirty_seconds()
     {
         var scene = new HeadlessTestScene(GameScene, frameTime: 0.5f);

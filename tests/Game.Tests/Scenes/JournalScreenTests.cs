@@ -191,8 +191,17 @@ public sealed class JournalScreenTests
         Assert.False(window.ActiveInHierarchy);
         Assert.False(List(game).isPanelActive);
 
-        // Hidden some other way, the next toggle shows it again at once.
+        // Escape closes it, over the settings opened before it, and leaves the settings open.
+        game.Click("SettingsButton");
         Press(game, Key.J);
+        Press(game, Key.Escape);
+        Assert.False(window.ActiveInHierarchy);
+        Assert.False(List(game).isPanelActive);
+        Assert.True(game.Object("Settings").ActiveSelf);
+        Press(game, Key.J);
+        Assert.True(window.ActiveInHierarchy);
+
+        // Hidden some other way, the next toggle shows it again at once.
         window.SetActive(false);
         Press(game, Key.J);
         Assert.True(window.ActiveInHierarchy);

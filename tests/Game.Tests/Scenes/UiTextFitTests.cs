@@ -45,7 +45,7 @@ public sealed class UiTextFitTests
             game.Frames(2);
             Look(tab);
         }
-        foreach (var screen in new[] { "OreSelection", "WheelShop", "Settings" })
+        foreach (var screen in new[] { "OreSelection", "WheelShop", "Settings", "Statistics" })
         {
             game.Object(screen).SetActive(true);
             game.Seconds(0.3f);

@@ -25,12 +25,12 @@ public sealed class UiWelcomeBackTests
     };
 
     [Theory]
-    [InlineData(LanguageSetting.English, 2 * 3600 + 5 * 60, "2 h 5 min", "")]
-    [InlineData(LanguageSetting.Chinese, 2 * 3600 + 5 * 60, "2小时5分钟", "")]
-    [InlineData(LanguageSetting.English, 8 * 86400 + 3 * 3600, "8 d 3 h", "Idle income counts five days at most")]
-    [InlineData(LanguageSetting.Chinese, 8 * 86400 + 3 * 3600, "8天3小时", "离线收益最多计算五天")]
+    [InlineData(LanguageSetting.English, 2 * 3600 + 5 * 60, "2 h 5 min", "", "Ok")]
+    [InlineData(LanguageSetting.Chinese, 2 * 3600 + 5 * 60, "2小时5分钟", "", "Escape")]
+    [InlineData(LanguageSetting.English, 8 * 86400 + 3 * 3600, "8 d 3 h", "Idle income counts five days at most", "Escape")]
+    [InlineData(LanguageSetting.Chinese, 8 * 86400 + 3 * 3600, "8天3小时", "离线收益最多计算五天", "Backdrop")]
     public void After_an_absence_the_panel_shows_the_time_away_and_exactly_the_idle_income_paid(
-        string language, int secondsAway, string awayText, string capText)
+        string language, int secondsAway, string awayText, string capText, string closedBy)
     {
         using var game = new UiGame(SavedAgo(TimeSpan.FromSeconds(secondsAway), language));
         ParkLivePieces(game);
@@ -47,8 +47,14 @@ public sealed class UiWelcomeBackTests
         Assert.Equal(Formats.Format(WelcomeBack.AmountTemplate, paid.Amount.ToString()), game.TextOf(game.Object("WelcomeBackPanel", "Amount")));
         Assert.Equal(awayText, game.TextOf(game.Object("WelcomeBackPanel", "AwayTime")));
         Assert.Equal(capText, game.TextOf(game.Object("WelcomeBackPanel", "CapNotice")));
+        Assert.All(panel.GetComponentsInChildren<Engine.UI.TextGraphic>(), l => Assert.True(l.AppliedFontSize >= 0.6f * l.FontSize, l.text));
 
-        game.Click(game.Object("WelcomeBackPanel", "Ok"));
+        switch (closedBy)
+        {
+            case "Ok": game.Click(game.Object("WelcomeBackPanel", "Ok")); break;
+            case "Backdrop": game.Press(new(540f, 200f)); game.Release(new(540f, 200f)); break;
+            default: game.Key(Engine.Input.Key.Escape, true); game.Key(Engine.Input.Key.Escape, false); break;
+        }
         Assert.False(panel.ActiveSelf);
         game.Seconds(1f);
         Assert.False(panel.ActiveSelf);
