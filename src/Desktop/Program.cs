@@ -123,6 +123,7 @@ public static class Program
                 return ExitFatal;
             }
             window = new RaylibBackend();
+            window.SetIcon(Path.Combine(Resources.Root, "UI", "WindowIcon.png"));
             if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
             else if (options.QuitAfter is { } quitAfter) window.CloseAfter(quitAfter);
             inner = window;

@@ -61,9 +61,12 @@ public abstract class TextGraphic : Graphic
     protected virtual Sprite? ResolveSprite(string name, int index) => null;
 
     /// <summary>The size the text takes at <see cref="FontSize"/>, wrapped to <paramref name="maxWidth"/> if wrapping.</summary>
-    public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
+    public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity) => PreferredSizeOf(_content, maxWidth);
+
+    /// <summary>The size another text would take in this label at <see cref="FontSize"/>: a label can try a form before showing it.</summary>
+    public Vector2 PreferredSizeOf(string content, float maxWidth = float.PositiveInfinity)
     {
-        var runs = RichTextMarkup.Parse(_content, ReadsTags);
+        var runs = RichTextMarkup.Parse(content ?? "", ReadsTags);
         return TextLayout.Build(runs, FontOrDefault, FontSize, maxWidth, WrapMode == TextWrapMode.Wrap, LineSpacing,
             TextAlignment.UpperLeft, Vector2.Zero, ResolveSprite, breakWords: true).Size;
     }

@@ -65,6 +65,8 @@ public sealed class LangMgr
             eng.TryAdd(entry.key, entry.eng ?? entry.key);
         }
         _filled = true;
+        // The short forms of amounts write a word too ("Infinity"); they look it up here, in the language in force.
+        Core.Extensions.WordLookup = key => Instance().getWord(key);
     }
 
     /// <summary>The word for <paramref name="key"/> in the language in force, or <see cref="NotFound"/>.</summary>
@@ -75,7 +77,11 @@ public sealed class LangMgr
     }
 
     /// <summary>Drops the instance so the next use starts empty, as in a new process. Tests only.</summary>
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        Core.Extensions.WordLookup = static key => key;
+    }
 
     internal static string? ReadFromResources(string path) => Resources.Load<TextAsset>(path)?.Text;
 

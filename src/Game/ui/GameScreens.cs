@@ -15,12 +15,14 @@ namespace UI;
 /// <param name="PairedRotator">The other wheel; it follows the same turbo factor.</param>
 /// <param name="FireEffect">Flames shown while the turbo drives the wheels.</param>
 /// <param name="Overlaps">The upgrade tabs' switcher, given its buttons and pages here (one is added when absent).</param>
+/// <param name="Content">The designer's content: the forge's recipes and the trophy cabinet's slots.</param>
 public sealed record ScreenRefs(
     PressController? Press = null,
     WheelRotator? Rotator = null,
     WheelRotator? PairedRotator = null,
     GameObject? FireEffect = null,
-    OverlapsController? Overlaps = null);
+    OverlapsController? Overlaps = null,
+    Core.GameContent? Content = null);
 
 /// <summary>
 /// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
@@ -45,7 +47,6 @@ public static class MainScreenLayout
     public static readonly RectF OreSelectionButton = SideSlot(false, 0);
     public static readonly RectF WheelShopButton = SideSlot(false, 1);
 
-    /// <summary>Kept free for the screens that come later.</summary>
     public static readonly RectF RefineButton = SideSlot(false, 2);
     public static readonly RectF AdvertButton = SideSlot(true, 0);
     public static readonly RectF TrophyCabinetButton = SideSlot(true, 1);
@@ -110,6 +111,7 @@ public static class GameScreens
 
         TopBar(main, settings.Root);
         SideButtons(main, oreScreen, wheelShop);
+        CollectionScreens.Build(main, screens, refs.Content);
         StatusLabels(main);
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);

@@ -123,6 +123,45 @@ public sealed class RaylibBackend : IBackend
         _screenshotAfter = Math.Max(0.0, afterSeconds);
     }
 
+    /// <summary>Gives the window the picture of a PNG file as its icon (the window system scales it); a missing or unreadable file is logged.</summary>
+    public void SetIcon(string pngFile)
+    {
+        if (!File.Exists(pngFile))
+        {
+            Log.Warning($"the window icon {pngFile} is missing");
+            return;
+        }
+        var image = Raylib_cs.Raylib.LoadImage(pngFile);
+        try
+        {
+            if (!Raylib_cs.Raylib.IsImageValid(image))
+            {
+                Log.Warning($"the window icon {pngFile} cannot be read");
+                return;
+            }
+            // The window system takes 32-bit RGBA only; a palette PNG loads in another format.
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Whether the window fills its monitor (F11 switches).</summary>
+    public bool FullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Switches between the window and a borderless window over the whole monitor, which keeps the desktop's
+    /// resolution (a true full-screen mode would change it) and comes back to the window's own size and place.
+    /// </summary>
+    public void ToggleFullScreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Log.Info(FullScreen ? "full screen" : "back in the window");
+    }
+
     /// <summary>Closes at the end of this frame, as the window's close button does.</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -182,6 +221,8 @@ public sealed class RaylibBackend : IBackend
         // Characters as the keyboard layout types them ("?" sits on a different key in every layout).
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c is > 0 and <= char.MaxValue) input.AddTyped((char)c);
+        // F11 is the desktop's own full-screen key, like the close button a matter of the window.
+        if (input.WasKeyPressed(Key.F11)) ToggleFullScreen();
     }
 
     public void DrawFrame(Scene.Scene scene)
@@ -299,7 +340,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Remembers the window's normal placement (never a minimised, maximised or full-screen one).</summary>
     private void TrackPlacement()
     {
-        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowMaximized() || Raylib_cs.Raylib.IsWindowFullscreen()) return;
+        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowMaximized() || Raylib_cs.Raylib.IsWindowFullscreen() || FullScreen) return;
         var now = CurrentPlacement();
         if (now.W >= MinWidth && now.H >= MinHeight) _placement = now;
     }
