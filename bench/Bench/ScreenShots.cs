@@ -12,13 +12,13 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|video|privacy [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|damaged|unsaved|video|privacy [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, "video", "privacy"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. HostShots.Screens];
 
     public static int Run(string[] args)
     {
@@ -53,7 +53,7 @@ internal static class ScreenShots
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
         // The video stand-in is taken mid-countdown, some twelve seconds in.
-        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" => 14.0, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" => HostShots.VideoShotSeconds, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -146,6 +146,9 @@ internal static class ScreenShots
                 case "refine" or "forge" or "success" or "cabinet":
                     foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
                     break;
+                case "damaged" or "unsaved":
+                    SaveNoticeShots.Pose(screen);
+                    break;
                 case "statistics":
                     Find("Statistics").SetActive(true);
                     break;
@@ -168,12 +171,8 @@ internal static class ScreenShots
                     if (screen == "achievements-end")
                         Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
                     break;
-                case "video":
-                    player.VideoGetCoin();
-                    break;
-                case "privacy":
-                    Find("Settings").SetActive(true);
-                    player.Click_YinSi();
+                case "video" or "privacy":
+                    HostShots.Pose(Scene, player, screen);
                     break;
             }
         }

@@ -63,6 +63,9 @@ public sealed class SettingsStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
 
+    /// <summary>The stored value under <paramref name="key"/> as JSON text, whatever its kind; null when absent.</summary>
+    public string? GetJson(string key) => _values.TryGetValue(key, out var v) ? v.GetRawText() : null;
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : defaultValue;
 

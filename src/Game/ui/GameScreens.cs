@@ -118,6 +118,7 @@ public static class GameScreens
         UpgradeArea(scene, main, refs.Overlaps);
         HostButtons.AddToMainScreen(main);
         Achievements.JournalScreens.Build(scene, main);
+        SaveNotices.Build(main, dialogs);
 
         GameTooltips.BuildLayer(scene);
 
