@@ -105,7 +105,7 @@ public static class Program
 
     private static int Run(DesktopOptions options, string folder)
     {
-        Log.Info($"Quarnox starting ({(options.Headless ? "headless" : "window")}), data folder {folder}");
+        Log.Info($"Quarnox {Core.GameVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data folder {folder}");
         Settings.OpenIn(folder);
         if (!Directory.Exists(Resources.Root)) Log.Warning($"the resources folder {Resources.Root} is missing: pictures, sounds and fonts will not load");
 

@@ -43,6 +43,12 @@ public sealed class ForgeController : Component
     public IEnumerator<Wait> HideForger()
     {
         yield return Wait.Seconds(ResultSeconds);
+        Close();
+    }
+
+    /// <summary>Hides the panel with its results and empties the bar, ready for the next forge (Escape does it too).</summary>
+    public void Close()
+    {
         successPanel.SetActive(false);
         failPanel.SetActive(false);
         progressSlider.Value = progressSlider.MinValue;

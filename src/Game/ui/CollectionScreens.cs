@@ -161,6 +161,8 @@ public static class CollectionScreens
         controller.successPanel = success.GameObject;
         controller.failPanel = fail.GameObject;
         controller.hammerSound = Resources.Load<AudioClip>("Audio/Hammer");
+        // The forge was decided when the panel opened; Escape only skips the hammering.
+        root.GameObject.AddComponent(new CloseOnEscape { Close = controller.Close });
         root.GameObject.SetActive(false);
         return controller;
     }

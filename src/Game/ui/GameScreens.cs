@@ -503,6 +503,9 @@ public static class GameScreens
         toggle.chosenSprite = Ui.Sprite("UI/ButtonGreen");
         toggle.otherSprite = Ui.Sprite("UI/ButtonGrey");
         NotationToggle.Build(panel, 760f);
+        // The build's version, for a player who reports a fault; the same number heads the log.
+        Ui.Text(panel, "Version", 60f, place.Height - 62f, 760f, 36f, $"Quarnox {Core.GameVersion.Text}", 26f,
+            TextAlignment.MiddleRight, Color.FromRgb(0x9AA4AE));
         return (root, panel);
     }
 

@@ -206,6 +206,24 @@ public sealed class UiRefineTests : IDisposable
     }
 
     [Fact]
+    public void Escape_skips_the_hammering_with_the_bar_emptied_and_then_closes_the_refine_screen()
+    {
+        OpenRefine();
+        _game.Click("ForgeButton");
+        _game.Click(_game.Object("ForgePanel", "Hammer"));
+        Assert.Equal(1f, Forge.progressSlider.Value);
+
+        _game.Key(Engine.Input.Key.Escape, true);
+        _game.Key(Engine.Input.Key.Escape, false);
+        Assert.False(Forge.GameObject.ActiveSelf);
+        Assert.Equal(0f, Forge.progressSlider.Value);
+        Assert.True(_game.Object("RefineScreen").ActiveSelf);
+
+        _game.Key(Engine.Input.Key.Escape, true);
+        Assert.False(_game.Object("RefineScreen").ActiveSelf);
+    }
+
+    [Fact]
     public void The_cabinet_fills_its_slots_in_trophy_list_order_and_its_button_marks_a_new_trophy()
     {
         var p = _game.Player;
