@@ -102,7 +102,7 @@ public sealed class HostScreens : IHostScreens
 
     private static GameObject BannerStrip(Transform canvas)
     {
-        var banner = Ui.Image(canvas, "Banner", -20f, 1826f, 1120f, 114f, "UI/PanelDark", catchesPointer: true);
+        var banner = Ui.Image(canvas, "AdvertBanner", -20f, 1826f, 1120f, 114f, "UI/PanelDark", catchesPointer: true);
         Ui.Word(banner.Transform, "Caption", 60f, 14f, 1000f, 70f, "Advert banner (desktop stand-in)", 40f, TextAlignment.MiddleCenter, Ui.TextGold);
         banner.GameObject.SetActive(false);
         return banner.GameObject;

@@ -147,10 +147,10 @@ public sealed class DesktopHostTests : IDisposable
 
         AdsManagerInfo.Instance.ShowBanner(() => { });
         Settle();
-        Assert.True(_game.Object("Banner").ActiveInHierarchy);
+        Assert.True(_game.Object("AdvertBanner").ActiveInHierarchy);
         AdsManagerInfo.Instance.HideBanner(() => { });
         Settle();
-        Assert.False(_game.Object("Banner").ActiveInHierarchy);
+        Assert.False(_game.Object("AdvertBanner").ActiveInHierarchy);
         Assert.Contains(_game.LogLines, l => l.Text == """desktop host: adverts initialised, exit = 0""");
     }
 }
