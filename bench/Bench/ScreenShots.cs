@@ -12,13 +12,16 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|damaged|unsaved|video|privacy [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|damaged|unsaved|export|import|refused|tooltip|tooltip-ore|keys|video|privacy [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. HostShots.Screens];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens];
+
+    /// <summary>The window, for poses that move the pointer.</summary>
+    private static RaylibBackend? _window;
 
     public static int Run(string[] args)
     {
@@ -46,6 +49,7 @@ internal static class ScreenShots
         }
 
         using var window = new RaylibBackend();
+        _window = window;
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
         using var host = Desktop.Hosting.HostWiring.Install(window: true);
         var loop = new FrameLoop(window);
@@ -142,6 +146,9 @@ internal static class ScreenShots
                     break;
                 case "settings":
                     Find("Settings").SetActive(true);
+                    break;
+                case "export" or "import" or "refused" or "tooltip" or "tooltip-ore" or "keys":
+                    foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
                     break;
                 case "refine" or "forge" or "success" or "cabinet":
                     foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;

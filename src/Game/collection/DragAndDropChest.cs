@@ -100,5 +100,5 @@ public sealed class DragAndDropChest : DragTile, ILanguageListener
         }
     }
 
-    private void ShowPrice() => priceText.text = string.Format(LangMgr.Instance().getWord(PriceKey), price);
+    private void ShowPrice() => priceText.text = UI.Formats.Format(LangMgr.Instance().getWord(PriceKey), UI.Formats.Money(price));
 }

@@ -106,6 +106,7 @@ public static class GameScreens
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
         StatisticsScreen.Build(screens, settings.Panel, SettingsStatisticsY);
+        SaveTransferScreen.BuildRows(scene, settings.Root, KeyListScreen.Build(scene, screens));
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 

@@ -162,6 +162,21 @@ public sealed class SaveRecordDamageTests : IDisposable
         Assert.Equal("en", Settings.GetString("Language"));
     }
 
+    [Fact]
+    public void A_record_with_an_escape_no_text_can_hold_is_kept_as_its_JSON_and_the_store_still_writes()
+    {
+        string literal = System.Text.Json.JsonSerializer.Serialize(GoodRecord());
+        string stored = literal.Insert(1, "\\ud800");
+        File.WriteAllText(_state.SettingsFile, $"{{\"{PlayerDataLogic.saveKey}\":{stored}}}");
+        _state.Restart();
+
+        AssertFresh(LoadFresh());
+
+        Assert.Equal((RecordFault.Unreadable, stored), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
+        PlayerDataLogic.SavePlayer();
+        Assert.Null(Settings.Store.LastWriteError);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
