@@ -9,6 +9,9 @@ internal static class SaveTransferScreen
     /// <summary>Height the save rows add to the settings panel.</summary>
     public const float RowsHeight = 400f;
 
+    /// <summary>The strip at the foot of the panel that stays below the rows.</summary>
+    private const float FootHeight = 70f;
+
     /// <summary>Above the other dialogs: it is opened from the settings screen.</summary>
     public const int DialogCanvasOrder = GameScreens.DialogCanvasOrder + 1;
 
@@ -19,10 +22,15 @@ internal static class SaveTransferScreen
     public static void BuildRows(Scene scene, GameObject settingsScreen, GameObject keyList)
     {
         var panelRect = settingsScreen.Transform.Children.Select(c => c.GameObject).First(o => o.Name == "Panel").GetComponent<RectTransform>()!;
-        var old = panelRect.Rect;
-        panelRect.SetRect(old.X, old.Y - RowsHeight / 2f, old.Width, old.Height + RowsHeight);
+        // Placed by top-left corner, so the anchored position is the place on the panel.
+        var old = new RectF(panelRect.AnchoredPosition.X, panelRect.AnchoredPosition.Y, panelRect.SizeDelta.X, panelRect.SizeDelta.Y);
         var panel = panelRect.Transform;
-        float top = old.Height - 40f;
+        float top = old.Height - FootHeight;
+        // What sits at the panel's foot (the version line) stays at its foot, under the new rows.
+        foreach (var child in panel.Children.Select(c => c.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>())
+            if (child.AnchoredPosition.Y >= top) child.AnchoredPosition += new System.Numerics.Vector2(0f, RowsHeight);
+        panelRect.SetRect(old.X, old.Y - RowsHeight / 2f, old.Width, old.Height + RowsHeight);
+        top += 30f;
 
         Ui.Word(panel, "SaveCaption", 60f, top, 480f, 64f, "Save", 46f, TextAlignment.MiddleLeft);
         var keys = Ui.Button(panel, "KeysButton", 560f, top - 10f, 280f, 84f, "UI/ButtonGrey");

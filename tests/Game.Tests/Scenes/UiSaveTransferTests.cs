@@ -175,6 +175,26 @@ public sealed class UiSaveTransferTests
         Assert.True(files.SequenceEqual(Snapshot()));
     }
 
+    [Theory]
+    [InlineData(LanguageSetting.English)]
+    [InlineData(LanguageSetting.Chinese)]
+    public void The_settings_rows_overlap_nothing_and_stay_on_the_panel_and_the_screen(string language)
+    {
+        using var game = new UiGame(() => Settings.SetString(LanguageSetting.SettingsKey, language));
+        Settle(game);
+        var panel = game.Object("Settings", "Panel");
+        var box = panel.GetComponent<Engine.UI.RectTransform>()!.WorldRect;
+        var parts = panel.Transform.Children.Select(c => c.GameObject).Where(o => o.ActiveSelf)
+            .Select(o => (o.Name, Rect: o.GetComponent<Engine.UI.RectTransform>()!.WorldRect)).ToList();
+        Assert.True(box.Y >= 0f && box.Bottom <= Engine.UI.VirtualScreen.Height, $"{box}");
+        foreach (var (name, rect) in parts)
+        {
+            Assert.True(rect.X >= box.X && rect.Right <= box.Right && rect.Y >= box.Y && rect.Bottom <= box.Bottom, $"{name} {rect}");
+            foreach (var (other, r) in parts.Where(p => string.CompareOrdinal(p.Name, name) > 0))
+                Assert.True(rect.Intersect(r).Width * rect.Intersect(r).Height == 0f, $"{name} overlaps {other}");
+        }
+    }
+
     /// <summary>Every file of the data folder with its content.</summary>
     private static List<(string, string)> Snapshot() =>
         Directory.GetFiles(SaveTransfer.Folder, "*", SearchOption.AllDirectories).Order()
