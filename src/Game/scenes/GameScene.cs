@@ -118,6 +118,8 @@ public static partial class GameScene
         var poolObject = scene.CreateObject("OrePool");
         poolObject.Transform.Position = Layout.PoolNode;
         var pool = poolObject.AddComponent<ObjectPool>();
+        // The frame figures (F3) show the pieces in play.
+        Engine.Time.FrameStats.Current.LiveCount = () => pool.LiveCount;
 
         var generatorObject = scene.CreateObject("OreGenerator");
         generatorObject.Tag = "OreGenerator";
