@@ -396,7 +396,6 @@ public sealed class RaylibBackend : IBackend
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
         map.Add((Key.LeftShift, KeyboardKey.LeftShift));
         map.Add((Key.RightShift, KeyboardKey.RightShift));
-        map.Add((Key.Slash, KeyboardKey.Slash));
         return map.ToArray();
     }
 }
