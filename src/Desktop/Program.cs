@@ -156,6 +156,13 @@ public static class Program
         if (backend.StopRequested) return; // a second Ctrl+C ends the process at once
         context.Cancel = true;
         Log.Info($"{context.Signal} received: quitting");
+        if (context.Signal == PosixSignal.SIGHUP)
+        {
+            // The terminal is gone: every write to it now fails (EIO). Output that goes to a file or a
+            // pipe is still read by someone and stays.
+            if (!Console.IsOutputRedirected) Console.SetOut(TextWriter.Null);
+            if (!Console.IsErrorRedirected) Console.SetError(TextWriter.Null);
+        }
         backend.RequestStop();
     }
 }
