@@ -137,7 +137,7 @@ public static class Program
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => OnSignal(ctx, backend));
 
         var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
-        using var host = Hosting.HostWiring.Install(window is not null);
+        using var host = Hosting.HostWiring.Install(window is not null, options.SwitchUrl);
         Scenes.GameScenes.Register();
         SceneManager.LoadScene(Scenes.GameScenes.StartScene);
         if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");
