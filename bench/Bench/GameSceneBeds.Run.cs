@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+using Scenes;
+using Simulation;
+
+namespace Bench;
+
+/// <summary>
+/// Every machine bed in one process, one after the other: the step time against the live pieces, the pieces
+/// sold per minute and the pieces found outside the machine. The screens' canvases are switched off, so a
+/// frame is the machine alone: updates, routines, the physics step and its contacts.
+/// Run: dotnet run -c Release --project bench/Bench -- beds [WARM_SECONDS] [MEASURE_SECONDS] [BED ...]
+/// </summary>
+internal static class GameSceneBedsRun
+{
+    public static int Run(string[] args)
+    {
+        float warm = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 120f;
+        float measure = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 120f;
+        var configs = args.Length > 3 ? args.Skip(3).Select(a => Enum.Parse<MachineConfig>(a, true)).ToArray() : Enum.GetValues<MachineConfig>();
+
+        Console.WriteLine($"warm-up {warm:0} s, then {measure:0} simulated s measured, screens off");
+        Console.WriteLine("| bed | live pieces (mean / peak) | frame ms | Aether step ms | sold per minute | outside the machine |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        var levels = new List<string>();
+        foreach (var config in configs)
+        {
+            var f = Measure(config, warm, measure);
+            levels.Add($"{config}: {f.Levels}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {config} | {f.MeanLive:0} / {f.PeakLive} | {f.FrameMs:0.000} | {f.AetherMs:0.000} | {f.SoldPerMinute:0} | {f.Outside} |"));
+        }
+        foreach (var line in levels) Console.WriteLine(line);
+        return 0;
+    }
+
+    internal readonly record struct Figures(double MeanLive, int PeakLive, double FrameMs, double AetherMs, double SoldPerMinute, int Outside, string Levels);
+
+    internal static Figures Measure(MachineConfig config, float warm, float measure)
+    {
+        using var bed = new GameSceneBed(config);
+        foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
+        for (int i = 0, n = (int)(warm * 50f); i < n; i++) bed.Frame();
+
+        var physics = bed.Scene.Physics;
+        var aetherBefore = physics.AetherStepTime;
+        long soldBefore = bed.Refs.Stats.PiecesSold;
+        int frames = (int)(measure * 50f), peak = 0, outside = 0;
+        long live = 0, ticks = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bed.Frame();
+            ticks += Stopwatch.GetTimestamp() - t0;
+            int now = bed.LivePieces;
+            live += now;
+            peak = Math.Max(peak, now);
+            if (i % 10 == 0) outside = Math.Max(outside, Outside(bed.Refs.Pool));
+        }
+        double aether = (physics.AetherStepTime - aetherBefore).TotalMilliseconds;
+        double sold = bed.Refs.Stats.PiecesSold - soldBefore;
+        return new Figures(live / (double)frames, peak, ticks * 1000.0 / Stopwatch.Frequency / frames, aether / frames,
+            sold / (measure / 60.0), outside, MachineLevels.Describe(bed.Refs.Player));
+    }
+
+    /// <summary>Live pieces beyond the walls, under the belt or above the lid.</summary>
+    internal static int Outside(ObjectPool pool)
+    {
+        int n = 0;
+        foreach (var list in new[] { pool._BigOres, pool._MediumOres, pool._SmallOres })
+            foreach (var piece in list)
+            {
+                if (!piece.ActiveInHierarchy) continue;
+                var p = piece.Transform.Position;
+                if (p.X < -GameScene.Layout.WallInnerX || p.X > GameScene.Layout.CollectRight
+                    || p.Y < GameScene.Layout.BeltTop - 0.3f || p.Y > GameScene.Layout.LidBottom) n++;
+            }
+        return n;
+    }
+}
