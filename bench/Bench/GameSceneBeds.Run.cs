@@ -46,6 +46,7 @@ internal static class GameSceneBedsRun
         var aetherBefore = physics.AetherStepTime;
         long soldBefore = bed.Refs.Stats.PiecesSold;
         int frames = (int)(measure * 50f), peak = 0, outside = 0;
+        var where = new HashSet<string>();
         long live = 0, ticks = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -55,16 +56,16 @@ internal static class GameSceneBedsRun
             int now = bed.LivePieces;
             live += now;
             peak = Math.Max(peak, now);
-            if (i % 10 == 0) outside = Math.Max(outside, Outside(bed.Refs.Pool));
+            if (i % 10 == 0) outside = Math.Max(outside, Outside(bed.Refs.Pool, where));
         }
         double aether = (physics.AetherStepTime - aetherBefore).TotalMilliseconds;
         double sold = bed.Refs.Stats.PiecesSold - soldBefore;
         return new Figures(live / (double)frames, peak, ticks * 1000.0 / Stopwatch.Frequency / frames, aether / frames,
-            sold / (measure / 60.0), outside, MachineLevels.Describe(bed.Refs.Player));
+            sold / (measure / 60.0), outside, MachineLevels.Describe(bed.Refs.Player) + (where.Count > 0 ? "; outside at " + string.Join(", ", where.Take(12)) : ""));
     }
 
     /// <summary>Live pieces beyond the walls, under the belt or above the lid.</summary>
-    internal static int Outside(ObjectPool pool)
+    internal static int Outside(ObjectPool pool, HashSet<string>? where = null)
     {
         int n = 0;
         foreach (var list in new[] { pool._BigOres, pool._MediumOres, pool._SmallOres })
@@ -73,7 +74,11 @@ internal static class GameSceneBedsRun
                 if (!piece.ActiveInHierarchy) continue;
                 var p = piece.Transform.Position;
                 if (p.X < -GameScene.Layout.WallInnerX || p.X > GameScene.Layout.CollectRight
-                    || p.Y < GameScene.Layout.BeltTop - 0.3f || p.Y > GameScene.Layout.LidBottom) n++;
+                    || p.Y < GameScene.Layout.BeltTop - 0.3f || p.Y > GameScene.Layout.LidBottom)
+                {
+                    n++;
+                    where?.Add(string.Create(CultureInfo.InvariantCulture, $"{piece.Name} ({p.X:0.0}, {p.Y:0.0})"));
+                }
             }
         return n;
     }

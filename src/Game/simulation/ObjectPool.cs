@@ -8,6 +8,9 @@ namespace Simulation;
 /// the wanted size is left; idle pieces hang, deactivated, under this object. The big pieces are capped by
 /// the generator's <see cref="OreGenerator.maxItemsCount"/>; medium and small ones are made from their
 /// template lists in turn.
+/// Each piece tells the pool when it goes into play and when it leaves (<see cref="PooledPiece"/>): the pool
+/// keeps a count of the live pieces and, per size, the idle ones ordered by when they were made, so lending
+/// one and counting them takes no walk over the pool.
 /// </summary>
 public sealed class ObjectPool : Component
 {
@@ -28,6 +31,9 @@ public sealed class ObjectPool : Component
     public int _SmallListIterator;
     public bool _CleaningPool;
 
+    private readonly PriorityQueue<PooledPiece, int>[] _idle = [new(), new(), new()];
+    private int _live;
+
     /// <summary>Runs when the scene wakes: the lists start empty.</summary>
     protected override void Awake()
     {
@@ -44,8 +50,14 @@ public sealed class ObjectPool : Component
     public GameObject? GetObjectFromPool(OreSize size)
     {
         if (_CleaningPool) return null;
-        foreach (var piece in ListOf(size))
-            if (!piece.ActiveInHierarchy && !piece.IsDestroyed) return piece;
+        // An entry may be stale (the piece went back into play some other way, or was parked twice):
+        // the first entry whose piece is idle now is the earliest made idle piece.
+        var idle = _idle[Index(size)];
+        while (idle.TryDequeue(out var entry, out _))
+        {
+            var piece = entry.GameObject;
+            if (entry.Pool == this && !piece.ActiveInHierarchy && !piece.IsDestroyed) return piece;
+        }
         return ExpandPool(size);
     }
 
@@ -57,8 +69,7 @@ public sealed class ObjectPool : Component
             case OreSize.BIG_ORE:
             {
                 if (_BigOreTemplate is null || _BigOres.Count >= OreGenerator.Instance!.maxItemsCount) return null;
-                var piece = Make(_BigOreTemplate);
-                _BigOres.Add(piece);
+                var piece = Make(_BigOreTemplate, _BigOres, size);
                 if (_MediumOreTemplates.Count == 0) _MediumOreTemplates.AddRange(RemainsOf(piece));
                 return piece;
             }
@@ -67,8 +78,7 @@ public sealed class ObjectPool : Component
                 // A medium piece only comes from a broken big one, which filled the list; an old kind's
                 // piece breaking in the frame of a kind change finds it empty and gets nothing.
                 if (_MediumOreTemplates.Count == 0) return null;
-                var piece = Make(_MediumOreTemplates[_MediumListIterator]);
-                _MediumOres.Add(piece);
+                var piece = Make(_MediumOreTemplates[_MediumListIterator], _MediumOres, size);
                 _MediumListIterator = (_MediumListIterator + 1) % _MediumOreTemplates.Count;
                 if (_SmallOreTemplates.Count == 0) _SmallOreTemplates.AddRange(RemainsOf(piece));
                 return piece;
@@ -76,8 +86,7 @@ public sealed class ObjectPool : Component
             default:
             {
                 if (_SmallOreTemplates.Count == 0) return null;
-                var piece = Make(_SmallOreTemplates[_SmallListIterator]);
-                _SmallOres.Add(piece);
+                var piece = Make(_SmallOreTemplates[_SmallListIterator], _SmallOres, OreSize.SMALL_ORE);
                 _SmallListIterator = (_SmallListIterator + 1) % _SmallOreTemplates.Count;
                 return piece;
             }
@@ -102,6 +111,8 @@ public sealed class ObjectPool : Component
         _SmallOres = new List<GameObject>();
         _MediumOres = new List<GameObject>();
         _BigOres = new List<GameObject>();
+        foreach (var idle in _idle) idle.Clear();
+        _live = 0;
         _CleaningPool = false;
     }
 
@@ -113,24 +124,36 @@ public sealed class ObjectPool : Component
     }
 
     /// <summary>Every piece now in play, of all sizes.</summary>
-    public int LiveCount => CountLive(_BigOres) + CountLive(_MediumOres) + CountLive(_SmallOres);
+    public int LiveCount => _live;
 
-    private static int CountLive(List<GameObject> pieces)
+    /// <summary>A piece of this pool went into play.</summary>
+    internal void Entered(PooledPiece piece)
     {
-        int n = 0;
-        foreach (var p in pieces)
-            if (p.ActiveInHierarchy) n++;
-        return n;
+        if (piece.Pool == this) _live++;
     }
 
-    private List<GameObject> ListOf(OreSize size) => size switch
+    /// <summary>A piece of this pool left play: it waits in its size's idle queue.</summary>
+    internal void Left(PooledPiece piece)
     {
-        OreSize.MEDIUM_ORE => _MediumOres,
-        OreSize.BIG_ORE => _BigOres,
-        _ => _SmallOres,
+        if (piece.Pool != this) return;
+        _live--;
+        _idle[Index(piece.Size)].Enqueue(piece, piece.Made);
+    }
+
+    private static int Index(OreSize size) => size switch
+    {
+        OreSize.MEDIUM_ORE => 1,
+        OreSize.BIG_ORE => 2,
+        _ => 0,
     };
 
-    private GameObject Make(Template template) => Scene.Instantiate(template, Transform.Position, 0f, Transform);
+    private GameObject Make(Template template, List<GameObject> list, OreSize size)
+    {
+        var piece = Scene.Instantiate(template, Transform.Position, 0f, Transform);
+        piece.AddComponent(new PooledPiece(this, size, list.Count));
+        list.Add(piece);
+        return piece;
+    }
 
     private static Template[] RemainsOf(GameObject piece) => piece.GetComponent<OreBreak>()?.remains ?? [];
 
