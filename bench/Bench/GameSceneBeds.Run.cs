@@ -6,9 +6,10 @@ using Simulation;
 namespace Bench;
 
 /// <summary>
-/// Every machine bed in one process, one after the other: the step time against the live pieces, the pieces
-/// sold per minute and the pieces found outside the machine. The screens' canvases are switched off, so a
-/// frame is the machine alone: updates, routines, the physics step and its contacts.
+/// Every machine bed in one process, one after the other, each without a live-piece budget and with the
+/// budget the game ships: the step time against the live pieces, the pieces sold per minute, the pieces
+/// found outside the machine and the requests the pool refused. The screens' canvases are
+/// switched off, so a frame is the machine alone: updates, routines, the physics step and its contacts.
 /// Run: dotnet run -c Release --project bench/Bench -- beds [WARM_SECONDS] [MEASURE_SECONDS] [BED ...]
 /// </summary>
 internal static class GameSceneBedsRun
@@ -20,21 +21,24 @@ internal static class GameSceneBedsRun
         var configs = args.Length > 3 ? args.Skip(3).Select(a => Enum.Parse<MachineConfig>(a, true)).ToArray() : Enum.GetValues<MachineConfig>();
 
         Console.WriteLine($"warm-up {warm:0} s, then {measure:0} simulated s measured, screens off");
-        Console.WriteLine("| bed | live pieces (mean / peak) | frame ms | Aether step ms | sold per minute | outside the machine |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| bed | budget | live pieces (mean / peak) | frame ms | Aether step ms | sold per minute | outside the machine | refused |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         var levels = new List<string>();
         foreach (var config in configs)
-        {
-            var f = Measure(config, warm, measure);
-            levels.Add($"{config}: {f.Levels}");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {config} | {f.MeanLive:0} / {f.PeakLive} | {f.FrameMs:0.000} | {f.AetherMs:0.000} | {f.SoldPerMinute:0} | {f.Outside} |"));
-        }
+            foreach (var (name, budget) in new[] { ("none", int.MaxValue), (GameScene.DefaultLivePieceBudget.ToString(CultureInfo.InvariantCulture), GameScene.DefaultLivePieceBudget) })
+            {
+                GameScene.LivePieceBudget = budget;
+                var f = Measure(config, warm, measure);
+                if (budget != int.MaxValue) levels.Add($"{config}: {f.Levels}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {config} | {name} | {f.MeanLive:0} / {f.PeakLive} | {f.FrameMs:0.000} | {f.AetherMs:0.000} | {f.SoldPerMinute:0} | {f.Outside} | {f.Refused} |"));
+            }
+        GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
         foreach (var line in levels) Console.WriteLine(line);
         return 0;
     }
 
-    internal readonly record struct Figures(double MeanLive, int PeakLive, double FrameMs, double AetherMs, double SoldPerMinute, int Outside, string Levels);
+    internal readonly record struct Figures(double MeanLive, int PeakLive, double FrameMs, double AetherMs, double SoldPerMinute, int Outside, long Refused, string Levels);
 
     internal static Figures Measure(MachineConfig config, float warm, float measure)
     {
@@ -61,7 +65,7 @@ internal static class GameSceneBedsRun
         double aether = (physics.AetherStepTime - aetherBefore).TotalMilliseconds;
         double sold = bed.Refs.Stats.PiecesSold - soldBefore;
         return new Figures(live / (double)frames, peak, ticks * 1000.0 / Stopwatch.Frequency / frames, aether / frames,
-            sold / (measure / 60.0), outside, MachineLevels.Describe(bed.Refs.Player) + (where.Count > 0 ? "; outside at " + string.Join(", ", where.Take(12)) : ""));
+            sold / (measure / 60.0), outside, bed.Refs.Pool.Refusals, MachineLevels.Describe(bed.Refs.Player) + (where.Count > 0 ? "; outside at " + string.Join(", ", where.Take(12)) : ""));
     }
 
     /// <summary>Live pieces beyond the walls, under the belt or above the lid.</summary>

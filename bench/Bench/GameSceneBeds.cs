@@ -130,10 +130,14 @@ internal sealed class BareMachine
         var start = refs.Line.startPosition.Transform.Position;
         _start = new AVector2(start.X, start.Y);
         ContinuousCollision = scene.Physics.ContinuousCollision;
+        VelocityIterations = scene.Physics.VelocityIterations;
+        PositionIterations = scene.Physics.PositionIterations;
     }
 
     public World World { get; }
     public bool ContinuousCollision { get; }
+    public int VelocityIterations { get; }
+    public int PositionIterations { get; }
 
     public int DynamicBodies => World.BodyList.Count(b => b.BodyType == BodyType.Dynamic);
 
@@ -150,6 +154,8 @@ internal sealed class BareMachine
             }
         }
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
+        nkast.Aether.Physics2D.Settings.VelocityIterations = VelocityIterations;
+        nkast.Aether.Physics2D.Settings.PositionIterations = PositionIterations;
         World.Step(FixedStepper.Step);
     }
 

@@ -7,7 +7,7 @@ namespace Simulation;
 /// Lends the ore pieces of the current ore kind in three sizes. A piece is made only when no idle piece of
 /// the wanted size is left; idle pieces hang, deactivated, under this object. The big pieces are capped by
 /// the generator's <see cref="OreGenerator.maxItemsCount"/>; medium and small ones are made from their
-/// template lists in turn.
+/// template lists in turn, up to <see cref="maxSmallerPieces"/> of each size.
 /// Each piece tells the pool when it goes into play and when it leaves (<see cref="PooledPiece"/>): the pool
 /// keeps a count of the live pieces and, per size, the idle ones ordered by when they were made, so lending
 /// one and counting them takes no walk over the pool.
@@ -30,6 +30,15 @@ public sealed class ObjectPool : Component
     public int _MediumListIterator;
     public int _SmallListIterator;
     public bool _CleaningPool;
+    /// <summary>
+    /// The most medium pieces, and the most small pieces, the pool makes. The generator holds back while the
+    /// machine is full, so in play this is never reached; it keeps a runaway pile from growing the pool
+    /// without end. A request past it gets nothing, as any refused request.
+    /// </summary>
+    public int maxSmallerPieces = int.MaxValue;
+
+    /// <summary>Requests for a medium or small piece that got nothing (the run statistics show them).</summary>
+    public long Refusals { get; private set; }
 
     private readonly PriorityQueue<PooledPiece, int>[] _idle = [new(), new(), new()];
     private int _live;
@@ -58,7 +67,9 @@ public sealed class ObjectPool : Component
             var piece = entry.GameObject;
             if (entry.Pool == this && !piece.ActiveInHierarchy && !piece.IsDestroyed) return piece;
         }
-        return ExpandPool(size);
+        var made = ExpandPool(size);
+        if (made is null && size != OreSize.BIG_ORE) Refusals++;
+        return made;
     }
 
     /// <summary>Makes one more piece of the size under the pool's node, or nothing when big pieces are at their cap.</summary>
@@ -77,7 +88,7 @@ public sealed class ObjectPool : Component
             {
                 // A medium piece only comes from a broken big one, which filled the list; an old kind's
                 // piece breaking in the frame of a kind change finds it empty and gets nothing.
-                if (_MediumOreTemplates.Count == 0) return null;
+                if (_MediumOreTemplates.Count == 0 || _MediumOres.Count >= maxSmallerPieces) return null;
                 var piece = Make(_MediumOreTemplates[_MediumListIterator], _MediumOres, size);
                 _MediumListIterator = (_MediumListIterator + 1) % _MediumOreTemplates.Count;
                 if (_SmallOreTemplates.Count == 0) _SmallOreTemplates.AddRange(RemainsOf(piece));
@@ -85,7 +96,7 @@ public sealed class ObjectPool : Component
             }
             default:
             {
-                if (_SmallOreTemplates.Count == 0) return null;
+                if (_SmallOreTemplates.Count == 0 || _SmallOres.Count >= maxSmallerPieces) return null;
                 var piece = Make(_SmallOreTemplates[_SmallListIterator], _SmallOres, OreSize.SMALL_ORE);
                 _SmallListIterator = (_SmallListIterator + 1) % _SmallOreTemplates.Count;
                 return piece;
