@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>The poses of the refine screen, the forge and the trophy cabinet for <see cref="ScreenShots"/>.</summary>
 internal static class CollectionShots
 {
-    public static readonly string[] Screens = ["refine", "forge", "success", "cabinet"];
+    public static readonly string[] Screens = ["refine", "forge", "success", "cabinet", "box", "collect"];
 
     /// <summary>
     /// The refine screen with a closed chest, one opening and one at its last second, some items and a
@@ -19,6 +19,17 @@ internal static class CollectionShots
         Item Item(string name) => player.AllAvailableItems.First(i => i.name == name);
         Chest Chest(string ore, int number, bool opened, int seconds) =>
             new() { item = Item(ore + "Refine"), oreName = ore, chestNumber = number, opened = opened, timeToOpen = seconds };
+        if (screen is "box" or "collect")
+        {
+            // A box falling onto the wheels; or, tapped, its chest on the way to the refine button.
+            var generator = Simulation.OreGenerator.Instance!;
+            generator.PrepareDropItems();
+            generator.TryDropBox();
+            yield return Wait.Seconds(0.4f);
+            if (screen == "box") yield break;
+            scene.FindObjectsOfType<Collection.RefineBox>().First().CollectChest();
+            yield break;
+        }
         if (screen == "cabinet")
         {
             player.PlayerItems = [Item("Gear"), Item("LavaHeart"), Item("IronCrown")];

@@ -42,7 +42,11 @@ internal static class RefineRun
         long collected = 0;
         RefineBox.Happened += e => { if (e == RefineBoxEvent.Collected) collected++; };
 
-        double busy = 0;
+        // The frames in which the game saved are counted apart: the save grows with the chests held.
+        bool saved = false;
+        Log.Written += (_, text) => { if (text.StartsWith("--SAVE--{", StringComparison.Ordinal)) saved = true; };
+        double busy = 0, saving = 0;
+        int saves = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
@@ -82,16 +86,24 @@ internal static class RefineRun
                 }
                 refineScreen.SetActive(false);
             }
+            saved = false;
             long t0 = Stopwatch.GetTimestamp();
             bed.Frame();
-            busy += (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+            double took = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+            busy += took;
+            if (saved)
+            {
+                saving += took;
+                saves++;
+            }
         }
         clock.Stop();
 
         PlayerDataLogic.SavePlayer();
         string record = Settings.GetString(PlayerDataLogic.saveKey);
         Console.WriteLine($"{(boxes ? "boxes" : "no boxes")}: {seconds:0} simulated s in {clock.Elapsed.TotalSeconds:0.0} s, " +
-            $"{busy / frames * 1000:0.0000} ms a frame");
+            $"{busy / frames * 1000:0.0000} ms a frame; without the {saves} frames that saved {(busy - saving) / (frames - saves) * 1000:0.0000} ms, " +
+            $"those {(saves == 0 ? 0 : saving / saves * 1000):0.00} ms each");
         Console.WriteLine(bed.Refs.Stats.Summary());
         Console.WriteLine($"refine boxes collected: {collected} ({taps} taps), peak live boxes: {peakBoxes}, chests opened: {opened}");
         Console.WriteLine($"chests held: {player.PlayerChests.Count} ({player.PlayerChests.Count(c => c.opened)} opened), " +

@@ -11,6 +11,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public double? QuitAfter { get; init; }
     public bool Help { get; init; }
+    /// <summary>The remote switch server (its https:// address); none unless given here or in the environment.</summary>
+    public string? SwitchUrl { get; init; }
 
     /// <summary>Run time before the screenshot when only the file was given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
@@ -26,6 +28,7 @@ public static class CommandLine
           --seconds N         with --headless: quit after N simulated seconds, as a window close does
           --screenshot FILE   write a PNG of the window after --quit-after seconds (default 3), then quit
           --quit-after S      close the window after S seconds of run time
+          --switch-url URL    ask this https:// server for the advert switches at start (else QUARNOX_SWITCH_URL; none by default)
         exit codes: 0 done and saved, 1 fatal error, 2 wrong command line,
           3 another copy runs with the data folder (nothing touched), 4 the last save failed
         """;
@@ -48,6 +51,10 @@ public static class CommandLine
                 case "--data-dir":
                     if (!Value(args, ref i, out var dir, out error)) return false;
                     options = options with { DataDir = dir };
+                    break;
+                case "--switch-url":
+                    if (!Value(args, ref i, out var switchUrl, out error)) return false;
+                    options = options with { SwitchUrl = switchUrl };
                     break;
                 case "--screenshot":
                     if (!Value(args, ref i, out var file, out error)) return false;

@@ -71,7 +71,8 @@ public static class PlayerDataLogic
         string kept = SaveRecordStore.KeepAside(refused);
         Log.Error($"--LOAD-- the stored record is refused ({verdict.Fault}: {verdict.Detail}); it is kept whole under {kept}");
 
-        RecordVerdict? fromBackup = string.IsNullOrEmpty(backup) || backup == refused ? null : SaveRecordCheck.Check(backup, player);
+        // Checked even when it reads like the refused text: that one may have been refused for its kind of value alone.
+        RecordVerdict? fromBackup = string.IsNullOrEmpty(backup) ? null : SaveRecordCheck.Check(backup, player);
         if (fromBackup is { Record: { } record })
         {
             Log.Info("--LOAD--" + ForLog(backup!));

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine.Content;
 using Engine.Time;
 
@@ -16,23 +17,33 @@ public static class SaveRecordStore
     public static string StoreFile => Settings.Store.FilePath ?? Settings.FileName;
 
     /// <summary>
-    /// The text under <paramref name="key"/>: the string itself, or, for a value that is not a string
-    /// (an object, a number), that value's JSON; empty when the key is absent.
+    /// The text under <paramref name="key"/>: the string itself, or, for a value that is not a string (an
+    /// object, a number, a string no text can hold), that value's JSON; empty when the key is absent.
     /// </summary>
     public static (string Text, bool IsString) Read(string key)
     {
         if (Settings.Store.GetJson(key) is not { } json) return ("", true);
-        return json.StartsWith('"') ? (Settings.GetString(key), true) : (json, false);
+        return Decode(json) is { } text ? (text, true) : (json, false);
     }
 
     /// <summary>
     /// The string under <paramref name="key"/> in the store's backup file as it was when the store opened;
     /// null when there is none.
     /// </summary>
-    public static string? ReadBackup(string key)
+    public static string? ReadBackup(string key) => Settings.Store.Backup?.GetJson(key) is { } json ? Decode(json) : null;
+
+    /// <summary>The string a JSON value holds; null for any other value, and for a lone surrogate, which no text can hold.</summary>
+    private static string? Decode(string json)
     {
-        var backup = Settings.Store.Backup;
-        return backup?.GetJson(key) is { } json && json.StartsWith('"') ? backup.GetString(key) : null;
+        if (!json.StartsWith('"')) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<string>(json);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class RunStats : Component
         if (live > PeakLivePieces) PeakLivePieces = live;
     }
 
-    /// <summary>Money, crushed tonnes, pieces sold, the peak of live pieces and the refine boxes, one per line.</summary>
+    /// <summary>Money, crushed tonnes, pieces sold, the peak of live pieces and the refine boxes, one per line; then a refused save record, if any.</summary>
     public string Summary()
     {
         var player = Player.Instance;
@@ -62,8 +62,14 @@ public sealed class RunStats : Component
             $"pieces refused by the pool: {OreGenerator.Instance?.Pool.Refusals ?? 0}",
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",
-            $"refine boxes lost: {BoxesLost}");
+            $"refine boxes lost: {BoxesLost}") + RefusedRecordLine();
     }
+
+    /// <summary>A line of its own when the stored save record was refused at start, so a terminal run tells it too.</summary>
+    private static string RefusedRecordLine() => Core.Saving.SaveProblems.Refused is { } r
+        ? Environment.NewLine + $"save record refused ({r.Fault}): kept under {r.KeptUnder} in {r.StoreFile}; "
+            + (r.BackupLoaded ? "the backup's record was loaded" : "a new game was started")
+        : "";
 
     private void CountSale(Ore ore) => PiecesSold++;
 

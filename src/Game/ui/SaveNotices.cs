@@ -39,8 +39,8 @@ public static class SaveNotices
         notice.source = DamagedSave;
 
         var unsaved = Ui.Stretched(main, "UnsavedWarning");
-        // Right of the ore button's "new" badge, left of the right column.
-        var banner = Ui.Image(unsaved.Transform, "Banner", 200f, 165f, 700f, 210f, "UI/PanelDark", catchesPointer: true);
+        // Right of the ore button's "new" badge, left of the right column, below the achievement popup.
+        var banner = Ui.Image(unsaved.Transform, "Banner", 200f, 250f, 700f, 210f, "UI/PanelDark", catchesPointer: true);
         var warning = unsaved.GameObject.AddComponent<SaveNotice>();
         warning.panel = banner.GameObject;
         warning.title = Ui.Text(banner.Transform, "Title", 30f, 18f, 640f, 60f, "", 44f, TextAlignment.MiddleCenter, WarningRed);

@@ -44,7 +44,8 @@ public sealed class WelcomeBack : Component, ILanguageListener
         // Nothing owed (no save, or no time away) means nothing to show; otherwise wait for the payment.
         while (Player.Instance is { IdleIncomeOwed: true })
             yield return Wait.Seconds(0.25f);
-        if (Player.Instance?.PaidIdleIncome is not { } income) yield break;
+        // A few seconds away at a cheap ore can pay nothing at all; there is nothing to welcome back to then.
+        if (Player.Instance?.PaidIdleIncome is not { } income || income.Amount.IsZero) yield break;
         Shown = income;
         Write();
         panel.SetActive(true);

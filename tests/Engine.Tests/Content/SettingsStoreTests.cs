@@ -89,6 +89,20 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("[1,{\"a\":null}]", File.ReadAllText(File_).Replace(" ", "").Replace("\n", ""));
     }
 
+    [Fact]
+    public void A_lone_surrogate_escape_reads_as_the_default_and_is_written_back_as_it_was()
+    {
+        const string odd = "{\"s\":\"a\\ud800b\",\"o\":{\"t\":\"\\udc00\"}}";
+        File.WriteAllText(File_, odd);
+        var store = new SettingsStore(File_);
+        Assert.Equal("-", store.GetString("s", "-"));
+        store.SetInt("n", 1);
+        Assert.Null(store.LastWriteError);
+        var again = new SettingsStore(File_);
+        Assert.Equal(("\"a\\ud800b\"", 1), (again.GetJson("s"), again.GetInt("n")));
+        Assert.Equal("{\"t\":\"\\udc00\"}", again.GetJson("o")!.Replace(" ", "").Replace("\n", ""));
+    }
+
     [Theory]
     [InlineData("{\"k\":\"text\"}", "text", 7)]   // a string is no integer
     [InlineData("{\"k\":12}", "", 12)]           // an integer is no string

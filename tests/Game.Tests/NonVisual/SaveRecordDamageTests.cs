@@ -124,6 +124,8 @@ public sealed class SaveRecordDamageTests : IDisposable
         Assert.Equal(_state.SettingsFile, refused.StoreFile);
         Assert.Contains(_state.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("--LOAD--") && l.Text.Contains(refused.KeptUnder));
         Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
+        Assert.EndsWith($"save record refused ({fault}): kept under {refused.KeptUnder} in {refused.StoreFile}; a new game was started",
+            new Simulation.RunStats().Summary());
 
         // Play goes on and saves; the kept copy stays as it was.
         PlayerDataLogic.SavePlayer();
@@ -148,18 +150,39 @@ public sealed class SaveRecordDamageTests : IDisposable
         Assert.Equal((RecordFault.Unreadable, text), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
     }
 
-    [Fact]
-    public void A_record_stored_as_a_JSON_object_is_kept_as_its_JSON_text()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_record_stored_as_a_JSON_object_is_kept_as_its_JSON_text(bool sameRecordInTheBackup)
     {
-        var record = JsonNode.Parse(GoodRecord())!;
+        string good = GoodRecord();
+        var record = JsonNode.Parse(good)!;
+        if (sameRecordInTheBackup) File.WriteAllText(_state.SettingsFile + ".bak", new JsonObject { [PlayerDataLogic.saveKey] = good }.ToJsonString());
         StoreFile(new JsonObject { [PlayerDataLogic.saveKey] = record.DeepClone(), ["Language"] = "en" });
+
+        var player = LoadFresh();
+
+        var refused = SaveProblems.Refused!;
+        Assert.Equal((RecordFault.Unreadable, sameRecordInTheBackup), (refused.Fault, refused.BackupLoaded));
+        Assert.True(JsonNode.DeepEquals(record, JsonNode.Parse(Settings.GetString(refused.KeptUnder))));
+        Assert.Equal("en", Settings.GetString("Language"));
+        if (sameRecordInTheBackup) Assert.Equal("98765432109876543210", player.playerMoney.ToString());
+        else AssertFresh(player);
+    }
+
+    [Fact]
+    public void A_record_with_an_escape_no_text_can_hold_is_kept_as_its_JSON_and_the_store_still_writes()
+    {
+        string literal = System.Text.Json.JsonSerializer.Serialize(GoodRecord());
+        string stored = literal.Insert(1, "\\ud800");
+        File.WriteAllText(_state.SettingsFile, $"{{\"{PlayerDataLogic.saveKey}\":{stored}}}");
+        _state.Restart();
 
         AssertFresh(LoadFresh());
 
-        var refused = SaveProblems.Refused!;
-        Assert.Equal(RecordFault.Unreadable, refused.Fault);
-        Assert.True(JsonNode.DeepEquals(record, JsonNode.Parse(Settings.GetString(refused.KeptUnder))));
-        Assert.Equal("en", Settings.GetString("Language"));
+        Assert.Equal((RecordFault.Unreadable, stored), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
+        PlayerDataLogic.SavePlayer();
+        Assert.Null(Settings.Store.LastWriteError);
     }
 
     [Theory]
