@@ -159,6 +159,9 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Frames per second the window waits for at most; 0 draws as fast as it can (benchmarks).</summary>
+    public void SetFrameCap(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+
     /// <summary>Whether the frame figures are shown over the window (F3 switches; off at start).</summary>
     public bool FrameOverlayVisible
     {
