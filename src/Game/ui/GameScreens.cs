@@ -72,6 +72,28 @@ public static class MainScreenLayout
         };
     }
 
+    /// <summary>How tall, in the portrait pixels, a screen's panel may grow in landscape: nearly the screen's height.</summary>
+    public const float LandscapePanelHeight = 1840f;
+    /// <summary>A small panel (a dialog) grows at most this much, so that it stays a dialog.</summary>
+    public const float LandscapePanelGrowth = 1.5f;
+
+    /// <summary>
+    /// Where a screen or a dialog goes on its portrait screen, given its panel's place there. The portrait
+    /// screen stands centred in a landscape view with room beside it, so there the screen grows about its
+    /// panel's centre, put in the middle, until the panel fills the height. Everything on the screen grows
+    /// with it, also what lies over the panel without being part of it.
+    /// </summary>
+    public static Place ScreenPlace(RectF panel) => ScreenPlace(panel, VirtualScreen.Orientation);
+
+    public static Place ScreenPlace(RectF panel, ScreenOrientation orientation)
+    {
+        var whole = new RectF(0f, 0f, DesignWidth, DesignHeight);
+        if (orientation == ScreenOrientation.Portrait) return new Place(whole);
+        float s = Math.Clamp(LandscapePanelHeight / panel.Height, 1f, LandscapePanelGrowth);
+        var centre = panel.Center;
+        return new Place(whole with { X = DesignWidth / 2f - centre.X * s, Y = DesignHeight / 2f - centre.Y * s }, s);
+    }
+
     /// <summary>The machine's part on the virtual screen: the world camera's view follows it.</summary>
     public static RectF MachineViewport()
     {
@@ -80,9 +102,11 @@ public static class MainScreenLayout
     }
 
     /// <summary>A point of a part (in its portrait pixels) on the virtual screen as it is now.</summary>
-    public static Vector2 ToScreen(MainScreenPart part, Vector2 point)
+    public static Vector2 ToScreen(MainScreenPart part, Vector2 point) => ToScreen(part, point, VirtualScreen.Orientation);
+
+    public static Vector2 ToScreen(MainScreenPart part, Vector2 point, ScreenOrientation orientation)
     {
-        var p = PlaceOf(part);
+        var p = PlaceOf(part, orientation);
         return new Vector2(p.Rect.X + point.X * p.Scale, p.Rect.Y + point.Y * p.Scale);
     }
 
@@ -461,6 +485,10 @@ public static class GameScreens
     {
         var root = Ui.ModalRoot(canvas, name);
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
+        // The panel's own place, asked each time: a screen may grow its panel after it is built.
+        var panelRect = panel.RectTransform;
+        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(
+            new RectF(panelRect.AnchoredPosition.X, panelRect.AnchoredPosition.Y, panelRect.SizeDelta.X, panelRect.SizeDelta.Y)));
         Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
         var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
@@ -601,7 +629,9 @@ public static class GameScreens
     {
         var holder = Ui.Stretched(canvas, "ConfirmationDialog");
         var root = Ui.ModalRoot(holder.Transform, "Dialog");
-        var panel = Ui.Image(root.Transform, "Panel", 80f, 520f, 920f, 880f, "UI/PanelDark", catchesPointer: true).Transform;
+        var place = new RectF(80f, 520f, 920f, 880f);
+        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(place));
+        var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/PanelDark", catchesPointer: true).Transform;
         var dialog = holder.GameObject.AddComponent<ConfirmationDialog>();
         dialog.dialog = root.GameObject;
         dialog.dialogTitle = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
