@@ -59,6 +59,7 @@ public sealed class RunStats : Component
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"crushed tonnes: {tonnes:0.000}"),
             $"pieces sold: {PiecesSold}",
             $"peak live pieces: {PeakLivePieces}",
+            $"pieces refused by the pool: {OreGenerator.Instance?.Pool.Refusals ?? 0}",
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",
             $"refine boxes lost: {BoxesLost}") + RefusedRecordLine();
