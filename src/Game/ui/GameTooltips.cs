@@ -75,6 +75,9 @@ internal static class GameTooltips
     {
         var tip = Upgrades[entry.ButtonField];
         var now = Machines.Of(Player.Instance!);
+        // The last level has an endless price: there is no next level to show, and nothing for Shift+click to buy.
+        if (UpgradeEntries.IsEndless(entry.Price(now)))
+            return Lines(Bold(W(entry.Caption)), W(tip.Description), F("Now {0}, the highest level", Value(entry.Text(now))));
         var next = new Machines(now.Wheel.Copy(), now.Generator.Copy(), now.Line.Copy());
         tip.Step(next);
         return Lines(
