@@ -124,6 +124,7 @@ public static class Program
             }
             window = new RaylibBackend();
             window.SetIcon(Path.Combine(Resources.Root, "UI", "WindowIcon.png"));
+            window.FrameOverlayVisible = window.FrameOverlayInScreenshots = options.FrameOverlay;
             if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
             else if (options.QuitAfter is { } quitAfter) window.CloseAfter(quitAfter);
             inner = window;

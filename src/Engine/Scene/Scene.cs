@@ -200,7 +200,12 @@ public sealed class Scene
         Routines.Tick(Time);
 
         int steps = _stepper.Advance(dt);
-        for (int i = 0; i < steps; i++) PhysicsStep(FixedStepper.Step);
+        for (int i = 0; i < steps; i++)
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            PhysicsStep(FixedStepper.Step);
+            FrameStats.Current.AddPhysicsStep(started);
+        }
 
         ApplyDestroys();
     }

@@ -137,6 +137,8 @@ public static partial class GameScene
         poolObject.Transform.Position = Layout.PoolNode;
         var pool = poolObject.AddComponent<ObjectPool>();
         pool.maxSmallerPieces = LivePieceBudget > int.MaxValue / 2 ? int.MaxValue : 2 * LivePieceBudget;
+        // The frame figures (F3) show the pieces in play.
+        Engine.Time.FrameStats.Current.LiveCount = () => pool.LiveCount;
 
         var generatorObject = scene.CreateObject("OreGenerator");
         generatorObject.Tag = "OreGenerator";
