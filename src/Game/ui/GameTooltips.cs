@@ -45,7 +45,8 @@ internal static class GameTooltips
     public static void BuildLayer(Scene scene)
     {
         var canvas = RectTransform.Create(scene, "TooltipCanvas");
-        canvas.GameObject.AddComponent<Canvas>().SortingOrder = CanvasOrder;
+        // On the virtual screen itself: a tip sits by the pointer and the control, wherever they are.
+        canvas.GameObject.AddComponent(new Canvas { SortingOrder = CanvasOrder, DesignSize = null });
         var box = Ui.Rect(canvas.Transform, "Tooltip", 0f, 0f, 100f, 100f);
         Ui.Image(box, "UI/PanelDark").RaycastTarget = false;
         var label = Ui.Rich(box.Transform, "Text", 0f, 0f, 100f, 100f, "", 36f, TextAlignment.UpperLeft);
