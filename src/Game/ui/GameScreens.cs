@@ -204,6 +204,7 @@ public static class GameScreens
         var settings = SettingsScreen(screens);
         StatisticsScreen.Build(screens, settings.Panel, SettingsStatisticsY);
         SaveTransferScreen.BuildRows(scene, settings.Root, KeyListScreen.Build(scene, screens));
+        ScreenShapeToggle.Build(settings.Panel);
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 
@@ -256,10 +257,19 @@ public static class GameScreens
 
         var gear = MainScreenLayout.SettingsButton;
         var button = Ui.IconButton(main, "SettingsButton", gear.X, gear.Y, gear.Width, "UI/Icons/Settings");
-        var gearRect = button.GetComponent<RectTransform>()!;
-        gearRect.AnchorMin = gearRect.AnchorMax = Vector2.UnitX;
-        gearRect.AnchoredPosition = new Vector2(gear.X - MainScreenLayout.DesignWidth, gear.Y);
+        KeepToRightEnd(button.GetComponent<RectTransform>()!);
         button.OnClick += () => settingsScreen.SetActive(true);
+    }
+
+    /// <summary>
+    /// Holds a rectangle of the top bar at its distance from the bar's right end: the same place on the
+    /// portrait screen, clear of the achievement popup over the middle of a wide one.
+    /// </summary>
+    private static void KeepToRightEnd(RectTransform rect)
+    {
+        var at = rect.AnchoredPosition;
+        rect.AnchorMin = rect.AnchorMax = Vector2.UnitX;
+        rect.AnchoredPosition = new Vector2(at.X - MainScreenLayout.DesignWidth, at.Y);
     }
 
     private static void SideButtons(Transform main, GameObject oreScreen, GameObject wheelShop)
@@ -285,9 +295,13 @@ public static class GameScreens
     private static void StatusLabels(Transform main)
     {
         var ad = MainScreenLayout.AdBonusLabel;
-        Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 36f).GameObject.AddComponent<DisplayAdBonus>();
+        var adLabel = Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 36f);
+        adLabel.GameObject.AddComponent<DisplayAdBonus>();
+        KeepToRightEnd(adLabel.RectTransform);
         var turbo = MainScreenLayout.TurboBonusLabel;
-        Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 36f).GameObject.AddComponent<DisplayTurboBonus>();
+        var turboLabel = Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 36f);
+        turboLabel.GameObject.AddComponent<DisplayTurboBonus>();
+        KeepToRightEnd(turboLabel.RectTransform);
     }
 
     private static void Turbo(Scene scene, Transform main, ScreenRefs refs)

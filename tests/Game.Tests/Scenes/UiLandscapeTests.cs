@@ -12,7 +12,11 @@ namespace Game.Tests.Scenes;
 [Collection(global::Game.Tests.NonVisual.GameStateCollection.Name)]
 public sealed class UiLandscapeTests : IDisposable
 {
-    public void Dispose() => VirtualScreen.Use(ScreenOrientation.Portrait);
+    public void Dispose()
+    {
+        VirtualScreen.Use(ScreenOrientation.Portrait);
+        VirtualScreen.Choice = OrientationChoice.Automatic;
+    }
 
     private static UiGame Start(string language) => new(() => Settings.SetString(LanguageSetting.SettingsKey, language));
 
@@ -93,6 +97,30 @@ public sealed class UiLandscapeTests : IDisposable
         Assert.True(settings.ActiveInHierarchy);
         Assert.Equal(portrait, RectTransform.Of(english).WorldRect);
     }
+
+    [Theory]
+    [InlineData("ScreenShapeLandscape", OrientationChoice.Landscape)]
+    [InlineData("ScreenShapePortrait", OrientationChoice.Portrait)]
+    [InlineData("ScreenShapeAutomatic", OrientationChoice.Automatic)]
+    public void The_shape_chosen_on_the_settings_panel_is_stored_and_lit(string button, OrientationChoice choice)
+    {
+        using var game = Start(LanguageSetting.English);
+        VirtualScreen.Choice = choice == OrientationChoice.Automatic ? OrientationChoice.Portrait : OrientationChoice.Automatic;
+        game.Click("SettingsButton");
+        game.Click(button);
+        Assert.Equal(choice, VirtualScreen.Choice);
+        Assert.Equal(choice, VirtualScreen.ParseChoice(Settings.GetString(VirtualScreen.ChoiceKey)));
+        Assert.Same(Resources.Load<Sprite>("UI/ButtonGreen"), game.Object(button).GetComponent<Image>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData("Landscape", OrientationChoice.Landscape)]
+    [InlineData("portrait", OrientationChoice.Portrait)]
+    [InlineData("", OrientationChoice.Automatic)]
+    [InlineData("sideways", OrientationChoice.Automatic)]
+    [InlineData("7", OrientationChoice.Automatic)]
+    public void A_stored_shape_is_read_back_and_anything_else_follows_the_window(string stored, OrientationChoice choice) =>
+        Assert.Equal(choice, VirtualScreen.ParseChoice(stored));
 
     [Fact]
     public void A_click_in_landscape_on_an_upgrade_card_buys_it_in_the_right_column()
