@@ -47,6 +47,15 @@ internal sealed class GameSceneBed : IDisposable
     public GameSceneRefs Refs { get; }
     public Scene Scene => SceneManager.ActiveScene!;
 
+    /// <summary>Input for the next frame, fed through the input layer as a player's would be.</summary>
+    public Action<Engine.Input.InputState>? PendingInput
+    {
+        set => _backend.PendingInput = value;
+    }
+
+    /// <summary>The data folder of the bed's settings store (where the save goes).</summary>
+    public string Folder => _folder;
+
     /// <summary>Generator MaxCount 20 at an interval of 0.05 s, 40 wheel teeth, 8 collector teeth.</summary>
     public static void Upgrade(Core.Player player)
     {

@@ -2,5 +2,7 @@ using BenchmarkDotNet.Running;
 
 if (args.Length > 0 && args[0] == "screens") return Bench.ScreenShots.Run(args);
 if (args.Length > 0 && args[0] == "gamescene") return Bench.GameSceneRun.Run(args);
+if (args.Length > 0 && args[0] == "refine") return Bench.RefineRun.Run(args);
+if (args.Length > 0 && args[0] == "damages") return Bench.SaveDamageRun.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

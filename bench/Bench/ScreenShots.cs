@@ -12,13 +12,16 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-ore|keys [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics"];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens];
+
+    /// <summary>The window, for poses that move the pointer.</summary>
+    private static RaylibBackend? _window;
 
     public static int Run(string[] args)
     {
@@ -46,12 +49,15 @@ internal static class ScreenShots
         }
 
         using var window = new RaylibBackend();
+        _window = window;
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
+        using var host = Desktop.Hosting.HostWiring.Install(window: true);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
-        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        // The video stand-in is taken mid-countdown, some twelve seconds in.
+        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" => HostShots.VideoShotSeconds, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -141,6 +147,15 @@ internal static class ScreenShots
                 case "settings":
                     Find("Settings").SetActive(true);
                     break;
+                case "export" or "import" or "refused" or "tooltip" or "tooltip-ore" or "keys":
+                    foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
+                    break;
+                case "refine" or "forge" or "success" or "cabinet" or "box" or "collect":
+                    foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
+                    break;
+                case "damaged" or "unsaved":
+                    SaveNoticeShots.Pose(screen);
+                    break;
                 case "statistics":
                     Find("Statistics").SetActive(true);
                     break;
@@ -162,6 +177,9 @@ internal static class ScreenShots
                     yield return Wait.NextFrame;
                     if (screen == "achievements-end")
                         Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
+                    break;
+                case "video" or "privacy":
+                    HostShots.Pose(Scene, player, screen);
                     break;
             }
         }

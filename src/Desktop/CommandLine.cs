@@ -26,6 +26,8 @@ public static class CommandLine
           --seconds N         with --headless: quit after N simulated seconds, as a window close does
           --screenshot FILE   write a PNG of the window after --quit-after seconds (default 3), then quit
           --quit-after S      close the window after S seconds of run time
+        exit codes: 0 done and saved, 1 fatal error, 2 wrong command line,
+          3 another copy runs with the data folder (nothing touched), 4 the last save failed
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)

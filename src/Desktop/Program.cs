@@ -105,7 +105,7 @@ public static class Program
 
     private static int Run(DesktopOptions options, string folder)
     {
-        Log.Info($"Quarnox starting ({(options.Headless ? "headless" : "window")}), data folder {folder}");
+        Log.Info($"Quarnox {Core.GameVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data folder {folder}");
         Settings.OpenIn(folder);
         if (!Directory.Exists(Resources.Root)) Log.Warning($"the resources folder {Resources.Root} is missing: pictures, sounds and fonts will not load");
 
@@ -136,6 +136,7 @@ public static class Program
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => OnSignal(ctx, backend));
 
         var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
+        using var host = Hosting.HostWiring.Install(window is not null);
         Scenes.GameScenes.Register();
         SceneManager.LoadScene(Scenes.GameScenes.StartScene);
         if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");

@@ -22,6 +22,7 @@ public sealed class StoppableBackend(IBackend inner) : IBackend
     public bool InBackground => Inner.InBackground;
     public IAssetLoader Assets => Inner.Assets;
     public IAudioDevice Audio => Inner.Audio;
+    public IClipboard Clipboard => Inner.Clipboard;
     public float NextFrameTime() => Inner.NextFrameTime();
     public void PollInput(InputState input) => Inner.PollInput(input);
     public void DrawFrame(Engine.Scene.Scene scene) => Inner.DrawFrame(scene);

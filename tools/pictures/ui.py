@@ -418,6 +418,21 @@ def selected_badge():
     return simple(circle(64, 64, 52, GREEN, OUTLINE, 6) + circle(60, 60, 40, lighter(GREEN, 0.15)) + p_check(64, 66, "#ffffff", 0.8))
 
 
+def trophy_cabinet():
+    """A glass-fronted wooden cabinet with a cup on the upper shelf and a gem on the lower one."""
+    wood = "#9a6434"
+    out = rect(18, 10, 92, 108, wood, 8, OUTLINE, 5)
+    out += rect(22, 14, 84, 5, lighter(wood, 0.3), 2)
+    out += rect(28, 22, 72, 86, "#2c3e50", 4, OUTLINE, 3.5)
+    out += f'<g transform="translate(64 40) scale(0.5) translate(-64 -60)">{p_cup(64, 60)}</g>'
+    out += rect(28, 62, 72, 7, darker(wood, 0.15), 0, OUTLINE, 3)
+    pts = [(64, 102), (48, 86), (54, 76), (74, 76), (80, 86)]
+    out += polygon(pts, "#4fc3e8", OUTLINE, 3.5) + polygon([(54, 76), (74, 76), (70, 84), (58, 84)], lighter("#4fc3e8", 0.45))
+    out += polygon([(34, 100), (38, 100), (58, 26), (54, 26)], "#ffffff", extra='opacity="0.22"')
+    out += rect(12, 110, 104, 12, darker(wood, 0.3), 4, OUTLINE, 4)
+    return simple(out)
+
+
 def turbo_button():
     return round_button(p_flame(64, 70, 1.1) + p_bolt(66, 70, 0.6, "#fff1a0"), "#d8482a")
 
@@ -459,6 +474,7 @@ def make(renderer):
         ("UI/Icons/Ores", lambda: simple(p_lump(50, 72, 1.6, "#cf7a3e") + p_lump(88, 52, 1.0, "#9272f0")), "ore selection button"),
         ("UI/Icons/Refine", lambda: simple(p_anvil(64, 88) + p_hammer(60, 56)), "refine / forge button"),
         ("UI/Icons/Hammer", lambda: simple(p_hammer(56, 70)), "hammer on an opening chest and the forge"),
+        ("UI/Icons/TrophyCabinet", trophy_cabinet, "trophy cabinet button"),
         ("UI/NewOreMark", new_mark, "new-ore mark (NEW badge)"),
         ("UI/TurboButton", turbo_button, "turbo button (hold)"),
         ("UI/PressButton", press_button, "press button (hold)"),

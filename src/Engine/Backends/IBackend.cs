@@ -19,6 +19,9 @@ public interface IBackend : IDisposable
     IAssetLoader Assets { get; }
     IAudioDevice Audio { get; }
 
+    /// <summary>The system clipboard (an in-memory one without a window).</summary>
+    IClipboard Clipboard { get; }
+
     /// <summary>Waits for and returns the duration of the frame about to run, in seconds.</summary>
     float NextFrameTime();
 

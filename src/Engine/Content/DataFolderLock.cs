@@ -37,6 +37,8 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose() => _handle.Dispose();
 
-    // A sharing violation: HRESULT 0x80070020 on Windows; .NET reports flock's EWOULDBLOCK the same way.
-    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) == 32 || e.HResult == 11;
+    // A sharing violation: HRESULT 0x80070020 on Windows; on Unix .NET reports flock's EWOULDBLOCK as its
+    // errno (11 on Linux, 35 on macOS and the BSDs). Anything else (a read-only disk) is no other copy.
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == 32 : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 }

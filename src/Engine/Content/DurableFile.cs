@@ -76,14 +76,21 @@ public static partial class DurableFile
     /// Moves an unreadable file to <c>file.TAG-time-random</c>, never over an earlier kept one. Returns the
     /// new name, or null when it could not be moved (logged; the file then stays where it was).
     /// </summary>
-    public static string? KeepAside(string path, string tag)
+    public static string? KeepAside(string path, string tag) =>
+        Aside(path, tag, "kept aside", static (from, to) => File.Move(from, to, overwrite: false));
+
+    /// <summary>Copies a readable file whose reading dropped something (e.g. a repeated key) beside it, named as <see cref="KeepAside"/> names it.</summary>
+    public static string? KeepCopy(string path, string tag) =>
+        Aside(path, tag, "copied aside", static (from, to) => File.Copy(from, to, overwrite: false));
+
+    private static string? Aside(string path, string tag, string what, Action<string, string> keep)
     {
         for (int attempt = 0; ; attempt++)
         {
             string aside = $"{path}.{tag}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Random.Shared.Next(0x10000):x4}";
             try
             {
-                File.Move(path, aside, overwrite: false);
+                keep(path, aside);
                 FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 return aside;
             }
@@ -93,25 +100,9 @@ public static partial class DurableFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{path} could not be kept aside: {e.Message}");
+                Log.Error($"{path} could not be {what}: {e.Message}");
                 return null;
             }
-        }
-    }
-
-    /// <summary>Copies a readable file whose reading dropped something (e.g. a repeated key) beside it, as <see cref="KeepAside"/> names it.</summary>
-    public static string? KeepCopy(string path, string tag)
-    {
-        string aside = $"{path}.{tag}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Random.Shared.Next(0x10000):x4}";
-        try
-        {
-            File.Copy(path, aside, overwrite: false);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{path} could not be copied aside: {e.Message}");
-            return null;
         }
     }
 

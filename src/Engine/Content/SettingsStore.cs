@@ -60,8 +60,22 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
+    /// <summary>The string under <paramref name="key"/>; the default for another kind of value, or for a string no text can hold (a lone surrogate escape).</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.String) return defaultValue;
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return defaultValue;
+        }
+    }
+
+    /// <summary>The stored value under <paramref name="key"/> as JSON text, whatever its kind; null when absent.</summary>
+    public string? GetJson(string key) => _values.TryGetValue(key, out var v) ? v.GetRawText() : null;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : defaultValue;
@@ -138,11 +152,28 @@ public sealed class SettingsStore
             foreach (var (k, v) in _values)
             {
                 writer.WritePropertyName(k);
-                v.WriteTo(writer);
+                if (Encodable(v)) v.WriteTo(writer);
+                // A string with a lone surrogate escape cannot be turned into text; written as it was read, it stays whole.
+                else writer.WriteRawValue(v.GetRawText(), skipInputValidation: true);
             }
             writer.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    private static bool Encodable(JsonElement value)
+    {
+        if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Object or JsonValueKind.Array)) return true;
+        try
+        {
+            using var probe = new Utf8JsonWriter(Stream.Null);
+            value.WriteTo(probe);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private void Load()

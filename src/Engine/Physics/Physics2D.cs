@@ -19,6 +19,13 @@ public static class Physics2D
         scene.Physics.OverlapPoint(point, includeTriggers);
 
     /// <summary>
+    /// Every live collider that contains the world point, into <paramref name="results"/> (cleared first): a
+    /// tap on things lying over each other finds all of them, not only the one the broad phase met first.
+    /// </summary>
+    public static void OverlapPointAll(Scene.Scene scene, Vector2 point, List<Collider2D> results, bool includeTriggers = false) =>
+        scene.Physics.OverlapPointAll(point, results, includeTriggers);
+
+    /// <summary>
     /// The first live collider along the ray from <paramref name="origin"/>, up to <paramref name="distance"/>.
     /// A collider that contains the origin is hit at the origin (distance 0), so a ray with a zero direction
     /// tests the point itself.

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private AVector2 _queryPoint;
     private bool _queryTriggers;
     private Collider2D? _queryFound;
+    private List<Collider2D>? _queryAll;
     private RaycastHit2D? _rayHit;
 
     internal PhysicsWorld(Scene.Scene scene)
@@ -290,9 +291,33 @@ public sealed class PhysicsWorld
         return found;
     }
 
+    /// <summary>Adds every live collider that contains the point to <paramref name="results"/> (cleared first).</summary>
+    internal void OverlapPointAll(Vector2 point, List<Collider2D> results, bool includeTriggers)
+    {
+        SyncTransforms();
+        results.Clear();
+        _queryPoint = PhysicsMath.ToAether(point);
+        _queryTriggers = includeTriggers;
+        _queryAll = results;
+        var box = new AABB(_queryPoint - new AVector2(1e-4f, 1e-4f), _queryPoint + new AVector2(1e-4f, 1e-4f));
+        try
+        {
+            World.QueryAABB(_pointQuery, ref box);
+        }
+        finally
+        {
+            _queryAll = null;
+        }
+    }
+
     private bool ReportPoint(Fixture fixture)
     {
         if (!Accepts(fixture, _queryTriggers, out var collider) || !fixture.TestPoint(ref _queryPoint)) return true;
+        if (_queryAll is { } all)
+        {
+            if (!all.Contains(collider)) all.Add(collider);
+            return true;
+        }
         _queryFound = collider;
         return false;
     }

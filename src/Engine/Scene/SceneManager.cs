@@ -10,6 +10,7 @@ public static class SceneManager
 {
     private static readonly Dictionary<int, (string Name, Action<Scene> Setup)> Registered = new();
     private static int? _pending;
+    private static Action? _betweenScenes;
 
     public static Scene? ActiveScene { get; private set; }
 
@@ -25,6 +26,7 @@ public static class SceneManager
         ActiveScene = null;
         Registered.Clear();
         _pending = null;
+        _betweenScenes = null;
         SceneLoaded = null;
     }
 
@@ -40,9 +42,15 @@ public static class SceneManager
         else _pending = buildIndex;
     }
 
-    public static void ReloadActiveScene()
+    /// <summary>
+    /// Loads the active scene again. <paramref name="betweenScenes"/> runs once the old scene is gone and
+    /// before the new one is built: the moment to change what the new scene will load.
+    /// </summary>
+    public static void ReloadActiveScene(Action? betweenScenes = null)
     {
-        if (ActiveScene is not null) LoadScene(ActiveScene.BuildIndex);
+        if (ActiveScene is null) return;
+        _betweenScenes = betweenScenes;
+        LoadScene(ActiveScene.BuildIndex);
     }
 
     /// <summary>Carries out a load asked for during the frame; called by the frame loop between frames.</summary>
@@ -69,6 +77,18 @@ public static class SceneManager
         // The routines of the objects kept go on in the next scene; the rest end with the old one.
         old?.Routines.MoveTo(scene.Routines, h => IsKept(h.Owner.GameObject), old.Time);
         old?.DestroyAll();
+        if (_betweenScenes is { } between)
+        {
+            _betweenScenes = null;
+            try
+            {
+                between();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"the step between two scenes failed: {e}");
+            }
+        }
 
         foreach (var go in kept) scene.Adopt(go);
         ActiveScene = scene;

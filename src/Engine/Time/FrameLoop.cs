@@ -21,6 +21,7 @@ public sealed class FrameLoop
         Backend = backend;
         Resources.Loader = backend.Assets;
         AudioDevice.Current = backend.Audio;
+        Input.Clipboard.Current = backend.Clipboard;
     }
 
     public IBackend Backend { get; }

@@ -49,14 +49,25 @@ public sealed class RefineBox : Component
         Happened?.Invoke(RefineBoxEvent.Dropped);
     }
 
-    /// <summary>Each frame: a tap on the world that hits this box collects it.</summary>
+    private static readonly List<Collider2D> Hits = [];
+
+    /// <summary>
+    /// Each frame: a tap on the world that hits this box collects it. Every collider under the pointer is
+    /// looked at, since a box often lies over a tooth or a lump and the tap is meant for the box; of several
+    /// boxes under it, the first one found is collected, so one tap makes one chest.
+    /// </summary>
     protected override void Update(float dt)
     {
         if (!Input.GetPointerDown() || GameObject.IsDestroyed) return;
         if (Input.PointerWorldPosition(Scene) is not { } point) return;
-        // A zero-length ray tests the point itself: the collider under the pointer, if any.
-        if (Physics2D.Raycast(Scene, point, Vector2.Zero) is not { } hit) return;
-        if (hit.Collider.GameObject == GameObject || hit.Collider.AttachedRigidbody?.GameObject == GameObject) CollectChest();
+        Physics2D.OverlapPointAll(Scene, point, Hits);
+        foreach (var hit in Hits)
+        {
+            var owner = hit.AttachedRigidbody?.GameObject ?? hit.GameObject;
+            if (owner.IsDestroyed || owner.GetComponent<RefineBox>() is not { } box) continue;
+            if (box == this) CollectChest();
+            return;
+        }
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision) => Touched(collision);

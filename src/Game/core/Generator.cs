@@ -26,12 +26,30 @@ public sealed class Generator : Upgradeable
     private int pressRegenLevel = 1;
     private int pressSpeedLevel = 1;
 
-    public BigInteger SpeedUpgradeCost => CalculateExponentialCost(new BigInteger(20), 1.8f, speedLevel, 22f);
-    public BigInteger CountUpgradeCost => CalculateExponentialCost(new BigInteger(30), 2.7f, countLevel, 3f);
-    public BigInteger GravityUpgradeCost => CalculateExponentialCost(new BigInteger(150), 2.7f, gravityLevel, 15f);
-    public BigInteger PressTimeUpgradeCost => CalculateExponentialCost(new BigInteger(500), 2.4f, pressTimeLevel, 20f);
-    public BigInteger PressRegenUpgradeCost => CalculateExponentialCost(new BigInteger(550), 2.5f, pressRegenLevel, 20f);
-    public BigInteger PressSpeedUpgradeCost => CalculateExponentialCost(new BigInteger(700), 2.7f, pressSpeedLevel, 20f);
+    private static readonly CostCurve SpeedUpgradeCurve = new(20, 1.8f, 22f);
+    private static readonly CostCurve CountUpgradeCurve = new(30, 2.7f, 3f);
+    private static readonly CostCurve GravityUpgradeCurve = new(150, 2.7f, 15f);
+    private static readonly CostCurve PressTimeUpgradeCurve = new(500, 2.4f, 20f);
+    private static readonly CostCurve PressRegenUpgradeCurve = new(550, 2.5f, 20f);
+    private static readonly CostCurve PressSpeedUpgradeCurve = new(700, 2.7f, 20f);
+
+    public BigInteger SpeedUpgradeCost => SpeedUpgradeCurve.PriceAt(speedLevel);
+    public BigInteger CountUpgradeCost => CountUpgradeCurve.PriceAt(countLevel);
+    public BigInteger GravityUpgradeCost => GravityUpgradeCurve.PriceAt(gravityLevel);
+    public BigInteger PressTimeUpgradeCost => PressTimeUpgradeCurve.PriceAt(pressTimeLevel);
+    public BigInteger PressRegenUpgradeCost => PressRegenUpgradeCurve.PriceAt(pressRegenLevel);
+    public BigInteger PressSpeedUpgradeCost => PressSpeedUpgradeCurve.PriceAt(pressSpeedLevel);
+
+    /// <summary>The highest level play can reach for each upgrade, by the names of <c>GetLevels</c>.</summary>
+    public static readonly IReadOnlyDictionary<string, int> MaxLevels = new Dictionary<string, int>
+    {
+        ["speedLevel"] = SpeedUpgradeCurve.MaxLevel,
+        ["countLevel"] = CountUpgradeCurve.MaxLevel,
+        ["gravityLevel"] = GravityUpgradeCurve.MaxLevel,
+        ["pressTimeLevel"] = PressTimeUpgradeCurve.MaxLevel,
+        ["pressRegenLevel"] = PressRegenUpgradeCurve.MaxLevel,
+        ["pressSpeedLevel"] = PressSpeedUpgradeCurve.MaxLevel,
+    };
 
     /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
     public Generator Copy() => (Generator)MemberwiseClone();

@@ -24,6 +24,9 @@ public sealed class Player : Component
     /// <summary>Most seconds of advert bonus there can be before another advert adds more.</summary>
     public const float DefaultMaxAdTime = 7200f;
 
+    /// <summary>Seconds of advert bonus one watched advert adds.</summary>
+    public const float AdTimeStep = 300f;
+
     /// <summary>Seconds of play between two automatic saves, so a crash loses little.</summary>
     public const float AutoSaveInterval = 30f;
 
@@ -298,7 +301,7 @@ public sealed class Player : Component
         if (AdRemainingTime < MaxAdTime)
         {
             AdBonus = 2f;
-            AdRemainingTime += 300f;
+            AdRemainingTime += AdTimeStep;
         }
     }
 

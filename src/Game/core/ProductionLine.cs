@@ -17,10 +17,24 @@ public sealed class ProductionLine : Upgradeable
     private int sizeLevel = 1;
     private int valueLevel = 1;
 
-    public BigInteger SpeedUpgradeCost => CalculateExponentialCost(new BigInteger(20), 1.9f, speedLevel, 10f);
-    public BigInteger CountUpgradeCost => CalculateExponentialCost(new BigInteger(20), 2.1f, countLevel, 3f);
-    public BigInteger ToothSizeCost => CalculateExponentialCost(new BigInteger(15), 2.5f, sizeLevel, 15f);
-    public BigInteger ValueCost => CalculateExponentialCost(new BigInteger(200), 2.2f, valueLevel, 4f);
+    private static readonly CostCurve SpeedUpgradeCurve = new(20, 1.9f, 10f);
+    private static readonly CostCurve CountUpgradeCurve = new(20, 2.1f, 3f);
+    private static readonly CostCurve ToothSizeCurve = new(15, 2.5f, 15f);
+    private static readonly CostCurve ValueCurve = new(200, 2.2f, 4f);
+
+    public BigInteger SpeedUpgradeCost => SpeedUpgradeCurve.PriceAt(speedLevel);
+    public BigInteger CountUpgradeCost => CountUpgradeCurve.PriceAt(countLevel);
+    public BigInteger ToothSizeCost => ToothSizeCurve.PriceAt(sizeLevel);
+    public BigInteger ValueCost => ValueCurve.PriceAt(valueLevel);
+
+    /// <summary>The highest level play can reach for each upgrade, by the names of <c>GetLevels</c>.</summary>
+    public static readonly IReadOnlyDictionary<string, int> MaxLevels = new Dictionary<string, int>
+    {
+        ["speedLevel"] = SpeedUpgradeCurve.MaxLevel,
+        ["countLevel"] = CountUpgradeCurve.MaxLevel,
+        ["sizeLevel"] = ToothSizeCurve.MaxLevel,
+        ["valueLevel"] = ValueCurve.MaxLevel,
+    };
 
     /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
     public ProductionLine Copy() => (ProductionLine)MemberwiseClone();

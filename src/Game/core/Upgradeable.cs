@@ -20,4 +20,27 @@ public abstract class Upgradeable
         float f = (float)Math.Pow(currentLevel + 1, e);
         return baseCost * (BigInteger)f;
     }
+
+    /// <summary>
+    /// The price curve of one upgrade. <see cref="MaxLevel"/> is the first level whose next price is the
+    /// amount of an infinite factor: no money pays that price and the screens refuse it, so play never gets
+    /// past that level. A saved level above it cannot come from play.
+    /// </summary>
+    protected sealed record CostCurve(int BaseCost, float CostIncrease, float Divider)
+    {
+        public BigInteger PriceAt(int level) => Price(BaseCost, CostIncrease, Divider, level);
+
+        // The factor grows with the level and turns infinite within a few hundred levels on every curve.
+        public int MaxLevel { get; } = FirstEndlessLevel(BaseCost, CostIncrease, Divider);
+
+        private static BigInteger Price(int baseCost, float costIncrease, float divider, int level) =>
+            CalculateExponentialCost(new BigInteger(baseCost), costIncrease, level, divider);
+
+        private static int FirstEndlessLevel(int baseCost, float costIncrease, float divider)
+        {
+            int level = 1;
+            while (!BigInteger.IsInfiniteOrBeyond(Price(baseCost, costIncrease, divider, level))) level++;
+            return level;
+        }
+    }
 }

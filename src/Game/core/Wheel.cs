@@ -28,12 +28,30 @@ public sealed class Wheel : Upgradeable
     private int rechargeLevel = 1;
     private int timeLevel = 1;
 
-    public BigInteger SpeedUpgradeCost => CalculateExponentialCost(new BigInteger(20), 1.7f, speedUpgradeLevel, 50f);
-    public BigInteger ToothCountUpgradeCost => CalculateExponentialCost(new BigInteger(30), 1.8f, countLevel, 50f);
-    public BigInteger ToothSizeUpgradeCost => CalculateExponentialCost(new BigInteger(25), 2.2f, sizeLevel, 30f);
-    public BigInteger TurboPowerUpgradeCost => CalculateExponentialCost(new BigInteger(500), 2.4f, powerLevel, 20f);
-    public BigInteger TurboRechargeUpgradeCost => CalculateExponentialCost(new BigInteger(550), 2.5f, rechargeLevel, 20f);
-    public BigInteger TurboTimeUpgradeCost => CalculateExponentialCost(new BigInteger(700), 2.7f, timeLevel, 20f);
+    private static readonly CostCurve SpeedUpgradeCurve = new(20, 1.7f, 50f);
+    private static readonly CostCurve ToothCountUpgradeCurve = new(30, 1.8f, 50f);
+    private static readonly CostCurve ToothSizeUpgradeCurve = new(25, 2.2f, 30f);
+    private static readonly CostCurve TurboPowerUpgradeCurve = new(500, 2.4f, 20f);
+    private static readonly CostCurve TurboRechargeUpgradeCurve = new(550, 2.5f, 20f);
+    private static readonly CostCurve TurboTimeUpgradeCurve = new(700, 2.7f, 20f);
+
+    public BigInteger SpeedUpgradeCost => SpeedUpgradeCurve.PriceAt(speedUpgradeLevel);
+    public BigInteger ToothCountUpgradeCost => ToothCountUpgradeCurve.PriceAt(countLevel);
+    public BigInteger ToothSizeUpgradeCost => ToothSizeUpgradeCurve.PriceAt(sizeLevel);
+    public BigInteger TurboPowerUpgradeCost => TurboPowerUpgradeCurve.PriceAt(powerLevel);
+    public BigInteger TurboRechargeUpgradeCost => TurboRechargeUpgradeCurve.PriceAt(rechargeLevel);
+    public BigInteger TurboTimeUpgradeCost => TurboTimeUpgradeCurve.PriceAt(timeLevel);
+
+    /// <summary>The highest level play can reach for each upgrade, by the names of <c>GetLevels</c>.</summary>
+    public static readonly IReadOnlyDictionary<string, int> MaxLevels = new Dictionary<string, int>
+    {
+        ["speedUpgradeLevel"] = SpeedUpgradeCurve.MaxLevel,
+        ["countLevel"] = ToothCountUpgradeCurve.MaxLevel,
+        ["sizeLevel"] = ToothSizeUpgradeCurve.MaxLevel,
+        ["powerLevel"] = TurboPowerUpgradeCurve.MaxLevel,
+        ["rechargeLevel"] = TurboRechargeUpgradeCurve.MaxLevel,
+        ["timeLevel"] = TurboTimeUpgradeCurve.MaxLevel,
+    };
 
     /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
     public Wheel Copy() => (Wheel)MemberwiseClone();

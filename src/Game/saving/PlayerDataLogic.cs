@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Achievements;
 using Engine.Content;
 using Engine.Time;
@@ -14,8 +13,8 @@ public static class PlayerDataLogic
 {
     public const string saveKey = "QuarnoxSave";
 
-    /// <summary>Where a stored record that could not be read is kept, so the next save does not erase it.</summary>
-    public const string unreadableKey = saveKey + ".unreadable";
+    /// <summary>A longer record text is logged cut short; the kept copy holds it whole.</summary>
+    public const int MaxLoggedRecordLength = 64 << 10;
 
     /// <summary>Saves the journal, then the player's record. A player without its ore kinds or wheel abandons the record (the stored one stays).</summary>
     public static void SavePlayer()
@@ -41,27 +40,59 @@ public static class PlayerDataLogic
         Settings.SetString(saveKey, text);
     }
 
-    /// <summary>Loads the journal, then applies the stored record to the player; returns the seconds spent away (0 without a record).</summary>
+    /// <summary>
+    /// Loads the journal, then applies the stored record to the player; returns the seconds spent away (0
+    /// without a record). A record that fails its check is kept aside whole and the backup's record, when
+    /// that one passes, is loaded in its place; otherwise the game starts fresh. Either way the player is
+    /// told (<see cref="SaveProblems.Refused"/>).
+    /// </summary>
     public static float LoadPlayer()
     {
         Journal.Load();
-        string text = Settings.GetString(saveKey, "");
-        Log.Info("--LOAD--" + text);
-        if (string.IsNullOrEmpty(text)) return 0f;
+        SaveProblems.Refused = null;
+        var (text, isString) = SaveRecordStore.Read(saveKey);
+        Log.Info("--LOAD--" + ForLog(text));
+        if (!Settings.HasKey(saveKey)) return 0f;
         if (Player.Instance is not { } player) return 0f;
 
-        PlayerSaveData data;
-        try
-        {
-            data = SaveRecordJson.Read(text);
-        }
-        catch (JsonException e)
-        {
-            KeepUnreadable(text, e.Message);
-            return 0f;
-        }
-        return MapGameSaveDataToPlayerState(data, player, text);
+        // The game never stores an empty record, nor one that is not text: both are damage.
+        var verdict = !isString ? RecordVerdict.Refused(RecordFault.Unreadable, "the record is stored as a JSON value that is not text")
+            : text.Length == 0 ? RecordVerdict.Refused(RecordFault.Unreadable, "the record is empty")
+            : SaveRecordCheck.Check(text, player);
+        if (verdict.Record is { } record) return MapGameSaveDataToPlayerState(record, player, text);
+        return LoadInstead(text, verdict, player);
     }
+
+    /// <summary>Keeps the refused text aside, then loads the backup's record when it passes, else nothing.</summary>
+    private static float LoadInstead(string refused, RecordVerdict verdict, Player player)
+    {
+        // Read before anything is written: the next write of the store replaces its backup.
+        string? backup = SaveRecordStore.ReadBackup(saveKey);
+        string kept = SaveRecordStore.KeepAside(refused);
+        Log.Error($"--LOAD-- the stored record is refused ({verdict.Fault}: {verdict.Detail}); it is kept whole under {kept}");
+
+        // Checked even when it reads like the refused text: that one may have been refused for its kind of value alone.
+        RecordVerdict? fromBackup = string.IsNullOrEmpty(backup) ? null : SaveRecordCheck.Check(backup, player);
+        if (fromBackup is { Record: { } record })
+        {
+            Log.Info("--LOAD--" + ForLog(backup!));
+            Log.Warning("--LOAD-- the backup's record is loaded instead");
+            // Stored at once, so that a crash before the next save still finds a good record.
+            Settings.SetString(saveKey, backup!);
+            SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, verdict.Fault, verdict.Detail, BackupLoaded: true);
+            return MapGameSaveDataToPlayerState(record, player, backup);
+        }
+        if (fromBackup is not null) Log.Warning($"--LOAD-- the backup's record is refused too ({fromBackup.Fault}: {fromBackup.Detail})");
+        Log.Warning("--LOAD-- no good record is left: a new game starts");
+        // The refused text lives on under its kept name; without this the next start would keep it once more.
+        Settings.DeleteKey(saveKey);
+        SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, verdict.Fault, verdict.Detail, BackupLoaded: false);
+        return 0f;
+    }
+
+    /// <summary>The record as the log shows it: whole, unless it is too long for a log line.</summary>
+    private static string ForLog(string text) =>
+        text.Length <= MaxLoggedRecordLength ? text : $"{text[..4096]}… ({text.Length} characters)";
 
     public static void MapPlayerToGameData(Player player, PlayerSaveData data)
     {
@@ -161,8 +192,14 @@ public static class PlayerDataLogic
         whole &= Guarded(() => LoadWheel(data, player));
         whole &= Guarded(() => LoadRefines(data, player));
         whole &= Guarded(() => LoadChests(data, player, away));
-        // Whatever could not be applied would be lost with the next save; keep the record as it was.
-        if (!whole && storedText is not null) KeepUnreadable(storedText, "parts of it could not be loaded");
+        // A checked record loads whole; should a step still fail, what it held would be lost with the next
+        // save, so the text is kept as it was.
+        if (!whole && storedText is not null)
+        {
+            string kept = SaveRecordStore.KeepAside(storedText);
+            Log.Error($"--LOAD-- parts of the stored record could not be loaded; it is kept whole under {kept}");
+            SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, RecordFault.Unreadable, "parts of it could not be loaded", BackupLoaded: false);
+        }
         return (float)away.TotalSeconds;
     }
 
@@ -317,12 +354,6 @@ public static class PlayerDataLogic
         foreach (var entry in list)
             if (string.Equals(nameOf(entry), name, StringComparison.Ordinal)) return entry;
         return null;
-    }
-
-    private static void KeepUnreadable(string text, string reason)
-    {
-        Log.Error($"--LOAD-- the stored record cannot be read ({reason}); it is kept under {unreadableKey}");
-        Settings.SetString(unreadableKey, text);
     }
 
     /// <summary>Runs one step; a failure is logged with its message and the caller goes on.</summary>

@@ -7,8 +7,8 @@ namespace Core.Saving;
 /// <summary>
 /// The JSON form of the save record: compact, keys in field order, floats in their shortest form that
 /// reads back to the same value, <c>leaveTime</c> as an exact integer. Reading ignores unknown keys and
-/// key order, and fills every nested record a text lacks with an all-zero one, so that the loaders
-/// always find each section.
+/// key order, refuses a key given twice, and fills every nested record a text lacks with an all-zero one,
+/// so that the loaders always find each section.
 /// </summary>
 public static class SaveRecordJson
 {
@@ -18,6 +18,8 @@ public static class SaveRecordJson
         WriteIndented = false,
         // A non-finite float (a broken volume, say) must not cost the whole save.
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        // The game never writes a key twice; a record that holds one twice would lose one of its values.
+        AllowDuplicateProperties = false,
         // Names stay readable in the settings file.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };

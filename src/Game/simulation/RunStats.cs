@@ -56,7 +56,7 @@ public sealed class RunStats : Component
         _steps++;
     }
 
-    /// <summary>Money, crushed tonnes, pieces sold, the peak and mean of live pieces and the refine boxes, one per line.</summary>
+    /// <summary>Money, crushed tonnes, pieces sold, the peak and mean of live pieces and the refine boxes, one per line; then a refused save record, if any.</summary>
     public string Summary()
     {
         var player = Player.Instance;
@@ -70,8 +70,14 @@ public sealed class RunStats : Component
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mean live pieces: {MeanLivePieces:0.0}"),
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",
-            $"refine boxes lost: {BoxesLost}");
+            $"refine boxes lost: {BoxesLost}") + RefusedRecordLine();
     }
+
+    /// <summary>A line of its own when the stored save record was refused at start, so a terminal run tells it too.</summary>
+    private static string RefusedRecordLine() => Core.Saving.SaveProblems.Refused is { } r
+        ? Environment.NewLine + $"save record refused ({r.Fault}): kept under {r.KeptUnder} in {r.StoreFile}; "
+            + (r.BackupLoaded ? "the backup's record was loaded" : "a new game was started")
+        : "";
 
     private void CountSale(Ore ore) => PiecesSold++;
 

@@ -15,12 +15,14 @@ namespace UI;
 /// <param name="PairedRotator">The other wheel; it follows the same turbo factor.</param>
 /// <param name="FireEffect">Flames shown while the turbo drives the wheels.</param>
 /// <param name="Overlaps">The upgrade tabs' switcher, given its buttons and pages here (one is added when absent).</param>
+/// <param name="Content">The designer's content: the forge's recipes and the trophy cabinet's slots.</param>
 public sealed record ScreenRefs(
     PressController? Press = null,
     WheelRotator? Rotator = null,
     WheelRotator? PairedRotator = null,
     GameObject? FireEffect = null,
-    OverlapsController? Overlaps = null);
+    OverlapsController? Overlaps = null,
+    Core.GameContent? Content = null);
 
 /// <summary>
 /// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
@@ -45,11 +47,12 @@ public static class MainScreenLayout
     public static readonly RectF OreSelectionButton = SideSlot(false, 0);
     public static readonly RectF WheelShopButton = SideSlot(false, 1);
 
-    /// <summary>Kept free for the screens that come later.</summary>
     public static readonly RectF RefineButton = SideSlot(false, 2);
     public static readonly RectF AdvertButton = SideSlot(true, 0);
     public static readonly RectF TrophyCabinetButton = SideSlot(true, 1);
     public static readonly RectF AchievementListButton = SideSlot(true, 2);
+    /// <summary>The x2-income button: a watched video doubles the income for five minutes.</summary>
+    public static readonly RectF AdBonusButton = SideSlot(true, 3);
 
     public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
     /// <summary>The money and tonnes, then the two bonus labels, all on the top bar.</summary>
@@ -103,16 +106,20 @@ public static class GameScreens
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
         StatisticsScreen.Build(screens, settings.Panel, SettingsStatisticsY);
+        SaveTransferScreen.BuildRows(scene, settings.Root, KeyListScreen.Build(scene, screens));
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 
         TopBar(main, settings.Root);
         SideButtons(main, oreScreen, wheelShop);
+        CollectionScreens.Build(main, screens, refs.Content);
         StatusLabels(main);
         Turbo(scene, main, refs);
         PressPanel(main, refs.Press);
         UpgradeArea(scene, main, refs.Overlaps);
+        HostButtons.AddToMainScreen(main);
         Achievements.JournalScreens.Build(scene, main);
+        SaveNotices.Build(main, dialogs);
 
         GameTooltips.BuildLayer(scene);
 
@@ -474,6 +481,7 @@ public static class GameScreens
     {
         var place = new RectF(90f, 330f, 900f, 1260f);
         var (root, panel) = Screen(canvas, "Settings", "Settings", place);
+        HostButtons.AddPrivacyButton(panel);
 
         Ui.Word(panel, "VolumeCaption", 60f, 160f, 780f, 64f, "Volume", 46f, TextAlignment.MiddleLeft);
         var mute = Ui.Button(panel, "Mute", 60f, 250f, 130f, 130f, "UI/ButtonGrey");
@@ -496,6 +504,9 @@ public static class GameScreens
         toggle.chosenSprite = Ui.Sprite("UI/ButtonGreen");
         toggle.otherSprite = Ui.Sprite("UI/ButtonGrey");
         NotationToggle.Build(panel, 760f);
+        // The build's version, for a player who reports a fault; the same number heads the log.
+        Ui.Text(panel, "Version", 60f, place.Height - 62f, 760f, 36f, $"Quarnox {Core.GameVersion.Text}", 26f,
+            TextAlignment.MiddleRight, Color.FromRgb(0x9AA4AE));
         return (root, panel);
     }
 

@@ -22,7 +22,7 @@ internal static class Ui
     {
         ["UI/Panel"] = 48f, ["UI/PanelDark"] = 48f,
         ["UI/Button"] = 36f, ["UI/ButtonBlue"] = 36f, ["UI/ButtonGreen"] = 36f, ["UI/ButtonGrey"] = 36f, ["UI/ButtonRed"] = 36f,
-        ["UI/OreSlot"] = 36f, ["UI/WheelSlot"] = 36f, ["UI/Bars/Frame"] = 28f,
+        ["UI/OreSlot"] = 36f, ["UI/Cell"] = 40f, ["UI/ForgeCell"] = 40f, ["UI/WheelSlot"] = 36f, ["UI/Bars/Frame"] = 28f,
     };
 
     public static Sprite? Sprite(string path) => Resources.Load<Sprite>(path);

@@ -9,8 +9,8 @@ namespace UI;
 /// <summary>
 /// After an absence that paid idle income, says how long the player was away and what the crusher earned
 /// meanwhile: exactly the amount the idle income paid. Shown once per run, closed by a click (on its button
-/// or anywhere on the darkened screen) or by Escape. Sits on an object that stays active and watches the player until
-/// the payment is made.
+/// or anywhere on the darkened screen) or by Escape. Sits on an object that stays active and watches the
+/// player while the payment is owed.
 /// </summary>
 public sealed class WelcomeBack : Component, ILanguageListener
 {
@@ -41,9 +41,11 @@ public sealed class WelcomeBack : Component, ILanguageListener
 
     private IEnumerator<Wait> WaitForPayment()
     {
-        IdleIncome? income;
-        while ((income = Player.Instance?.PaidIdleIncome) is null)
+        // Nothing owed (no save, or no time away) means nothing to show; otherwise wait for the payment.
+        while (Player.Instance is { IdleIncomeOwed: true })
             yield return Wait.Seconds(0.25f);
+        // A few seconds away at a cheap ore can pay nothing at all; there is nothing to welcome back to then.
+        if (Player.Instance?.PaidIdleIncome is not { } income || income.Amount.IsZero) yield break;
         Shown = income;
         Write();
         panel.SetActive(true);

@@ -1,3 +1,6 @@
+using System.Text;
+using System.Text.Json;
+using CsCheck;
 using Engine.Content;
 
 namespace Engine.Tests.Content;
@@ -86,6 +89,20 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains("[1,{\"a\":null}]", File.ReadAllText(File_).Replace(" ", "").Replace("\n", ""));
     }
 
+    [Fact]
+    public void A_lone_surrogate_escape_reads_as_the_default_and_is_written_back_as_it_was()
+    {
+        const string odd = "{\"s\":\"a\\ud800b\",\"o\":{\"t\":\"\\udc00\"}}";
+        File.WriteAllText(File_, odd);
+        var store = new SettingsStore(File_);
+        Assert.Equal("-", store.GetString("s", "-"));
+        store.SetInt("n", 1);
+        Assert.Null(store.LastWriteError);
+        var again = new SettingsStore(File_);
+        Assert.Equal(("\"a\\ud800b\"", 1), (again.GetJson("s"), again.GetInt("n")));
+        Assert.Equal("{\"t\":\"\\udc00\"}", again.GetJson("o")!.Replace(" ", "").Replace("\n", ""));
+    }
+
     [Theory]
     [InlineData("{\"k\":\"text\"}", "text", 7)]   // a string is no integer
     [InlineData("{\"k\":12}", "", 12)]           // an integer is no string
@@ -137,5 +154,84 @@ public sealed class SettingsStoreTests : IDisposable
     {
         Assert.Equal(OperatingSystem.IsLinux(), DurableFile.FlushFolder(_dir));
         Assert.False(DurableFile.FlushFolder(Path.Combine(_dir, "missing")));
+    }
+}
+
+public sealed class SettingsStoreDamageTests
+{
+    private static byte[] RealFile()
+    {
+        string dir = Directory.CreateTempSubdirectory("quarnox-prefs-real-").FullName;
+        try
+        {
+            var real = new SettingsStore(Path.Combine(dir, "prefs.json"));
+            real.SetString("QuarnoxSave", "{\"playerMoney\":\"1234567\",\"unlockedOre\":\"Stone\",\"crushedAmount\":42.5}");
+            real.SetString("Language", "cn");
+            real.SetInt("Window.Width", 540);
+            real.SetString("Note", "中文 \"quoted\"");
+            return File.ReadAllBytes(real.FilePath!);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // One damage to a real file: a byte changed, the file cut short, a byte put in, or a stretch repeated
+    // (which can repeat a whole "key": value pair).
+    private static readonly Gen<Func<byte[], byte[]>> Damage = Gen.OneOf(
+        Gen.Select(Gen.Int[0, 10_000], Gen.Byte).Select<int, byte, Func<byte[], byte[]>>((at, b) => f => { var c = (byte[])f.Clone(); c[at % c.Length] = b; return c; }),
+        Gen.Int[0, 10_000].Select<int, Func<byte[], byte[]>>(at => f => f[..(at % f.Length)]),
+        Gen.Select(Gen.Int[0, 10_000], Gen.Byte).Select<int, byte, Func<byte[], byte[]>>((at, b) => f => [.. f[..(at % f.Length)], b, .. f[(at % f.Length)..]]),
+        Gen.Select(Gen.Int[0, 10_000], Gen.Int[1, 80]).Select<int, int, Func<byte[], byte[]>>((at, n) => f =>
+        {
+            int from = at % f.Length, to = Math.Min(f.Length, from + n);
+            return [.. f[..to], .. f[from..to], .. f[to..]];
+        }));
+
+    private static bool IsCleanObject(byte[] bytes)
+    {
+        try
+        {
+            new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            using var doc = JsonDocument.Parse(bytes);
+            var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+            return names.Distinct().Count() == names.Count;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Any_damage_to_a_real_file_starts_and_either_reads_it_or_keeps_it_aside_whole()
+    {
+        byte[] real = RealFile();
+        Damage.Sample(damage =>
+        {
+            byte[] damaged = damage(real);
+            string dir = Directory.CreateTempSubdirectory("quarnox-prefs-damage-").FullName;
+            try
+            {
+                string file = Path.Combine(dir, "prefs.json");
+                File.WriteAllBytes(file, damaged);
+                File.WriteAllBytes(file + ".bak", real);
+
+                var store = new SettingsStore(file);
+                store.SetInt("After", 1);
+
+                // Nothing kept aside: the file was one clean JSON object, read as it stands. Otherwise the damaged
+                // bytes are kept whole. Either way the start went on and the next write is read back.
+                var kept = Directory.GetFiles(dir, "prefs.json.*-*").Where(f => !f.EndsWith(".tmp")).ToList();
+                if (kept.Count == 0) Assert.True(IsCleanObject(damaged), Encoding.UTF8.GetString(damaged));
+                else Assert.Contains(kept, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
+                Assert.Equal(1, new SettingsStore(file).GetInt("After"));
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }, iter: 1000);
     }
 }

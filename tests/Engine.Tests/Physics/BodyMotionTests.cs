@@ -171,6 +171,28 @@ public sealed class BodyMotionTests
     }
 
     [Fact]
+    public void A_point_query_for_all_finds_every_solid_collider_over_the_point()
+    {
+        GameObject a = null!, b = null!;
+        var t = TestScenes.Load(s =>
+        {
+            Physics2D.Gravity = Vector2.Zero;
+            a = Bodies.Ball(s, "a", Vector2.Zero);
+            b = Bodies.Ball(s, "b", new Vector2(0.1f, 0f));
+            var zone = s.CreateObject("zone");
+            zone.AddComponent(new BoxCollider2D { Size = new Vector2(4f, 4f), IsTrigger = true });
+        });
+        t.Frames(1);
+        var found = new List<Collider2D>();
+        Physics2D.OverlapPointAll(t.Scene, new Vector2(0.05f, 0f), found);
+        Assert.Equal(new[] { a, b }.OrderBy(o => o.Name), found.Select(c => c.GameObject).OrderBy(o => o.Name));
+        Physics2D.OverlapPointAll(t.Scene, new Vector2(1.9f, 1.9f), found, includeTriggers: true);
+        Assert.Equal(["zone"], found.Select(c => c.GameObject.Name));
+        Physics2D.OverlapPointAll(t.Scene, new Vector2(1.9f, 1.9f), found);
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void A_set_mass_holds_after_the_shape_changes()
     {
         GameObject ball = null!;

@@ -1,5 +1,6 @@
 using Achievements;
 using Core;
+using Core.Saving;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Scene;
@@ -30,6 +31,7 @@ internal sealed class PlayerTestState : IDisposable
         Clock.Current = ClockNow;
         Physics2D.Gravity = Physics2D.DefaultGravity;
         Player.Instance = null;
+        SaveProblems.ResetForTests();
         Notation.Current = NumberNotation.Short;
         Log.Written += OnLog;
     }
@@ -65,6 +67,7 @@ internal sealed class PlayerTestState : IDisposable
         Journal.ResetForTests();
         LangMgr.ResetForTests();
         Player.Instance = null;
+        SaveProblems.ResetForTests();
         Wheel.IncrementAchievement = null;
         Notation.Current = NumberNotation.Short;
         Settings.Store = new SettingsStore();

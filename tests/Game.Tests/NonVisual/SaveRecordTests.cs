@@ -152,7 +152,7 @@ public sealed class SaveRecordTests : IDisposable
         Assert.Equal(5, player.Generator.GetLevels()["speedLevel"]);
         Assert.Equal(1, player.Generator.GetLevels()["countLevel"]);
         Assert.Empty(player.PlayerItems);
-        Assert.False(Settings.HasKey(PlayerDataLogic.unreadableKey));
+        Assert.Null(SaveProblems.Refused);
     }
 
     [Theory]
@@ -178,60 +178,6 @@ public sealed class SaveRecordTests : IDisposable
         PlayerDataLogic.LoadBasicValues(record, player);
 
         Assert.Same(golden, player.selectedWheel);
-    }
-
-    [Fact]
-    public void Names_that_match_no_list_keep_what_the_player_had_and_the_next_save_still_works()
-    {
-        var player = Install(PlayerTestState.NewPlayer());
-        var wheel = player.selectedWheel;
-        Settings.SetString(PlayerDataLogic.saveKey,
-            """{"playerMoney":"9","unlockedOre":"Unobtainium","currentOre":"stone","selectedWheel":"Old Wheel","adBonus":1,"soundVolume":0.5}""");
-
-        PlayerDataLogic.LoadPlayer();
-
-        Assert.Equal(("9", 0.5f), (player.playerMoney.ToString(), player.Volume));
-        Assert.Same(PlayerTestState.Ore(0), player.CurrentOre);
-        Assert.Same(PlayerTestState.Ore(0), player.LastUnlockedOre);
-        Assert.Same(wheel, player.selectedWheel);
-        PlayerDataLogic.SavePlayer();
-        Assert.Contains("\"currentOre\":\"Stone\"", Stored);
-    }
-
-    [Theory]
-    [InlineData("{\"playerMoney\":\"12\",")]
-    [InlineData("not a record")]
-    [InlineData("[1,2,3]")]
-    [InlineData("null")]
-    [InlineData("{\"wheelData\":{\"speed\":\"fast\"}}")]
-    public void An_unreadable_record_is_kept_aside_and_the_game_starts_fresh(string text)
-    {
-        var player = Install(PlayerTestState.NewPlayer());
-        Settings.SetString(PlayerDataLogic.saveKey, text);
-
-        Assert.Equal(0f, PlayerDataLogic.LoadPlayer());
-
-        Assert.Equal("0", player.playerMoney.ToString());
-        Assert.Equal(text, Settings.GetString(PlayerDataLogic.unreadableKey));
-        Assert.Contains(_state.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains(PlayerDataLogic.unreadableKey));
-        PlayerDataLogic.SavePlayer();
-        Assert.Equal(text, Settings.GetString(PlayerDataLogic.unreadableKey));
-        Assert.StartsWith("{\"leaveTime\":", Stored);
-    }
-
-    [Fact]
-    public void Money_that_is_not_a_number_skips_the_basic_values_but_not_the_machines()
-    {
-        var player = Install(PlayerTestState.NewPlayer());
-        string text = """{"playerMoney":"12a","currentOre":"Wood","unlockedOre":"Wood","selectedWheel":"Default Wheel","adBonus":2,"lineData":{"value":3}}""";
-        Settings.SetString(PlayerDataLogic.saveKey, text);
-
-        PlayerDataLogic.LoadPlayer();
-
-        Assert.Same(PlayerTestState.Ore(0), player.CurrentOre);
-        Assert.Equal(0f, player.AdBonus);
-        Assert.Equal(3, player.ProductionLine.GetLevels()["valueLevel"]);
-        Assert.Equal(text, Settings.GetString(PlayerDataLogic.unreadableKey));
     }
 
     [Theory]

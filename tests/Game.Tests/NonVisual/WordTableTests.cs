@@ -38,13 +38,16 @@ public sealed class WordTableTests : IDisposable
     }
 
     [Fact]
-    public void The_English_side_maps_every_key_to_itself_and_a_second_fill_changes_nothing()
+    public void The_English_side_maps_every_key_to_itself_but_item_names_and_a_second_fill_changes_nothing()
     {
         var lang = LangMgr.Instance();
         lang.init();
         Assert.True(lang.isCn);
         Assert.Equal(lang.cn.Keys, lang.eng.Keys);
-        Assert.All(lang.eng, pair => Assert.Equal(pair.Key, pair.Value));
+        // Item names are the records' names ("IceCubeRefine"); the English side spells them out.
+        var items = PlayerTestState.Content.Items.Select(i => i.name).ToHashSet();
+        Assert.All(lang.eng.Where(pair => !items.Contains(pair.Key)), pair => Assert.Equal(pair.Key, pair.Value));
+        Assert.All(items, name => Assert.Equal(name, lang.eng[name].Replace(" ", "")));
         Assert.True(lang.cn.Count >= 79);
 
         var before = lang.cn.ToList();

@@ -208,6 +208,33 @@ public sealed class JournalScreenTests
     }
 
     [Fact]
+    public void The_list_scrolls_with_the_wheel_and_by_dragging_down_to_the_last_row_whole()
+    {
+        using var game = new UiGame();
+        Press(game, Key.J);
+        var viewport = game.Object("AchievementWindow", "List");
+        var view = viewport.GetComponent<ScrollView>()!;
+        var centre = UiGame.Centre(viewport);
+
+        game.Backend.PendingInput = input => { input.SetPointer(centre, false); input.Scroll = -2f; };
+        game.Frames(1);
+        Assert.Equal(2f * (JournalLayout.RowHeight + JournalLayout.RowSpacing), view.Offset, 1);
+
+        game.Press(centre);
+        game.Backend.PendingInput = input => input.SetPointer(centre - new System.Numerics.Vector2(0f, 300f), true);
+        game.Frames(1);
+        game.Release(centre - new System.Numerics.Vector2(0f, 300f));
+        Assert.True(view.Offset > 2f * view.NotchStep + 200f, $"offset {view.Offset} after the drag");
+
+        game.Backend.PendingInput = input => { input.SetPointer(centre, false); input.Scroll = -100f; };
+        game.Frames(2);
+        Assert.Equal(1f, view.NormalizedOffset);
+        var last = RectTransform.Of(Row(game, AllMasterRow).GameObject).WorldRect;
+        var window = RectTransform.Of(viewport).WorldRect;
+        Assert.InRange(last.Y, window.Y, window.Bottom - last.Height);
+    }
+
+    [Fact]
     public void A_value_change_refills_exactly_the_rows_of_that_achievement()
     {
         using var game = new UiGame();

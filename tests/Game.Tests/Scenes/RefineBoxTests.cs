@@ -38,6 +38,14 @@ public sealed class RefineBoxTests
         machine.Tap(At(box) + new Vector2(1.2f, 0f)); // beside it: nothing
         Assert.Empty(machine.Player.PlayerChests);
 
+        // Something else lying over the box where the pointer goes does not keep the tap from it.
+        var over = machine.Scene.CreateObject("Over");
+        over.Transform.Position = box.Transform.Position;
+        over.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
+        var under = new List<Collider2D>();
+        Physics2D.OverlapPointAll(machine.Scene, At(box), under);
+        Assert.Equal(2, under.Count);
+
         machine.Tap(At(box));
         var chest = Assert.Single(machine.Player.PlayerChests);
         Assert.Equal((0, "StoneRefine", "Stone", false, 3), (chest.chestNumber, chest.item!.name, chest.oreName, chest.opened, chest.timeToOpen));

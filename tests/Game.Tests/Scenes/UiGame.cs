@@ -34,11 +34,38 @@ internal sealed class UiGame : IDisposable
         StopOres();
     }
 
+    /// <summary>Quits as a window close does (which saves) and starts the game scene again, as the next run would.</summary>
+    public void Restart()
+    {
+        Loop.Quit();
+        SceneManager.Reset();
+        Achievements.Journal.ResetForTests();
+        _state.Restart();
+        Loop = new FrameLoop(Backend) { DrawEnabled = true };
+        SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
+        SceneManager.LoadScene(GameScene.BuildIndex);
+        Frames(2);
+        StopOres();
+    }
+
+    /// <summary>Presses at one point, drags to another over a few frames and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Press(from);
+        for (int i = 1; i <= 3; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / 3f);
+            Backend.PendingInput = input => input.SetPointer(at, true);
+            Frames(1);
+        }
+        Release(to);
+    }
+
     /// <summary>No more ore falls (so no sale changes the money behind a test's back).</summary>
     public void StopOres() => Simulation.OreGenerator.Instance!.StopGeneration();
 
     public HeadlessBackend Backend { get; }
-    public FrameLoop Loop { get; }
+    public FrameLoop Loop { get; private set; }
     public Scene Scene => SceneManager.ActiveScene!;
     public Player Player => Player.Instance!;
     public IReadOnlyList<(LogLevel Level, string Text)> LogLines => _state.LogLines;

@@ -67,8 +67,8 @@ public sealed class UiTooltipTests : IDisposable
     {
         _game.Click("OreSelectionButton");
         _game.Frames(2);
-        string[] wood = ["<b>Wood</b>", "Sells for", "per kg", "Opens at", "T crushed in total", "Crushed so far: 0.00 T"];
-        Assert.All(wood, part => Assert.Contains(part, Hover(OreSlot(1))));
+        Assert.Matches("^<b>Wood</b>\nSells for [0-9]+ per kg\nOpens at [0-9]+ T crushed in total\n<color=\"yellow\">Crushed so far: [0-9.,]+ T<color=\"white\">$",
+            Hover(OreSlot(1)));
         Assert.Contains("Being crushed now", Hover(OreSlot(0)));
         _game.Click(_game.Object("OreSelection", "Close"));
 

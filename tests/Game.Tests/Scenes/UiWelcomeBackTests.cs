@@ -13,13 +13,13 @@ namespace Game.Tests.Scenes;
 public sealed class UiWelcomeBackTests
 {
     /// <summary>A save of Copper with 1000 coins, left <paramref name="away"/> before the game starts.</summary>
-    private static Action SavedAgo(TimeSpan away, string language) => () =>
+    private static Action SavedAgo(TimeSpan away, string language, string ore = "Copper") => () =>
     {
         Settings.SetString(LanguageSetting.SettingsKey, language);
         var record = new PlayerSaveData
         {
-            leaveTime = Clock.ToFileTimeUtc(PlayerTestState.Start - away), playerMoney = "1000", currentOre = "Copper",
-            unlockedOre = "Copper", selectedWheel = "Golden Wheel", adBonus = 1f, soundVolume = 1f,
+            leaveTime = Clock.ToFileTimeUtc(PlayerTestState.Start - away), playerMoney = "1000", currentOre = ore,
+            unlockedOre = ore, selectedWheel = "Golden Wheel", adBonus = 1f, soundVolume = 1f,
         };
         Settings.SetString(PlayerDataLogic.saveKey, SaveRecordJson.Write(record));
     };
@@ -69,13 +69,14 @@ public sealed class UiWelcomeBackTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Without_an_absence_that_paid_nothing_is_shown(int secondsAway)
+    [InlineData(0, "Copper")]
+    [InlineData(1, "Copper")]
+    [InlineData(2, "Stone")] // 2 s at a fifth of 2 a second pays 0.8, which is nothing
+    public void Without_an_absence_that_paid_nothing_is_shown(int secondsAway, string ore)
     {
-        using var game = new UiGame(secondsAway == 0 ? null : SavedAgo(TimeSpan.FromSeconds(secondsAway), LanguageSetting.English));
+        using var game = new UiGame(secondsAway == 0 ? null : SavedAgo(TimeSpan.FromSeconds(secondsAway), LanguageSetting.English, ore));
         game.Seconds(4f);
-        Assert.Null(game.Player.PaidIdleIncome);
+        Assert.True(game.Player.PaidIdleIncome is null or { Amount.IsZero: true });
         Assert.False(game.Object("WelcomeBackPanel").ActiveSelf);
     }
 }

@@ -22,6 +22,7 @@ public sealed class HeadlessBackend(float frameTime = 1f / 60f, double? secondsL
     public bool InBackground { get; set; }
     public IAssetLoader Assets { get; } = new HeadlessAssetLoader();
     public IAudioDevice Audio => NullAudioDevice.Instance;
+    public IClipboard Clipboard { get; } = new MemoryClipboard();
 
     public float NextFrameTime()
     {

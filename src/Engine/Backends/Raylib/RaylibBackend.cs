@@ -106,6 +106,7 @@ public sealed class RaylibBackend : IBackend
 
     public IAssetLoader Assets => _assets;
     public IAudioDevice Audio => _audio;
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
 
     /// <summary>The renderer, also good for measuring text outside drawing.</summary>
     public RaylibRenderer Renderer => _renderer;
@@ -121,6 +122,13 @@ public sealed class RaylibBackend : IBackend
     {
         _screenshotFile = Path.GetFullPath(file);
         _screenshotAfter = Math.Max(0.0, afterSeconds);
+    }
+
+    /// <summary>Puts the mouse pointer on a point of the virtual screen (pictures of hover states).</summary>
+    public void MovePointer(Vector2 virtualPoint)
+    {
+        var window = _box.ToWindow(virtualPoint);
+        Raylib_cs.Raylib.SetMousePosition((int)window.X, (int)window.Y);
     }
 
     /// <summary>Gives the window the picture of a PNG file as its icon (the window system scales it); a missing or unreadable file is logged.</summary>
@@ -388,7 +396,6 @@ public sealed class RaylibBackend : IBackend
         for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
         map.Add((Key.LeftShift, KeyboardKey.LeftShift));
         map.Add((Key.RightShift, KeyboardKey.RightShift));
-        map.Add((Key.Slash, KeyboardKey.Slash));
         return map.ToArray();
     }
 }

@@ -1,0 +1,55 @@
+using Core;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Bench;
+
+/// <summary>The poses of the refine screen, the forge and the trophy cabinet for <see cref="ScreenShots"/>.</summary>
+internal static class CollectionShots
+{
+    public static readonly string[] Screens = ["refine", "forge", "success", "cabinet", "box", "collect"];
+
+    /// <summary>
+    /// The refine screen with a closed chest, one opening and one at its last second, some items and a
+    /// trophy (not shown); the forge with three items placed and the bar part full, or after its last
+    /// tap; or the cabinet with two trophies.
+    /// </summary>
+    public static IEnumerable<Wait> Pose(Scene scene, Player player, string screen)
+    {
+        Item Item(string name) => player.AllAvailableItems.First(i => i.name == name);
+        Chest Chest(string ore, int number, bool opened, int seconds) =>
+            new() { item = Item(ore + "Refine"), oreName = ore, chestNumber = number, opened = opened, timeToOpen = seconds };
+        if (screen is "box" or "collect")
+        {
+            // A box falling onto the wheels; or, tapped, its chest on the way to the refine button.
+            var generator = Simulation.OreGenerator.Instance!;
+            generator.PrepareDropItems();
+            generator.TryDropBox();
+            yield return Wait.Seconds(0.4f);
+            if (screen == "box") yield break;
+            scene.FindObjectsOfType<Collection.RefineBox>().First().CollectChest();
+            yield break;
+        }
+        if (screen == "cabinet")
+        {
+            player.PlayerItems = [Item("Gear"), Item("LavaHeart"), Item("IronCrown")];
+            scene.Objects.First(o => o.Name == "TrophyCabinet").SetActive(true);
+            yield break;
+        }
+        player.PlayerChests = [Chest("Gold", 4, false, 3), Chest("Chocolate", 5, true, 125), Chest("Coal", 6, true, 0)];
+        player.PlayerItems = [Item("Gear"), Item("IronCrown"), Item("Gear"), Item("CopperRefine"), Item("StoneRefine"), Item("Blade"), Item("IceCubeRefine")];
+        player.chestNumber = 7;
+        scene.Objects.First(o => o.Name == "RefineScreen").SetActive(true);
+        yield return Wait.NextFrame;
+        if (screen == "refine") yield break;
+
+        var refine = scene.FindObjectsOfType<Collection.RefinesController>().Single();
+        var tiles = refine.availableCells.Select(c => c.GetTile()).OfType<Collection.DragAndDropItem>().ToList();
+        for (int i = 0; i < 3; i++) refine.forgeCells[i].SetTile(tiles[i]);
+        yield return Wait.NextFrame;
+        refine.HandleForge();
+        var hammer = scene.FindObjectsOfType<Collection.ForgeController>(includeInactive: true).Single();
+        int taps = screen == "forge" ? 2 : UI.CollectionScreens.ForgeTaps;
+        for (int i = 0; i < taps; i++) hammer.HandleForgeProgress();
+    }
+}

@@ -1,0 +1,104 @@
+using Core;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+using Host;
+
+namespace Collection;
+
+/// <summary>
+/// A chest tile of the refine screen. Closed, it shows its price on the open button; paid for, it shows
+/// the hammer and the time left, and once that has run out it gives its item and makes way for the
+/// item's tile. A chest stays in its cell: only items go into the forge.
+/// </summary>
+public sealed class DragAndDropChest : DragTile, ILanguageListener
+{
+    public const string IconPath = "Chests/{0}ChestIcon";
+    public const string PriceKey = "OPEN CHEST FOR {0}";
+
+    public RefinesController? controller;
+    public Text myText = null!;
+    public Text priceText = null!;
+    public Button openButton = null!;
+    public GameObject hammer = null!;
+    private Chest? currentChest;
+    public int price;
+    public Player? player;
+
+    public DragAndDropChest() => Draggable = false;
+
+    /// <summary>The chest shown; set by the refine screen before the tile starts.</summary>
+    public Chest? CurrentChest
+    {
+        get => currentChest;
+        set
+        {
+            currentChest = value;
+            if (value is not null && GetComponent<Image>() is { } image)
+            {
+                image.Sprite = Resources.Load<Sprite>(string.Format(IconPath, value.oreName));
+                image.PreserveAspect = true;
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        player = Player.Instance;
+        var chest = currentChest!;
+        myText.GameObject.SetActive(chest.opened);
+        hammer.SetActive(chest.opened);
+        openButton.GameObject.SetActive(!chest.opened);
+        if (chest.opened)
+        {
+            StartRoutine(CheckIfOpened());
+            return;
+        }
+        openButton.OnClick += OpenChest;
+        price = player!.CalculateChestPrice(chest.chestNumber);
+        ShowPrice();
+    }
+
+    public void OnLanguageChanged()
+    {
+        if (priceText is not null) ShowPrice();
+    }
+
+    /// <summary>The open button: pays the price, if the money covers it, and starts the countdown.</summary>
+    public void OpenChest()
+    {
+        var chest = currentChest!;
+        if (chest.opened) return;
+        player!.BuyElement(price, () =>
+        {
+            openButton.GameObject.SetActive(false);
+            myText.GameObject.SetActive(true);
+            chest.opened = true;
+            hammer.SetActive(true);
+            StartRoutine(CheckIfOpened());
+        });
+    }
+
+    /// <summary>Every second: the time left, and the item once it has run out.</summary>
+    public IEnumerator<Wait> CheckIfOpened()
+    {
+        var chest = currentChest!;
+        while (true)
+        {
+            myText.text = $"{chest.timeToOpen / 60}:{chest.timeToOpen % 60}";
+            if (chest.timeToOpen < 0)
+            {
+                var owner = Player.Instance!;
+                if (chest.item is not null) owner.PlayerItems.Add(chest.item);
+                owner.PlayerChests.Remove(chest);
+                controller?.DisplayCurrentItems();
+                Scene.Destroy(GameObject);
+                yield break;
+            }
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    private void ShowPrice() => priceText.text = UI.Formats.Format(LangMgr.Instance().getWord(PriceKey), UI.Formats.Money(price));
+}

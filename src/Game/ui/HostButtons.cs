@@ -1,0 +1,52 @@
+using Core;
+using Engine.Scene;
+using Engine.Time;
+using Engine.UI;
+using Host;
+
+namespace UI;
+
+/// <summary>
+/// The controls that reach the host: on the main screen the video button (a watched video triples the
+/// money) and the x2-income button (a watched video doubles the income for five minutes), and on the
+/// settings panel the privacy button, in the title row's free corner.
+/// </summary>
+internal static class HostButtons
+{
+    public static void AddToMainScreen(Transform main)
+    {
+        var video = GameScreens.SideButton(main, "VideoButton", MainScreenLayout.AdvertButton, "UI/Icons/Video", "Video");
+        video.OnClick += () => Player.Instance?.VideoGetCoin();
+
+        var bonus = GameScreens.SideButton(main, "AdBonusButton", MainScreenLayout.AdBonusButton, "UI/Icons/AdBonus", "x2 Income");
+        bonus.OnClick += PlayForAdBonus;
+        bonus.GameObject.AddComponent<AdBonusGate>().button = bonus;
+    }
+
+    public static void AddPrivacyButton(Transform settingsPanel)
+    {
+        var privacy = Ui.IconButton(settingsPanel, "PrivacyButton", 20f, 20f, 110f, "UI/Icons/Privacy");
+        privacy.OnClick += () => Player.Instance?.Click_YinSi();
+    }
+
+    /// <summary>A rewarded video whose reward is the advert bonus.</summary>
+    public static void PlayForAdBonus() =>
+        AdsManagerInfo.Instance?.PlayAdsVideo(() => Player.Instance?.AddBonusFromAd());
+}
+
+/// <summary>
+/// Dims the x2-income button while the bonus time is at its maximum, when another video would add nothing.
+/// </summary>
+public sealed class AdBonusGate : PollingDisplay
+{
+    public Button button = null!;
+
+    public override IEnumerator<Wait> Display()
+    {
+        while (true)
+        {
+            if (Player.Instance is { } player) button.Interactable = player.AdRemainingTime < player.MaxAdTime;
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+}

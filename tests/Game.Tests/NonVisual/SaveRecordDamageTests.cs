@@ -1,0 +1,284 @@
+using System.Text.Json.Nodes;
+using Core;
+using Core.Saving;
+using Engine.Content;
+using BigInteger = Core.BigInteger;
+
+namespace Game.Tests.NonVisual;
+
+/// <summary>
+/// Damaged and crafted save records: each is kept aside whole under a name of its own, the player is told,
+/// and the game loads the backup's record or starts fresh, never a part of the damaged one.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class SaveRecordDamageTests : IDisposable
+{
+    private readonly PlayerTestState _state = new();
+
+    public void Dispose() => _state.Dispose();
+
+    private static string Stored => Settings.GetString(PlayerDataLogic.saveKey);
+
+    /// <summary>A record as the game writes it after some play: money, a later ore, upgrades, items and a chest.</summary>
+    private static string GoodRecord(string money = "98765432109876543210")
+    {
+        var player = PlayerTestState.NewPlayer();
+        Player.Instance = player;
+        player.playerMoney = BigInteger.Construct(money, 10);
+        player.crushedAmount = 4567.25;
+        player.LastUnlockedOre = PlayerTestState.Ore(6);
+        player.CurrentOre = PlayerTestState.Ore(5);
+        player.AdBonus = 2f;
+        player.AdRemainingTime = 250f;
+        player.Volume = 0.6f;
+        for (int i = 0; i < 4; i++) player.Wheel.UpgradeToothCount(false);
+        for (int i = 0; i < 3; i++) player.ProductionLine.UpgradeValueLevel();
+        player.PlayerItems.Add(PlayerTestState.Content.Items[2]);
+        player.PlayerChests.Add(new Chest { item = PlayerTestState.Content.Items[4], oreName = "Coal", chestNumber = 3, timeToOpen = 40 });
+        player.chestNumber = 4;
+        PlayerDataLogic.SavePlayer();
+        string text = Stored;
+        Player.Instance = null;
+        return text;
+    }
+
+    private static string With(string record, string path, JsonNode? value)
+    {
+        var root = JsonNode.Parse(record)!.AsObject();
+        var keys = path.Split('.');
+        var owner = root;
+        foreach (var key in keys[..^1]) owner = owner[key]!.AsObject();
+        owner[keys[^1]] = value;
+        return root.ToJsonString();
+    }
+
+    /// <summary>Writes the settings file as a crafted one would be and opens it, as the next start does.</summary>
+    private void StoreFile(JsonObject values)
+    {
+        File.WriteAllText(_state.SettingsFile, values.ToJsonString());
+        _state.Restart();
+    }
+
+    private static Player LoadFresh()
+    {
+        var player = PlayerTestState.NewPlayer();
+        Player.Instance = player;
+        PlayerDataLogic.LoadPlayer();
+        return player;
+    }
+
+    private static void AssertFresh(Player player)
+    {
+        Assert.Equal("0", player.playerMoney.ToString());
+        Assert.Same(PlayerTestState.Ore(0), player.CurrentOre);
+        Assert.Same(PlayerTestState.Ore(0), player.LastUnlockedOre);
+        Assert.All(player.Wheel.GetLevels().Values.Concat(player.ProductionLine.GetLevels().Values), l => Assert.Equal(1, l));
+        Assert.Empty(player.PlayerItems);
+    }
+
+    public static TheoryData<string, string, JsonNode?, RecordFault> Damages() => new()
+    {
+        { "letters in the money", "playerMoney", "12abc", RecordFault.Unreadable },
+        { "a plus sign", "playerMoney", "+42", RecordFault.Unreadable },
+        { "an exponent", "playerMoney", "1e999", RecordFault.Unreadable },
+        { "blanks", "playerMoney", " 42", RecordFault.Unreadable },
+        { "no money", "playerMoney", null, RecordFault.Unreadable },
+        { "money as a number", "playerMoney", 42, RecordFault.Unreadable },
+        { "negative money", "playerMoney", "-5", RecordFault.Unreachable },
+        { "money of 4001 digits", "playerMoney", new string('9', 4001), RecordFault.Unreachable },
+        { "money of a million digits", "playerMoney", "1" + new string('0', 1_000_000), RecordFault.Unreachable },
+        { "an unknown unlocked ore", "unlockedOre", "Gonullld", RecordFault.UnknownName },
+        { "an ore name in other letters", "currentOre", "sandstone", RecordFault.UnknownName },
+        { "an unknown wheel", "selectedWheel", "Old Wheel", RecordFault.UnknownName },
+        { "an unknown item", "refinesData.refinesNames", new JsonArray("StoneRefine", "Nothing"), RecordFault.UnknownName },
+        { "a current ore past the last unlocked one", "currentOre", "Chocolate", RecordFault.Unreachable },
+        { "toothCount 100000", "wheelData.toothCount", 100000, RecordFault.Unreachable },
+        { "a level of 2^31-1", "generatorData.gravity", int.MaxValue, RecordFault.Unreachable },
+        { "a level past the int range", "lineData.speed", 3e10, RecordFault.Unreadable },
+        { "a level as text", "wheelData.speed", "fast", RecordFault.Unreadable },
+        { "adBonus 1e30", "adBonus", 1e30, RecordFault.Unreachable },
+        { "an advert time past its maximum", "adRemainingTime", 7600, RecordFault.Unreachable },
+        { "a volume above 1", "soundVolume", 1.5, RecordFault.Unreachable },
+        { "crushedAmount NaN", "crushedAmount", "NaN", RecordFault.Unreachable },
+        { "a negative crushed amount", "crushedAmount", -1, RecordFault.Unreachable },
+        { "a negative chest count", "chestsData.collectedChestsCount", -3, RecordFault.Unreachable },
+        { "a section that is not an object", "wheelData", new JsonArray(1, 2), RecordFault.Unreadable },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_crafted_field_keeps_the_record_aside_whole_and_starts_fresh(string what, string path, JsonNode? value, RecordFault fault)
+    {
+        string damaged = With(GoodRecord(), path, value);
+        _state.Restart();
+        File.Delete(_state.SettingsFile + ".bak");
+        StoreFile(new JsonObject { [PlayerDataLogic.saveKey] = damaged });
+
+        var player = LoadFresh();
+
+        AssertFresh(player);
+        var refused = SaveProblems.Refused;
+        Assert.True(refused is not null, what);
+        Assert.Equal((fault, false), (refused.Fault, refused.BackupLoaded));
+        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+        Assert.Equal(_state.SettingsFile, refused.StoreFile);
+        Assert.Contains(_state.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("--LOAD--") && l.Text.Contains(refused.KeptUnder));
+        Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
+        Assert.EndsWith($"save record refused ({fault}): kept under {refused.KeptUnder} in {refused.StoreFile}; a new game was started",
+            new Simulation.RunStats().Summary());
+
+        // Play goes on and saves; the kept copy stays as it was.
+        PlayerDataLogic.SavePlayer();
+        Assert.NotNull(SaveRecordCheck.Check(Stored, player).Record);
+        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+    }
+
+    [Theory]
+    [InlineData("{\"playerMoney\":\"12\",")]
+    [InlineData("not a record")]
+    [InlineData("[1,2,3]")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"playerMoney\":\"1\",\"playerMoney\":\"100000\",\"currentOre\":\"Stone\",\"unlockedOre\":\"Stone\",\"selectedWheel\":\"Default Wheel\"}")]
+    public void A_text_that_is_no_record_is_kept_aside_whole(string text)
+    {
+        Settings.SetString(PlayerDataLogic.saveKey, text);
+        File.Delete(_state.SettingsFile + ".bak");
+
+        AssertFresh(LoadFresh());
+
+        Assert.Equal((RecordFault.Unreadable, text), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_record_stored_as_a_JSON_object_is_kept_as_its_JSON_text(bool sameRecordInTheBackup)
+    {
+        string good = GoodRecord();
+        var record = JsonNode.Parse(good)!;
+        if (sameRecordInTheBackup) File.WriteAllText(_state.SettingsFile + ".bak", new JsonObject { [PlayerDataLogic.saveKey] = good }.ToJsonString());
+        StoreFile(new JsonObject { [PlayerDataLogic.saveKey] = record.DeepClone(), ["Language"] = "en" });
+
+        var player = LoadFresh();
+
+        var refused = SaveProblems.Refused!;
+        Assert.Equal((RecordFault.Unreadable, sameRecordInTheBackup), (refused.Fault, refused.BackupLoaded));
+        Assert.True(JsonNode.DeepEquals(record, JsonNode.Parse(Settings.GetString(refused.KeptUnder))));
+        Assert.Equal("en", Settings.GetString("Language"));
+        if (sameRecordInTheBackup) Assert.Equal("98765432109876543210", player.playerMoney.ToString());
+        else AssertFresh(player);
+    }
+
+    [Fact]
+    public void A_record_with_an_escape_no_text_can_hold_is_kept_as_its_JSON_and_the_store_still_writes()
+    {
+        string literal = System.Text.Json.JsonSerializer.Serialize(GoodRecord());
+        string stored = literal.Insert(1, "\\ud800");
+        File.WriteAllText(_state.SettingsFile, $"{{\"{PlayerDataLogic.saveKey}\":{stored}}}");
+        _state.Restart();
+
+        AssertFresh(LoadFresh());
+
+        Assert.Equal((RecordFault.Unreadable, stored), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
+        PlayerDataLogic.SavePlayer();
+        Assert.Null(Settings.Store.LastWriteError);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_damaged_record_the_backups_record_is_loaded_when_it_is_good(bool backupGood)
+    {
+        string good = GoodRecord();
+        string backup = backupGood ? good : With(good, "unlockedOre", "Gonullld");
+        string damaged = With(good, "playerMoney", "12abc");
+        Settings.SetString(PlayerDataLogic.saveKey, backup);
+        Settings.SetString(PlayerDataLogic.saveKey, damaged);
+        _state.Restart();
+
+        var player = LoadFresh();
+
+        var refused = SaveProblems.Refused!;
+        Assert.Equal((RecordFault.Unreadable, backupGood), (refused.Fault, refused.BackupLoaded));
+        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+        if (backupGood)
+        {
+            Assert.Equal("98765432109876543210", player.playerMoney.ToString());
+            Assert.Same(PlayerTestState.Ore(6), player.LastUnlockedOre);
+            Assert.Equal(5, player.Wheel.GetLevels()["countLevel"]);
+            Assert.Equal(good, Stored);
+        }
+        else
+        {
+            AssertFresh(player);
+            Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
+        }
+    }
+
+    [Fact]
+    public void Kept_records_never_overwrite_one_another_nor_the_old_kept_one()
+    {
+        Settings.SetString(SaveRecordStore.OldUnreadableKey, "kept by an earlier version");
+        var kept = new List<string>();
+        foreach (string text in new[] { "first", "second", "third" })
+        {
+            Settings.SetString(PlayerDataLogic.saveKey, text);
+            LoadFresh();
+            kept.Add(SaveProblems.Refused!.KeptUnder);
+        }
+
+        Assert.Equal(["first", "second", "third"], kept.Select(k => Settings.GetString(k)));
+        Assert.Equal("QuarnoxSave.unreadable.20260301T120000Z", kept[0]);
+        Assert.Equal([kept[0], kept[0] + ".2", kept[0] + ".3"], kept);
+        Assert.Equal("kept by an earlier version", Settings.GetString(SaveRecordStore.OldUnreadableKey));
+    }
+
+    /// <summary>Each upgrade's record field, its highest level and the model's name for it, in the order of the panels' entries.</summary>
+    private static readonly (string Path, int Max, string Level)[] LevelFields =
+    [
+        ("wheelData.speed", Wheel.MaxLevels["speedUpgradeLevel"], "speedUpgradeLevel"),
+        ("wheelData.toothCount", Wheel.MaxLevels["countLevel"], "countLevel"),
+        ("wheelData.toothSize", Wheel.MaxLevels["sizeLevel"], "sizeLevel"),
+        ("wheelData.turboPower", Wheel.MaxLevels["powerLevel"], "powerLevel"),
+        ("wheelData.turboRechargeTime", Wheel.MaxLevels["rechargeLevel"], "rechargeLevel"),
+        ("wheelData.turboTime", Wheel.MaxLevels["timeLevel"], "timeLevel"),
+        ("generatorData.speed", Generator.MaxLevels["speedLevel"], "speedLevel"),
+        ("generatorData.count", Generator.MaxLevels["countLevel"], "countLevel"),
+        ("generatorData.gravity", Generator.MaxLevels["gravityLevel"], "gravityLevel"),
+        ("generatorData.pressTime", Generator.MaxLevels["pressTimeLevel"], "pressTimeLevel"),
+        ("generatorData.pressRegen", Generator.MaxLevels["pressRegenLevel"], "pressRegenLevel"),
+        ("generatorData.pressSpeed", Generator.MaxLevels["pressSpeedLevel"], "pressSpeedLevel"),
+        ("lineData.speed", ProductionLine.MaxLevels["speedLevel"], "speedLevel"),
+        ("lineData.toothCount", ProductionLine.MaxLevels["countLevel"], "countLevel"),
+        ("lineData.toothSize", ProductionLine.MaxLevels["sizeLevel"], "sizeLevel"),
+        ("lineData.value", ProductionLine.MaxLevels["valueLevel"], "valueLevel"),
+    ];
+
+    private static Dictionary<string, int> LevelsOf(Player player, string path) =>
+        path.StartsWith("wheel") ? player.Wheel.GetLevels() : path.StartsWith("line") ? player.ProductionLine.GetLevels() : player.Generator.GetLevels();
+
+    [Fact]
+    public void Each_highest_level_is_where_its_price_turns_endless_and_one_more_is_refused()
+    {
+        string top = GoodRecord(new string('9', SaveRecordCheck.MaxMoneyDigits));
+        foreach (var (path, max, _) in LevelFields) top = With(top, path, max);
+        var player = PlayerTestState.NewPlayer();
+
+        for (int i = 0; i < LevelFields.Length; i++)
+        {
+            var (path, max, level) = LevelFields[i];
+            var entry = UI.UpgradeEntries.All[i];
+            var atTop = SaveRecordCheck.Check(top, player).Record!;
+            PlayerDataLogic.MapGameSaveDataToPlayerState(atTop, player);
+            Assert.Equal(max, LevelsOf(player, path)[level]);
+            // The screens sell no level past the top, and the one below it still has a price.
+            Assert.True(UI.UpgradeEntries.IsEndless(entry.Price(UI.Machines.Of(player))), path);
+            PlayerDataLogic.MapGameSaveDataToPlayerState(SaveRecordCheck.Check(With(top, path, max - 1), player).Record!, player);
+            Assert.False(UI.UpgradeEntries.IsEndless(entry.Price(UI.Machines.Of(player))), path);
+
+            var beyond = SaveRecordCheck.Check(With(top, path, max + 1), player);
+            Assert.Equal((null, RecordFault.Unreachable), (beyond.Record, beyond.Fault));
+        }
+    }
+}

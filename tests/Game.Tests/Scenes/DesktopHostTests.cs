@@ -1,0 +1,156 @@
+using Core;
+using Desktop.Hosting;
+using Engine.Content;
+using Engine.Input;
+using Engine.Scene;
+using Enums;
+using Game.Tests.NonVisual;
+using Host;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The game scene with the desktop host behind the bridge, played through its buttons.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class DesktopHostTests : IDisposable
+{
+    private static readonly TimeSpan HostWait = TimeSpan.FromSeconds(10);
+
+    private readonly DesktopHost _host;
+    private readonly UiGame _game;
+
+    public DesktopHostTests()
+    {
+        _host = new DesktopHost(new HostScreens());
+        HostPlayer.currentActivity = _host;
+        _game = new UiGame();
+        // No piece left in play either, so that no sale moves the money while a video runs.
+        var pool = Simulation.OreGenerator.Instance!.Pool;
+        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
+            pool.Park(piece);
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        HostPlayer.currentActivity = null;
+        _game.Dispose();
+    }
+
+    /// <summary>Lets the host's thread handle what it was given, then runs the frame that picks up its work.</summary>
+    private void Settle()
+    {
+        Assert.True(_host.WaitIdle(HostWait), "the host's thread did not finish in time");
+        _game.Frames(1);
+    }
+
+    private GameObject Advert => _game.Object("AdvertStandIn");
+    private Player Player => _game.Player;
+
+    [Fact]
+    public void A_video_watched_to_the_end_triples_the_money_once_and_opens_its_wheel()
+    {
+        Player.playerMoney = new BigInteger(100);
+        _game.Click("VideoButton");
+        Settle();
+        Assert.True(Advert.ActiveInHierarchy);
+        Assert.Equal(AdvertKind.RewardedVideo, Advert.GetComponent<AdvertStandIn>()!.Kind);
+
+        _game.Seconds(29.5f);
+        Settle();
+        Assert.True(Advert.ActiveInHierarchy);
+        Assert.Equal("100", Player.playerMoney.ToString());
+        Assert.Equal("1 秒后获得奖励", _game.TextOf(_game.Object("AdvertStandIn", "Countdown")));
+        _game.Seconds(0.6f);
+        Settle();
+        Assert.False(Advert.ActiveInHierarchy);
+        Assert.Equal("300", Player.playerMoney.ToString());
+        Assert.True(Player.SpecialConditionsFinished(WheelCondition.FacebookLink));
+        Assert.Contains(_game.LogLines, l => l.Text == """desktop host sends {"cmd":"8","flag":"1"}""");
+
+        _game.Seconds(1f);
+        Settle();
+        Assert.Equal("300", Player.playerMoney.ToString());
+        Assert.Null(AdsManagerInfo.Instance!.onRewardedSuccessful);
+    }
+
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("escape")]
+    public void A_video_closed_early_changes_nothing_and_keeps_the_callback_pending(string how)
+    {
+        Player.playerMoney = new BigInteger(100);
+        _game.Click("VideoButton");
+        Settle();
+        _game.Seconds(10f);
+        if (how == "escape") _game.Key(Key.Escape, true);
+        else _game.Click(_game.Object("AdvertStandIn", "Close"));
+        Settle();
+        _game.Seconds(25f);
+        Settle();
+
+        Assert.False(Advert.ActiveInHierarchy);
+        Assert.Equal("100", Player.playerMoney.ToString());
+        Assert.NotNull(AdsManagerInfo.Instance!.onRewardedSuccessful);
+        Assert.False(Player.SpecialConditionsFinished(WheelCondition.FacebookLink));
+        Assert.Contains(_game.LogLines, l => l.Text == """desktop host sends {"cmd":"8","flag":"0"}""");
+    }
+
+    [Fact]
+    public void The_x2_button_plays_a_video_that_gives_the_advert_bonus_and_its_label_counts_down()
+    {
+        _game.Click("AdBonusButton");
+        Settle();
+        _game.Seconds(30.2f);
+        Settle();
+        Assert.Equal(2f, Player.AdBonus);
+        Assert.InRange(Player.AdRemainingTime, 299f, 300f);
+
+        _game.Seconds(10f);
+        string label = _game.TextOf(_game.Object("AdBonus"));
+        Assert.Contains("x2", label, StringComparison.Ordinal);
+        Assert.Contains("04:5", label, StringComparison.Ordinal);
+
+        Player.AdRemainingTime = Player.MaxAdTime + 5f;
+        _game.Seconds(0.6f);
+        Assert.False(_game.Component<Engine.UI.Button>("AdBonusButton").Interactable); // no more time can be added
+    }
+
+    [Fact]
+    public void The_privacy_button_opens_the_privacy_page_which_escape_closes()
+    {
+        _game.Click("SettingsButton");
+        _game.Click("PrivacyButton");
+        Settle();
+        var page = _game.Object("PrivacyPage");
+        Assert.True(page.ActiveInHierarchy);
+        Assert.Contains("不收集任何个人数据", _game.TextOf(_game.Object("PrivacyPage", "Body")), StringComparison.Ordinal);
+        Assert.Contains(_game.LogLines, l => l.Text == """desktop host received {"cmd":"30"}""");
+
+        _game.Key(Key.Escape, true);
+        _game.Key(Key.Escape, false);
+        Assert.False(page.ActiveInHierarchy);
+        Assert.True(_game.Object("Settings").ActiveInHierarchy); // one press closes the topmost only
+    }
+
+    [Fact]
+    public void The_interstitial_ends_by_itself_after_five_seconds_and_the_banner_shows_and_hides()
+    {
+        bool ran = false;
+        AdsManagerInfo.Instance!.AddInsertScreenAds(() => ran = true);
+        Settle();
+        Assert.Equal(AdvertKind.Interstitial, Advert.GetComponent<AdvertStandIn>()!.Kind);
+        _game.Seconds(5.1f);
+        Settle();
+        Assert.True(ran);
+        Assert.False(Advert.ActiveInHierarchy);
+
+        AdsManagerInfo.Instance.ShowBanner(() => { });
+        Settle();
+        Assert.True(_game.Object("AdvertBanner").ActiveInHierarchy);
+        AdsManagerInfo.Instance.HideBanner(() => { });
+        Settle();
+        Assert.False(_game.Object("AdvertBanner").ActiveInHierarchy);
+        Assert.Contains(_game.LogLines, l => l.Text == """desktop host: adverts initialised, exit = 0""");
+    }
+}

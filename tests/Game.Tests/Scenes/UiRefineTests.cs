@@ -1,0 +1,280 @@
+using Collection;
+using Core;
+using Engine.Scene;
+using Engine.UI;
+using Game.Tests.NonVisual;
+using UI;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The refine screen, the forge and the trophy cabinet on the real game scene.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class UiRefineTests : IDisposable
+{
+    private readonly UiGame _game = new(() => Engine.Content.Settings.SetString(global::Host.LanguageSetting.SettingsKey, global::Host.LanguageSetting.English));
+
+    public void Dispose() => _game.Dispose();
+
+    private Item Item(string name) => _game.Player.AllAvailableItems.Single(i => i.name == name);
+
+    private static Chest Chest(Item item, int number, bool opened = false, int seconds = 3) =>
+        new() { item = item, oreName = item.name.Replace("Refine", ""), chestNumber = number, opened = opened, timeToOpen = seconds };
+
+    private RefinesController Screen => _game.Scene.FindObjectsOfType<RefinesController>(includeInactive: true).Single();
+    private ForgeController Forge => _game.Scene.FindObjectsOfType<ForgeController>(includeInactive: true).Single();
+
+    private void OpenRefine()
+    {
+        _game.Click("RefineButton");
+        _game.Frames(2);
+    }
+
+    /// <summary>What each inventory cell shows: a chest's ore and number, an item's name, or "-" when empty.</summary>
+    private string Inventory(IEnumerable<DragCell>? cells = null) => string.Join(" ", (cells ?? Screen.availableCells).Select(c => c.GetTile() switch
+    {
+        DragAndDropChest chest => $"chest{chest.CurrentChest!.chestNumber}",
+        DragAndDropItem item => item.CurrentItem!.name,
+        _ => "-",
+    }).Reverse().SkipWhile(s => s == "-").Reverse());
+
+    private DragAndDropChest ChestTile(int number) =>
+        _game.Scene.FindObjectsOfType<DragAndDropChest>().Single(t => t.CurrentChest!.chestNumber == number);
+
+    [Fact]
+    public void A_chest_priced_at_exactly_the_money_opens_and_leaves_nothing_and_one_more_does_nothing()
+    {
+        var p = _game.Player;
+        p.PlayerChests = [Chest(Item("StoneRefine"), 2), Chest(Item("WoodRefine"), 3)];
+        p.playerMoney = new BigInteger(p.CalculateChestPrice(2)); // 120; chest 3 costs 245
+        OpenRefine();
+        Assert.Equal("chest2 chest3", Inventory());
+        Assert.Equal(("OPEN CHEST FOR 120", "OPEN CHEST FOR 245"), (ChestTile(2).priceText.text, ChestTile(3).priceText.text));
+
+        _game.Click(ChestTile(3).openButton.GameObject);
+        Assert.False(p.PlayerChests[1].opened);
+        Assert.Equal("120", p.playerMoney.ToString());
+
+        _game.Click(ChestTile(2).openButton.GameObject);
+        Assert.True(p.PlayerChests[0].opened);
+        Assert.Equal("0", p.playerMoney.ToString());
+        var tile = ChestTile(2);
+        Assert.False(tile.openButton.GameObject.ActiveSelf);
+        Assert.True(tile.hammer.ActiveSelf && tile.myText.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_opened_chest_at_0_shows_0_0_and_gives_its_item_once_the_countdown_takes_it_below_0()
+    {
+        var p = _game.Player;
+        p.PlayerChests = [Chest(Item("CoalRefine"), 0, opened: true, seconds: 125), Chest(Item("StoneRefine"), 1, opened: true, seconds: 0)];
+        p.PlayerItems = [Item("Gear")];
+        OpenRefine();
+        Assert.Equal(("2:5", "0:0"), (ChestTile(0).myText.text, ChestTile(1).myText.text));
+
+        _game.Seconds(2.1f);
+        Assert.Equal("chest0 Gear StoneRefine", Inventory());
+        Assert.Equal(["Gear", "StoneRefine"], p.PlayerItems.Select(i => i.name));
+        Assert.Equal([0], p.PlayerChests.Select(c => c.chestNumber));
+    }
+
+    public static TheoryData<int, string, string, string> CellCases => new()
+    {
+        // inventory cells, chests, items, what the cells show; IronCrown is a trophy
+        { 2, "StoneRefine", "WoodRefine CoalRefine", "chest0 WoodRefine" },
+        { 4, "", "IronCrown WoodRefine", "WoodRefine" },
+        { 4, "", "WoodRefine IronCrown CoalRefine", "WoodRefine CoalRefine" },
+        { 3, "StoneRefine CoalRefine", "IronCrown WoodRefine", "chest0 chest1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CellCases))]
+    public void The_inventory_shows_chests_first_then_the_items_that_are_not_trophies(int cells, string chests, string items, string shown)
+    {
+        var p = _game.Player;
+        OpenRefine();
+        var screen = Screen;
+        var all = screen.availableCells;
+        // A tile left in a cell from before is replaced, or taken away when the cell is not needed.
+        var left = _game.Scene.Instantiate(screen.itemTemplate).GetComponent<DragAndDropItem>()!;
+        left.CurrentItem = Item("Blade");
+        all[1].SetTile(left);
+        screen.availableCells = [.. all.Take(cells)];
+        p.PlayerChests = [.. Names(chests).Select((n, i) => Chest(Item(n), i))];
+        p.PlayerItems = [.. Names(items).Select(Item)];
+        screen.DisplayCurrentItems();
+        _game.Frames(1);
+        Assert.Equal(shown, Inventory(all));
+    }
+
+    public static TheoryData<string, string, string?, string> ForgeCases => new()
+    {
+        // in the forge cells (cell by cell, "-" empty), owned besides, the item won, what is owned after
+        { "StoneRefine WoodRefine CoalRefine -", "", "Gear", "Gear" },
+        { "- CoalRefine StoneRefine WoodRefine", "Blade", "Gear", "Blade Gear" },
+        { "Gear CopperRefine - -", "Gear", null, "CopperRefine Gear Gear" },   // the second Gear must be placed too
+        { "Gear Gear CopperRefine -", "", "IronCrown", "IronCrown" },
+        { "- - - -", "Gear", null, "Gear" },
+        { "StoneRefine WoodRefine - -", "", null, "StoneRefine WoodRefine" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgeCases))]
+    public void The_forge_makes_the_recipe_of_exactly_the_items_placed(string placed, string besides, string? won, string after)
+    {
+        var p = _game.Player;
+        var inForge = placed.Split(' ');
+        p.PlayerItems = [.. inForge.Where(n => n != "-").Concat(Names(besides)).Select(Item)];
+        OpenRefine();
+        var screen = Screen;
+        var tiles = screen.availableCells.Select(c => c.GetTile()).OfType<DragAndDropItem>().ToList();
+        for (int i = 0; i < inForge.Length; i++)
+            if (inForge[i] != "-")
+            {
+                var tile = tiles.First(t => t.CurrentItem!.name == inForge[i]);
+                tiles.Remove(tile);
+                screen.forgeCells[i].SetTile(tile);
+            }
+
+        _game.Click("ForgeButton");
+        Assert.True(Forge.GameObject.ActiveSelf);
+        Assert.Equal(won, Forge.SuccessItem?.name);
+        Assert.Equal(after, string.Join(" ", p.PlayerItems.Select(i => i.name).Order(StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void Of_two_recipes_that_match_the_earlier_is_forged()
+    {
+        var p = _game.Player;
+        p.PlayerItems = [Item("StoneRefine"), Item("WoodRefine")];
+        OpenRefine();
+        var screen = Screen;
+        screen.allRecipes =
+        [
+            new Recipe { requirements = [Item("WoodRefine"), Item("StoneRefine")], result = Item("Lens") },
+            new Recipe { requirements = [Item("StoneRefine"), Item("WoodRefine")], result = Item("Drill") },
+        ];
+        var tiles = screen.availableCells.Select(c => c.GetTile()).OfType<DragAndDropItem>().ToList();
+        screen.forgeCells[0].SetTile(tiles[0]);
+        screen.forgeCells[1].SetTile(tiles[1]);
+        _game.Click("ForgeButton");
+        Assert.Equal(["Lens"], p.PlayerItems.Select(i => i.name));
+    }
+
+    [Fact]
+    public void Dragged_into_the_forge_and_hammered_items_become_a_trophy_then_a_failed_forge_shows_the_fail_panel()
+    {
+        var p = _game.Player;
+        p.PlayerItems = [Item("Gear"), Item("CopperRefine"), Item("Gear"), Item("StoneRefine")];
+        OpenRefine();
+        var screen = Screen;
+        var cells = screen.availableCells;
+        System.Numerics.Vector2 Centre(Component c) => UiGame.Centre(c.GameObject);
+
+        // Dropped outside any cell, a tile goes back where it came from.
+        _game.Drag(Centre(cells[0]), new System.Numerics.Vector2(540f, 1780f));
+        Assert.Equal("Gear CopperRefine Gear StoneRefine", Inventory());
+        for (int i = 0; i < 3; i++) _game.Drag(Centre(cells[i]), Centre(screen.forgeCells[i]));
+        Assert.Equal("- - - StoneRefine", string.Join(" ", cells.Take(4).Select(c => c.GetTile() is DragAndDropItem t ? t.CurrentItem!.name : "-")));
+        // And one dragged back to the inventory.
+        _game.Drag(Centre(screen.forgeCells[2]), Centre(cells[2]));
+        _game.Drag(Centre(cells[2]), Centre(screen.forgeCells[2]));
+
+        _game.Click("ForgeButton");
+        var hammer = _game.Object("ForgePanel", "Hammer");
+        var success = _game.Object("SuccessPanel");
+        var fail = _game.Object("FailPanel");
+        for (int i = 1; i < CollectionScreens.ForgeTaps; i++) _game.Click(hammer);
+        Assert.False(success.ActiveSelf || fail.ActiveSelf);
+        _game.Click(hammer);
+        Assert.True(success.ActiveSelf);
+        Assert.False(fail.ActiveSelf);
+        Assert.Equal("New trophy:", Word(success, "HeadLine"));
+        Assert.Equal("Iron Crown", Word(success, "ItemName"));
+        Assert.Equal(["StoneRefine", "IronCrown"], p.PlayerItems.Select(i => i.name));
+        Assert.Equal("StoneRefine", Inventory()); // the trophy takes no cell
+
+        _game.Seconds(ForgeController.ResultSeconds + 0.1f);
+        Assert.False(_game.Object("ForgePanel").ActiveSelf);
+
+        _game.Drag(Centre(cells[0]), Centre(screen.forgeCells[0]));
+        _game.Click("ForgeButton");
+        for (int i = 0; i < CollectionScreens.ForgeTaps; i++) _game.Click(hammer);
+        Assert.True(fail.ActiveSelf);
+        Assert.False(success.ActiveSelf);
+        Assert.Equal(["StoneRefine", "IronCrown"], p.PlayerItems.Select(i => i.name));
+        Assert.NotNull(screen.forgeCells[0].GetTile()); // a failed forge leaves the item where it was placed
+    }
+
+    [Fact]
+    public void Escape_skips_the_hammering_with_the_bar_emptied_and_then_closes_the_refine_screen()
+    {
+        OpenRefine();
+        _game.Click("ForgeButton");
+        _game.Click(_game.Object("ForgePanel", "Hammer"));
+        Assert.Equal(1f, Forge.progressSlider.Value);
+
+        _game.Key(Engine.Input.Key.Escape, true);
+        _game.Key(Engine.Input.Key.Escape, false);
+        Assert.False(Forge.GameObject.ActiveSelf);
+        Assert.Equal(0f, Forge.progressSlider.Value);
+        Assert.True(_game.Object("RefineScreen").ActiveSelf);
+
+        _game.Key(Engine.Input.Key.Escape, true);
+        Assert.False(_game.Object("RefineScreen").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_cabinet_fills_its_slots_in_trophy_list_order_and_its_button_marks_a_new_trophy()
+    {
+        var p = _game.Player;
+        _game.Seconds(1f);
+        var mark = _game.Object("TrophyCabinetButton", "NewMark");
+        Assert.False(mark.ActiveSelf);
+        p.PlayerItems = [Item("OpalStar"), Item("Gear"), Item("IronCrown")];
+        _game.Seconds(0.6f);
+        Assert.True(mark.ActiveSelf);
+
+        _game.Click("TrophyCabinetButton");
+        _game.Frames(1);
+        Assert.False(mark.ActiveSelf);
+        var slots = _game.Scene.FindObjectsOfType<TrophieCell>();
+        Assert.Equal(p.trophies.trophiesList.Count, slots.Count);
+        Assert.Equal(["IronCrown", "OpalStar", "", "", "", ""], slots.Select(s => s.trophieName));
+        Assert.Equal([false, false, true, true, true, true], slots.Select(s => s.unknownTrophie.GameObject.ActiveSelf));
+        Assert.Equal("Opal Star", slots[1].collectedTrophie.GetComponentInChildren<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_collected_chest_marks_the_refine_button_and_closed_opening_and_done_chests_come_back_after_a_restart()
+    {
+        var p = _game.Player;
+        var mark = _game.Object("RefineButton", "NewMark");
+        _game.Seconds(0.6f);
+        Assert.False(mark.ActiveSelf);
+        p.PlayerChests = [Chest(Item("StoneRefine"), 0), Chest(Item("WoodRefine"), 1, opened: true, seconds: 100), Chest(Item("CoalRefine"), 2, opened: true, seconds: -1)];
+        p.PlayerItems = [Item("Gear"), Item("GoldenCup")];
+        p.chestNumber = 3;
+        _game.Seconds(0.6f);
+        Assert.True(mark.ActiveSelf);
+        OpenRefine();
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal("chest0 chest1 Gear CoalRefine", Inventory());
+        string before = Inventory();
+        int left = p.PlayerChests[1].timeToOpen;
+
+        _game.Restart();
+        p = _game.Player;
+        Assert.Equal(3, p.chestNumber);
+        OpenRefine();
+        Assert.Equal(before, Inventory());
+        Assert.Equal(["Gear", "GoldenCup", "CoalRefine"], p.PlayerItems.Select(i => i.name));
+        Assert.InRange(p.PlayerChests[1].timeToOpen, left - 1, left);
+        Assert.False(ChestTile(0).myText.GameObject.ActiveSelf);
+        Assert.True(ChestTile(1).hammer.ActiveSelf);
+    }
+
+    private static string Word(GameObject panel, string label) =>
+        panel.Scene.Objects.Single(o => o.Name == label && UiGame.Ancestors(o).Contains(panel)).GetComponent<Text>()!.text;
+
+    private static IEnumerable<string> Names(string names) => names.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

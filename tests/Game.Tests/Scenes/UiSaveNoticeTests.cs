@@ -1,0 +1,78 @@
+using Core.Saving;
+using Engine.Content;
+using Game.Tests.NonVisual;
+using Host;
+using UI;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The save notices on the real game scene: the damaged save kept aside, and progress that is not being stored.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class UiSaveNoticeTests
+{
+    private static bool Shown(UiGame game, string holder) =>
+        game.Object(holder).GetComponent<SaveNotice>()!.panel.ActiveInHierarchy;
+
+    private static string Body(UiGame game, string holder) => game.Object(holder).GetComponent<SaveNotice>()!.body.text;
+
+    [Theory]
+    [InlineData(true, "Gonullld", "存档中有本游戏没有的矿石或齿轮。", "The saved game names an ore or a wheel that this game does not have.")]
+    [InlineData(false, "Stone", "存档无法读取。", "The saved game could not be read.")]
+    public void A_damaged_save_is_told_in_both_languages_with_its_kept_name_until_the_player_closes_it(bool unknownOre, string ore, string chinese, string english)
+    {
+        string record = $$"""{"playerMoney":"{{(unknownOre ? "5" : "12abc")}}","currentOre":"Stone","unlockedOre":"{{ore}}","selectedWheel":"Default Wheel","adBonus":1,"soundVolume":1}""";
+        using var game = new UiGame(() => Settings.SetString(Core.Saving.PlayerDataLogic.saveKey, record));
+        game.Seconds(0.3f);
+
+        var refused = SaveProblems.Refused!;
+        Assert.True(Shown(game, "DamagedSaveNotice"));
+        Assert.Contains(chinese, Body(game, "DamagedSaveNotice"));
+        Assert.Contains("已开始新游戏。", Body(game, "DamagedSaveNotice"));
+        Assert.Contains(refused.KeptUnder + "\n" + refused.StoreFile, Body(game, "DamagedSaveNotice"));
+
+        LanguageSetting.Set(false, game.Scene);
+        Assert.Contains(english, Body(game, "DamagedSaveNotice"));
+        Assert.Equal("Saved game damaged", game.Object("DamagedSaveNotice").GetComponent<SaveNotice>()!.title.text);
+
+        game.Click(game.Object("DamagedSaveNotice", "OK"));
+        game.Seconds(0.6f);
+        Assert.False(Shown(game, "DamagedSaveNotice"));
+        Assert.False(Shown(game, "UnsavedWarning"));
+    }
+
+    [Fact]
+    public void The_unsaved_warning_stays_while_writes_fail_and_goes_once_one_goes_through()
+    {
+        string folder = Directory.CreateTempSubdirectory("quarnox-unsaved-").FullName;
+        // A file where the store's folder should be: every write fails until it is a folder again.
+        string storeFolder = Path.Combine(folder, "data");
+        using var game = new UiGame(() => Settings.Store = new SettingsStore(Path.Combine(storeFolder, Settings.FileName)));
+        try
+        {
+            game.Seconds(0.3f);
+            Assert.False(Shown(game, "UnsavedWarning"));
+            Assert.False(Shown(game, "DamagedSaveNotice"));
+
+            File.WriteAllText(storeFolder, "");
+            PlayerDataLogic.SavePlayer();
+            game.Seconds(0.3f);
+            Assert.True(Shown(game, "UnsavedWarning"));
+            Assert.StartsWith("上次保存无法写入：", Body(game, "UnsavedWarning"));
+            Assert.Contains(Settings.Store.LastWriteError!, Body(game, "UnsavedWarning"));
+            Assert.EndsWith("\n游戏会在每次保存时重试。", Body(game, "UnsavedWarning"));
+            // A click on the banner does not close it: the cause is still there.
+            game.Click(game.Object("UnsavedWarning", "Banner"));
+            game.Seconds(0.3f);
+            Assert.True(Shown(game, "UnsavedWarning"));
+
+            File.Delete(storeFolder);
+            PlayerDataLogic.SavePlayer();
+            game.Seconds(0.3f);
+            Assert.False(Shown(game, "UnsavedWarning"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
