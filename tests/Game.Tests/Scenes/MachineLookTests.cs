@@ -89,12 +89,12 @@ public sealed class MachineLookTests
             outside += live.Count(p => p.X < -Half || p.X > Half || p.Y < GameScene.Layout.BeltTop - 0.3f || p.Y > GameScene.Layout.LidBottom);
             above += live.Count(p => p.Y > GameScene.Layout.CameraSize);
             most = Math.Max(most, live.Count);
-            onTheChute.Add(live.Count(p => p.X < GameScene.Layout.LineStartX && p.Y < GameScene.Layout.WheelY - 1f));
+            onTheChute.Add(live.Count(p => p.X < -GameScene.Layout.WheelX && p.Y < GameScene.Layout.WheelY - 1f));
         }
         Assert.Equal(0, outside);
         Assert.True(above <= 6, $"{above} pieces seen above the window in 120 samples");
         double early = onTheChute.Take(60).Average(), late = onTheChute.Skip(60).Average();
-        Assert.True(late < 20 && late < early + 5, $"pieces on the chute: {early:0.0} in the first minute, {late:0.0} in the second");
-        Assert.True(most < 60, $"{most} pieces in play at once");
+        Assert.True(late < 4 && late < early + 3, $"pieces on the chute: {early:0.0} in the first minute, {late:0.0} in the second");
+        Assert.True(most < 55, $"{most} pieces in play at once");
     }
 }
