@@ -38,9 +38,10 @@ public sealed class JamTests
 
         Assert.All(soldPerMinute, n => Assert.True(n > 300, $"a minute sold only {n}: {string.Join(", ", soldPerMinute)}"));
         Assert.Equal(20, pool._BigOres.Count);
-        // Full after a quarter of an hour (the wheels break more here than the line of a new game carries,
-        // so the pile takes that long to settle): the lists grew by little more than a lump's worth since.
-        Assert.True(smallAfter[^1] - smallAfter[14] <= 30, $"small pieces made per minute: {string.Join(", ", smallAfter)}");
+        // Full after twenty minutes (the wheels, high above the belt, break far more than they did when
+        // they hung low, and the pile takes that long to settle): the lists grew by little more than a
+        // lump's worth in the last ten.
+        Assert.True(smallAfter[^1] - smallAfter[19] <= 30, $"small pieces made per minute: {string.Join(", ", smallAfter)}");
         Assert.True(pool._MediumOres.Count < 60, $"{pool._MediumOres.Count} medium pieces made");
 
         var layout = (Left: -GameScene.Layout.WallInnerX, Right: GameScene.Layout.CollectRight, Floor: GameScene.Layout.BeltTop - 0.3f);
