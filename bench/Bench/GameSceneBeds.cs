@@ -15,11 +15,18 @@ using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Bench;
 
-/// <summary>The machine configurations measured: the start values, and one upgraded far past what the line carries away.</summary>
+/// <summary>
+/// The machine configurations measured: the start values; one upgraded far past what the line carries away;
+/// that one with 40 lumps at a time; that one with every generator upgrade at its highest level; and every
+/// generator, wheel and line upgrade at its highest level, the heaviest state play reaches.
+/// </summary>
 public enum MachineConfig
 {
     Start,
     Heavy,
+    Count40,
+    GeneratorHighest,
+    Highest,
 }
 
 /// <summary>The real game scene on the headless backend, one physics step per frame, with a data folder of its own.</summary>
@@ -35,13 +42,21 @@ internal sealed class GameSceneBed : IDisposable
         DataFolder.Path = _folder;
         Settings.OpenIn(_folder);
         RandomSource.Seed(seed);
+        // The gravity is process-wide: a bed before this one may have raised it.
+        Physics2D.Gravity = Physics2D.DefaultGravity;
         SceneManager.Reset();
         _loop = new FrameLoop(_backend) { DrawEnabled = false };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         Refs = GameScene.Current!;
         Frame();
-        if (config == MachineConfig.Heavy) Upgrade(Refs.Player);
+        switch (config)
+        {
+            case MachineConfig.Heavy: MachineLevels.Heavy(Refs.Player); break;
+            case MachineConfig.Count40: MachineLevels.Count40(Refs.Player); break;
+            case MachineConfig.GeneratorHighest: MachineLevels.GeneratorHighest(Refs.Player); break;
+            case MachineConfig.Highest: MachineLevels.Highest(Refs.Player); break;
+        }
     }
 
     public GameSceneRefs Refs { get; }
@@ -55,15 +70,6 @@ internal sealed class GameSceneBed : IDisposable
 
     /// <summary>The data folder of the bed's settings store (where the save goes).</summary>
     public string Folder => _folder;
-
-    /// <summary>Generator MaxCount 20 at an interval of 0.05 s, 40 wheel teeth, 8 collector teeth.</summary>
-    public static void Upgrade(Core.Player player)
-    {
-        for (int i = 1; i < 20; i++) player.Generator.UpgradeMaxCount();
-        for (int i = 0; i < 60; i++) player.Generator.UpgradeSpeed();
-        for (int i = 3; i < 40; i++) player.Wheel.UpgradeToothCount(false);
-        for (int i = 1; i < 8; i++) player.ProductionLine.UpgradeToothCount();
-    }
 
     /// <summary>One frame of one physics step: updates, routines, the step and its contacts.</summary>
     public void Frame() => _loop.RunFrame(_backend.NextFrameTime());
@@ -124,10 +130,14 @@ internal sealed class BareMachine
         var start = refs.Line.startPosition.Transform.Position;
         _start = new AVector2(start.X, start.Y);
         ContinuousCollision = scene.Physics.ContinuousCollision;
+        VelocityIterations = scene.Physics.VelocityIterations;
+        PositionIterations = scene.Physics.PositionIterations;
     }
 
     public World World { get; }
     public bool ContinuousCollision { get; }
+    public int VelocityIterations { get; }
+    public int PositionIterations { get; }
 
     public int DynamicBodies => World.BodyList.Count(b => b.BodyType == BodyType.Dynamic);
 
@@ -144,6 +154,8 @@ internal sealed class BareMachine
             }
         }
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
+        nkast.Aether.Physics2D.Settings.VelocityIterations = VelocityIterations;
+        nkast.Aether.Physics2D.Settings.PositionIterations = PositionIterations;
         World.Step(FixedStepper.Step);
     }
 

@@ -3,22 +3,32 @@ using Engine.Scene;
 
 namespace Bench;
 
-/// <summary>The poses of the desktop host's overlays for <see cref="ScreenShots"/>: the video stand-in and the privacy page.</summary>
+/// <summary>
+/// The poses of the desktop host's overlays for <see cref="ScreenShots"/>: the video stand-in, the privacy
+/// page, and the main screen after the x2 button's video ran to the end.
+/// </summary>
 internal static class HostShots
 {
-    public static readonly string[] Screens = ["video", "privacy"];
+    public static readonly string[] Screens = ["video", "privacy", "adbonus"];
 
-    /// <summary>The video stand-in is taken mid-countdown, some twelve seconds in.</summary>
-    public const double VideoShotSeconds = 14.0;
+    /// <summary>When to take the picture: the video mid-countdown, the bonus a few seconds after its video.</summary>
+    public static double ShotSeconds(string screen) => screen switch { "video" => 14.0, "adbonus" => 38.0, _ => 3.0 };
 
     public static void Pose(Scene scene, Player player, string screen)
     {
-        if (screen == "video")
+        switch (screen)
         {
-            player.VideoGetCoin();
-            return;
+            case "video":
+                player.VideoGetCoin();
+                break;
+            case "adbonus":
+                player.AdRemainingTime = 0f;
+                UI.HostButtons.PlayForAdBonus();
+                break;
+            default:
+                scene.Objects.First(o => o.Name == "Settings").SetActive(true);
+                player.Click_YinSi();
+                break;
         }
-        scene.Objects.First(o => o.Name == "Settings").SetActive(true);
-        player.Click_YinSi();
     }
 }

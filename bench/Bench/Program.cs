@@ -2,6 +2,8 @@ using BenchmarkDotNet.Running;
 
 if (args.Length > 0 && args[0] == "screens") return Bench.ScreenShots.Run(args);
 if (args.Length > 0 && args[0] == "gamescene") return Bench.GameSceneRun.Run(args);
+if (args.Length > 0 && args[0] == "beds") return Bench.GameSceneBedsRun.Run(args);
+if (args.Length > 0 && args[0] == "draw") return Bench.DrawRun.Run(args);
 if (args.Length > 0 && args[0] == "refine") return Bench.RefineRun.Run(args);
 if (args.Length > 0 && args[0] == "damages") return Bench.SaveDamageRun.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

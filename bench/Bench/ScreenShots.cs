@@ -57,7 +57,7 @@ internal static class ScreenShots
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
         // The video stand-in is taken mid-countdown, some twelve seconds in.
-        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" => HostShots.VideoShotSeconds, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -178,7 +178,7 @@ internal static class ScreenShots
                     if (screen == "achievements-end")
                         Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
                     break;
-                case "video" or "privacy":
+                case "video" or "privacy" or "adbonus":
                     HostShots.Pose(Scene, player, screen);
                     break;
             }

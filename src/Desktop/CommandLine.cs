@@ -11,6 +11,11 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public double? QuitAfter { get; init; }
     public bool Help { get; init; }
+    /// <summary>The remote switch server (its https:// address); none unless given here or in the environment.</summary>
+    public string? SwitchUrl { get; init; }
+
+    /// <summary>The frame figures (F3) up from the start, screenshots included.</summary>
+    public bool FrameOverlay { get; init; }
 
     /// <summary>Run time before the screenshot when only the file was given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
@@ -20,12 +25,14 @@ public sealed record DesktopOptions
 public static class CommandLine
 {
     public const string Usage = """
-        usage: Quarnox [--data-dir DIR] [--headless [--seconds N]] [--screenshot FILE] [--quit-after S]
+        usage: Quarnox [--data-dir DIR] [--headless [--seconds N]] [--screenshot FILE] [--quit-after S] [--frame-overlay]
           --data-dir DIR      where saves, settings and the log live (else QUARNOX_DATA_DIR, else the user's app data folder)
           --headless          no window: simulate as fast as the machine goes
           --seconds N         with --headless: quit after N simulated seconds, as a window close does
           --screenshot FILE   write a PNG of the window after --quit-after seconds (default 3), then quit
           --quit-after S      close the window after S seconds of run time
+          --switch-url URL    ask this https:// server for the advert switches at start (else QUARNOX_SWITCH_URL; none by default)
+          --frame-overlay     show the frame figures (F3) from the start, in screenshots too
         exit codes: 0 done and saved, 1 fatal error, 2 wrong command line,
           3 another copy runs with the data folder (nothing touched), 4 the last save failed
         """;
@@ -45,9 +52,16 @@ public static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--frame-overlay":
+                    options = options with { FrameOverlay = true };
+                    break;
                 case "--data-dir":
                     if (!Value(args, ref i, out var dir, out error)) return false;
                     options = options with { DataDir = dir };
+                    break;
+                case "--switch-url":
+                    if (!Value(args, ref i, out var switchUrl, out error)) return false;
+                    options = options with { SwitchUrl = switchUrl };
                     break;
                 case "--screenshot":
                     if (!Value(args, ref i, out var file, out error)) return false;

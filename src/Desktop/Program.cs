@@ -124,6 +124,7 @@ public static class Program
             }
             window = new RaylibBackend();
             window.SetIcon(Path.Combine(Resources.Root, "UI", "WindowIcon.png"));
+            window.FrameOverlayVisible = window.FrameOverlayInScreenshots = options.FrameOverlay;
             if (options.Screenshot is { } file) window.RequestScreenshot(file, options.QuitAfter ?? DesktopOptions.DefaultScreenshotDelay);
             else if (options.QuitAfter is { } quitAfter) window.CloseAfter(quitAfter);
             inner = window;
@@ -136,7 +137,7 @@ public static class Program
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => OnSignal(ctx, backend));
 
         var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
-        using var host = Hosting.HostWiring.Install(window is not null);
+        using var host = Hosting.HostWiring.Install(window is not null, options.SwitchUrl);
         Scenes.GameScenes.Register();
         SceneManager.LoadScene(Scenes.GameScenes.StartScene);
         if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");
@@ -156,6 +157,13 @@ public static class Program
         if (backend.StopRequested) return; // a second Ctrl+C ends the process at once
         context.Cancel = true;
         Log.Info($"{context.Signal} received: quitting");
+        if (context.Signal == PosixSignal.SIGHUP)
+        {
+            // The terminal is gone: every write to it now fails (EIO). Output that goes to a file or a
+            // pipe is still read by someone and stays.
+            if (!Console.IsOutputRedirected) Console.SetOut(TextWriter.Null);
+            if (!Console.IsErrorRedirected) Console.SetError(TextWriter.Null);
+        }
         backend.RequestStop();
     }
 }

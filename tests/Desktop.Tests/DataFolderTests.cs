@@ -35,6 +35,27 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("money: ", stdout);
     }
 
+    [TerminalFact]
+    public void Closing_the_terminal_saves_and_quits_without_an_error()
+    {
+        // script(1) gives the game a terminal of its own; killing script closes it, as closing a terminal
+        // window does: the game gets SIGHUP and every later write to the terminal fails.
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string command = $"'{dotnet}' '{Path.Combine(AppContext.BaseDirectory, "Quarnox.dll")}' --headless --seconds {Forever} --data-dir '{Data}'";
+        using var terminal = Process.Start(new ProcessStartInfo("script", ["-qfec", command, "/dev/null"]) { RedirectStandardOutput = true, RedirectStandardInput = true })!;
+        string log = Path.Combine(Data, Program.LogFileName);
+        Assert.True(WaitFor(() => File.Exists(log) && Read(log).Contains("--SAVE--")), "the game did not start");
+
+        terminal.Kill();
+        Assert.True(WaitFor(() => Read(log).Contains("quit after")), "the game did not quit after its terminal closed");
+
+        string text = Read(log);
+        Assert.Contains("SIGHUP received", text);
+        Assert.DoesNotContain(text.Split('\n'), l => l.Contains("[error]") && !l.Contains("gameData.adBonus"));
+        string lastSave = text.Split('\n').Last(l => l.Contains("--SAVE--"));
+        Assert.True(WaitFor(() => Stored(Data) == lastSave[(lastSave.IndexOf("--SAVE--", StringComparison.Ordinal) + 8)..]), "the last save is not the stored one");
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_folder_says_so_and_touches_nothing_and_a_killed_copy_blocks_nothing()
     {
@@ -110,6 +131,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(before, Snapshot(Data));
     }
 
+    private static string Read(string file)
+    {
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
+    }
+
+    private static bool WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(1)) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
     private static string Stored(string folder) =>
         SettingsStore.ReadCopyOf(Path.Combine(folder, Settings.FileName))?.GetString("QuarnoxSave") ?? "";
 
@@ -145,6 +183,16 @@ public sealed class DataFolderTests : IDisposable
     {
         foreach (string mount in Enumerable.Reverse(_mounts)) Process.Start("umount", ["-l", mount])!.WaitForExit();
         Directory.Delete(_root, recursive: true);
+    }
+}
+
+/// <summary>A fact that runs the game in a terminal of its own through script(1); skipped, saying so, where there is none.</summary>
+public sealed class TerminalFactAttribute : FactAttribute
+{
+    public TerminalFactAttribute()
+    {
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, "script")));
+        if (!OperatingSystem.IsLinux() || !found) Skip = "script(1) from util-linux is needed to give the game a terminal that can be closed";
     }
 }
 

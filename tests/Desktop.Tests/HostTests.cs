@@ -15,6 +15,8 @@ public sealed class HostTests
     [InlineData(new[] { "--data-dir" }, false, "needs a value")]
     [InlineData(new[] { "--data-dir", "--headless" }, false, "needs a value")]
     [InlineData(new[] { "--fullscreen" }, false, "unknown option")]
+    [InlineData(new[] { "--switch-url" }, false, "needs a value")]
+    [InlineData(new[] { "--switch-url", "https://switch.example.com" }, true, "")]
     public void Command_line_accepts_the_documented_options_and_names_what_is_wrong(string[] args, bool ok, string message)
     {
         Assert.Equal(ok, CommandLine.TryParse(args, out var options, out string error));

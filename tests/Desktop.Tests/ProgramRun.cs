@@ -19,16 +19,28 @@ public sealed class ProgramRun : IDisposable
         process.BeginErrorReadLine();
     }
 
+    private const string ResetSignalsEnv = "/usr/bin/env";
+
     public int Id => _process.Id;
 
     public static ProgramRun Start(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        // A terminal starts a program with every signal at its default. A test run started in the background
+        // of a script inherits SIGINT and SIGQUIT as ignored, and the runtime keeps an ignored signal ignored,
+        // so Ctrl+C would never reach the program: GNU env puts the defaults back first where it is there.
+        bool resetSignals = OperatingSystem.IsLinux() && File.Exists(ResetSignalsEnv);
+        var start = new ProcessStartInfo(resetSignals ? ResetSignalsEnv : host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (resetSignals)
+        {
+            start.ArgumentList.Add("--default-signal");
+            start.ArgumentList.Add(host);
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarnox.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return new ProgramRun(Process.Start(start)!);

@@ -118,12 +118,12 @@ public sealed class HostScreens : IHostScreens
     private static GameObject PrivacyPage(Transform canvas)
     {
         var root = Ui.ModalRoot(canvas, "PrivacyPage");
-        var panel = Ui.Image(root.Transform, "Panel", 60f, 540f, 960f, 840f, "UI/Panel", catchesPointer: true).Transform;
+        var panel = Ui.Image(root.Transform, "Panel", 60f, 560f, 960f, 720f, "UI/Panel", catchesPointer: true).Transform;
         Ui.Image(panel, "Shield", 30f, 20f, 110f, 110f, "UI/Icons/Privacy", preserveAspect: true);
         Ui.Word(panel, "Title", 140f, 26f, 680f, 100f, "Privacy Policy", 64f);
         var close = Ui.IconButton(panel, "Close", 960f - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
-        var body = Ui.Text(panel, "Body", 60f, 160f, 840f, 640f, "", 42f, TextAlignment.UpperLeft);
+        var body = Ui.Text(panel, "Body", 60f, 160f, 840f, 520f, "", 42f, TextAlignment.UpperLeft);
         body.GameObject.AddComponent<PrivacyText>().paragraphs = PrivacyParagraphs;
         root.GameObject.AddComponent<CloseOnEscape>();
         root.GameObject.SetActive(false);

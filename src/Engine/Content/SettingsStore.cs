@@ -86,6 +86,13 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Sets several strings with one write, so no crash can leave some of them stored and others not.</summary>
+    public void SetStrings(params ReadOnlySpan<(string Key, string Value)> values)
+    {
+        foreach (var (key, value) in values) _values[key] = JsonSerializer.SerializeToElement(value);
+        Save();
+    }
+
     public void SetInt(string key, int value)
     {
         _values[key] = JsonSerializer.SerializeToElement(value);

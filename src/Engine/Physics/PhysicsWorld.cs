@@ -79,10 +79,21 @@ public sealed class PhysicsWorld
     /// </summary>
     public bool ContinuousCollision { get; set; } = true;
 
+    /// <summary>
+    /// Rounds of the contact solver per step: velocities, then positions (Aether's defaults, 8 and 3). A pile of
+    /// loose pieces settles as well with fewer, and each round costs a pass over every touching contact.
+    /// </summary>
+    public int VelocityIterations { get; set; } = 8;
+
+    /// <inheritdoc cref="VelocityIterations"/>
+    public int PositionIterations { get; set; } = 3;
+
     internal void Step(float dt)
     {
-        // Aether keeps the switch process-wide; each world applies its own before it steps.
+        // Aether keeps these settings process-wide; each world applies its own before it steps.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
+        nkast.Aether.Physics2D.Settings.VelocityIterations = VelocityIterations;
+        nkast.Aether.Physics2D.Settings.PositionIterations = PositionIterations;
         var gravity = PhysicsMath.ToAether(Physics2D.Gravity);
         World.Gravity = gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);

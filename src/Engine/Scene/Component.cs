@@ -30,6 +30,9 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
 
+    /// <summary>Place in the scene's order (the order components were added); the per-hook lists keep to it.</summary>
+    internal long SceneOrder { get; set; }
+
     /// <summary>Whether this component wants per-frame calls; an inactive object's components get none either way.</summary>
     public bool Enabled
     {
@@ -38,6 +41,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (GameObject is { HasRect: true }) UI.UiLayout.Changed();
             GameObject?.Scene.OnComponentEnabledChanged(this);
         }
     }

@@ -8,6 +8,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
 
     internal GameObject(Scene scene, string name)
     {
@@ -20,7 +21,7 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>True once <see cref="Scene.Destroy"/> was asked for it (it is removed at the end of the frame).</summary>
     public bool IsDestroyed { get; internal set; }
@@ -28,13 +29,18 @@ public sealed class GameObject
     /// <summary>Kept when another scene is loaded.</summary>
     public bool Persistent { get; internal set; }
 
+    /// <summary>True once it has a UI rectangle: changes to it can move UI (see <see cref="UI.UiLayout"/>).</summary>
+    internal bool HasRect { get; private set; }
+
     /// <summary>True once its components have been woken.</summary>
     internal bool Awoken { get; set; }
 
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active too.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    /// <remarks>Kept up to date by <see cref="SetActive"/> and <see cref="Transform.SetParent"/>: it is asked for
+    /// every component many times a frame, and walking the parents each time made that grow with the depth.</remarks>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -43,7 +49,19 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
+        if (HasRect || Transform.Parent is { GameObject.HasRect: true }) UI.UiLayout.Changed();
         Scene.OnActiveChanged(this, wasActive);
+    }
+
+    /// <summary>Works the flag out again from this object's own and its parent's; children follow where it changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -53,6 +71,8 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.RectTransform) HasRect = true;
+        if (HasRect) UI.UiLayout.Changed();
         Scene.OnComponentAdded(component);
         return component;
     }

@@ -15,7 +15,12 @@ public sealed class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _frameSnapshot = new();
+    private readonly HookList<Component> _updates = new();
+    private readonly HookList<Component> _fixedUpdates = new();
+    private readonly HookList<Drawable> _enabledDrawables = new();
+    private readonly HookList<Component> _enabledLayers = new();
+    private readonly List<Camera> _cameras = new();
+    private long _nextOrder;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly FixedStepper _stepper = new();
     private int _buildDepth;
@@ -46,9 +51,9 @@ public sealed class Scene
         get
         {
             Camera? first = null;
-            foreach (var c in _components)
+            foreach (var cam in _cameras)
             {
-                if (c is not Camera cam || cam.GameObject.IsDestroyed) continue;
+                if (cam.GameObject.IsDestroyed) continue;
                 if (cam.GameObject.CompareTag("MainCamera")) return cam;
                 first ??= cam;
             }
@@ -165,7 +170,12 @@ public sealed class Scene
     {
         go.Scene = this;
         _objects.Add(go);
-        foreach (var c in go.Components) _components.Add(c);
+        foreach (var c in go.Components)
+        {
+            Join(c);
+            // Enabled in the scene it came from: it goes on taking its calls here.
+            if (c.EnabledCalled) JoinHooks(c);
+        }
         foreach (var child in go.Transform.Children) Adopt(child.GameObject);
     }
 
@@ -183,14 +193,19 @@ public sealed class Scene
         FrameCount++;
         RunPendingStarts();
 
-        Snapshot();
-        foreach (var c in _frameSnapshot)
+        _updates.BeginWalk();
+        for (var c = _updates.Next(); c is not null; c = _updates.Next())
             if (c.IsActiveAndEnabled && c.Started) Guard(c, static (comp, d) => comp.RunUpdate(d), dt);
 
         Routines.Tick(Time);
 
         int steps = _stepper.Advance(dt);
-        for (int i = 0; i < steps; i++) PhysicsStep(FixedStepper.Step);
+        for (int i = 0; i < steps; i++)
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            PhysicsStep(FixedStepper.Step);
+            FrameStats.Current.AddPhysicsStep(started);
+        }
 
         ApplyDestroys();
     }
@@ -198,8 +213,8 @@ public sealed class Scene
     private void PhysicsStep(float step)
     {
         RunPendingStarts();
-        Snapshot();
-        foreach (var c in _frameSnapshot)
+        _fixedUpdates.BeginWalk();
+        for (var c = _fixedUpdates.Next(); c is not null; c = _fixedUpdates.Next())
             if (c.IsActiveAndEnabled && c.Started) Guard(c, static (comp, d) => comp.RunFixedUpdate(d), step);
         Physics.Step(step);
     }
@@ -224,13 +239,21 @@ public sealed class Scene
         if (camera is not null)
         {
             _drawables.Clear();
-            foreach (var c in _components)
-                if (c is Drawable d && d.IsActiveAndEnabled) { d.DrawIndex = _drawables.Count; _drawables.Add(d); }
-            _drawables.Sort(DrawableOrder.Instance);
-            foreach (var d in _drawables) d.Draw(renderer, camera);
+            bool sorted = true;
+            for (int i = 0; i < _enabledDrawables.Count; i++)
+            {
+                var d = _enabledDrawables[i];
+                if (!d.IsActiveAndEnabled) continue;
+                if (_drawables.Count > 0 && _drawables[^1].SortingOrder > d.SortingOrder) sorted = false;
+                d.DrawIndex = _drawables.Count;
+                _drawables.Add(d);
+            }
+            // Most frames nothing changed its order: the list comes out of scene order already sorted.
+            if (!sorted) _drawables.Sort(DrawableOrder.Instance);
+            for (int i = 0; i < _drawables.Count; i++) _drawables[i].Draw(renderer, camera);
         }
-        foreach (var layer in ScreenLayers())
-            layer.DrawScreen(renderer);
+        var layers = ScreenLayers();
+        for (int i = 0; i < layers.Count; i++) layers[i].DrawScreen(renderer);
     }
 
     private readonly List<Drawable> _drawables = new();
@@ -240,15 +263,42 @@ public sealed class Scene
     public IReadOnlyList<IScreenLayer> ScreenLayers()
     {
         _layers.Clear();
-        foreach (var c in _components)
-            if (c is IScreenLayer layer && c.IsActiveAndEnabled) _layers.Add(layer);
+        for (int i = 0; i < _enabledLayers.Count; i++)
+            if (_enabledLayers[i] is { IsActiveAndEnabled: true } c) _layers.Add((IScreenLayer)c);
         _layers.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
         return _layers;
     }
 
+    /// <summary>Takes a component into the scene's order.</summary>
+    private void Join(Component c)
+    {
+        c.SceneOrder = _nextOrder++;
+        _components.Add(c);
+        if (c is Camera camera) _cameras.Add(camera);
+    }
+
+    /// <summary>An enabled component joins the lists of the calls it takes.</summary>
+    private void JoinHooks(Component c)
+    {
+        var hooks = FrameHooksOf.Get(c.GetType());
+        if ((hooks & FrameHooks.Update) != 0) _updates.Add(c, c.SceneOrder);
+        if ((hooks & FrameHooks.FixedUpdate) != 0) _fixedUpdates.Add(c, c.SceneOrder);
+        if (c is Drawable d) _enabledDrawables.Add(d, c.SceneOrder);
+        if (c is IScreenLayer) _enabledLayers.Add(c, c.SceneOrder);
+    }
+
+    private void LeaveHooks(Component c)
+    {
+        var hooks = FrameHooksOf.Get(c.GetType());
+        if ((hooks & FrameHooks.Update) != 0) _updates.Remove(c.SceneOrder);
+        if ((hooks & FrameHooks.FixedUpdate) != 0) _fixedUpdates.Remove(c.SceneOrder);
+        if (c is Drawable) _enabledDrawables.Remove(c.SceneOrder);
+        if (c is IScreenLayer) _enabledLayers.Remove(c.SceneOrder);
+    }
+
     internal void OnComponentAdded(Component component)
     {
-        _components.Add(component);
+        Join(component);
         var go = component.GameObject;
         if (!IsLoaded || _buildDepth > 0 || !go.ActiveInHierarchy) return;
         // Added at run time to a live object: wake and enable it on the spot.
@@ -331,6 +381,7 @@ public sealed class Scene
     {
         if (c.EnabledCalled || c.GameObject.IsDestroyed) return;
         c.EnabledCalled = true;
+        JoinHooks(c);
         Guard(c, static (comp, _) => comp.RunOnEnable(), 0);
         if (!c.Started) _pendingStart.Add(c);
     }
@@ -339,6 +390,7 @@ public sealed class Scene
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
+        LeaveHooks(c);
         Guard(c, static (comp, _) => comp.RunOnDisable(), 0);
     }
 
@@ -402,13 +454,8 @@ public sealed class Scene
     {
         _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _cameras.RemoveAll(static c => c.GameObject.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.GameObject.IsDestroyed);
-    }
-
-    private void Snapshot()
-    {
-        _frameSnapshot.Clear();
-        _frameSnapshot.AddRange(_components);
     }
 
 

@@ -17,7 +17,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
 
     /// <summary>Grows with every change of this transform or of one of its parents; bodies use it to notice teleports.</summary>
@@ -39,7 +39,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            _localScale = value;
+            if (GameObject.HasRect) UI.UiLayout.Changed();
+            Touch();
+        }
     }
 
     /// <summary>The z angle of the local rotation in [0, 360).</summary>
@@ -98,6 +103,7 @@ public sealed class Transform
         float worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
+        if (MovesUi(Parent) || MovesUi(parent)) UI.UiLayout.Changed();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -110,6 +116,7 @@ public sealed class Transform
             _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
         }
         Touch();
+        GameObject.RefreshActiveInHierarchy();
         GameObject.Scene.OnActiveChanged(GameObject, wasActive);
     }
 
@@ -120,16 +127,27 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Whether moving this transform to or from <paramref name="parent"/> can move a UI rectangle.</summary>
+    private bool MovesUi(Transform? parent)
+    {
+        if (GameObject.HasRect || parent is { GameObject.HasRect: true }) return true;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].GameObject.HasRect) return true;
+        return false;
+    }
+
     internal void DetachFromParentForDestroy()
     {
+        if (MovesUi(Parent)) UI.UiLayout.Changed();
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     private void Touch()
     {
         Version++;
-        foreach (var child in _children) child.Touch();
+        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 
     internal static Vector2 Rotate(Vector2 v, float degrees)

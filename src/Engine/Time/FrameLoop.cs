@@ -38,6 +38,7 @@ public sealed class FrameLoop
 
     public void RunFrame(float dt)
     {
+        FrameStats.Current.BeginFrame(dt);
         var input = Input.Input.Current;
         input.BeginFrame();
         Backend.PollInput(input);
@@ -66,6 +67,7 @@ public sealed class FrameLoop
 
         scene.Frame(dt);
         if (DrawEnabled) Backend.DrawFrame(scene);
+        FrameStats.Current.EndFrame();
         SceneManager.ApplyPending();
     }
 

@@ -14,6 +14,8 @@ public sealed class Canvas : Component, IScreenLayer
 {
     private readonly List<HitEntry> _hits = new();
     private readonly List<ILayoutController> _layouts = new();
+    private int _laidOutAt = -1;
+    private bool _laidOut;
 
     public int SortingOrder { get; set; }
 
@@ -49,17 +51,27 @@ public sealed class Canvas : Component, IScreenLayer
     }
 
     /// <summary>Runs the layout groups of the subtree, inner ones first, so outer ones see their children's sizes.</summary>
+    /// <remarks>
+    /// A pass runs only when something that layouts read changed since the last pass that moved nothing;
+    /// a pass that moved something is followed by another at the next call (an outer group may have
+    /// resized an inner one), as when every call ran one.
+    /// </remarks>
     internal void ApplyLayout()
     {
+        int before = UiLayout.Version;
+        if (_laidOut && _laidOutAt == before) return;
         _layouts.Clear();
         CollectLayouts(GameObject, isRoot: true);
-        foreach (var l in _layouts) l.ApplyLayout();
+        for (int i = 0; i < _layouts.Count; i++) _layouts[i].ApplyLayout();
+        _laidOut = true;
+        _laidOutAt = UiLayout.Version == before ? before : -1;
     }
 
     private void CollectLayouts(GameObject go, bool isRoot)
     {
         if (!go.ActiveSelf || (!isRoot && go.GetComponent<Canvas>() is not null)) return;
-        foreach (var child in go.Transform.Children) CollectLayouts(child.GameObject, false);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectLayouts(children[i].GameObject, false);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ILayoutController l && comps[i].Enabled) _layouts.Add(l);
@@ -89,7 +101,8 @@ public sealed class Canvas : Component, IScreenLayer
 
         var clipper = ClipperOf(go);
         if (clipper is not null) renderer.PushClip(clipper.ClipRect);
-        foreach (var child in go.Transform.Children) DrawNode(child.GameObject, renderer, alpha, false);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, renderer, alpha, false);
         if (clipper is not null) renderer.PopClip();
     }
 
@@ -116,7 +129,8 @@ public sealed class Canvas : Component, IScreenLayer
             var r = clipper.ClipRect;
             clip = clip is { } outer ? outer.Intersect(r) : r;
         }
-        foreach (var child in go.Transform.Children) CollectHits(child.GameObject, clip, alpha, false);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectHits(children[i].GameObject, clip, alpha, false);
     }
 
     private static IClipper? ClipperOf(GameObject go)

@@ -16,10 +16,15 @@ public readonly record struct RectOffset(float Left, float Top, float Right, flo
 /// </summary>
 public sealed class VerticalLayout : Component, ILayoutController
 {
-    public float Spacing { get; set; }
-    public RectOffset Padding { get; set; }
-    public bool ControlChildWidth { get; set; } = true;
-    public bool FitHeight { get; set; } = true;
+    private float _spacing;
+    private RectOffset _padding;
+    private bool _controlChildWidth = true;
+    private bool _fitHeight = true;
+
+    public float Spacing { get => _spacing; set => UiLayout.Set(ref _spacing, value); }
+    public RectOffset Padding { get => _padding; set => UiLayout.Set(ref _padding, value); }
+    public bool ControlChildWidth { get => _controlChildWidth; set => UiLayout.Set(ref _controlChildWidth, value); }
+    public bool FitHeight { get => _fitHeight; set => UiLayout.Set(ref _fitHeight, value); }
 
     void ILayoutController.ApplyLayout()
     {
@@ -48,11 +53,17 @@ public sealed class VerticalLayout : Component, ILayoutController
 /// </summary>
 public sealed class GridLayout : Component, ILayoutController
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public RectOffset Padding { get; set; }
-    public int Columns { get; set; }
-    public bool FitHeight { get; set; } = true;
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private RectOffset _padding;
+    private int _columns;
+    private bool _fitHeight = true;
+
+    public Vector2 CellSize { get => _cellSize; set => UiLayout.Set(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => UiLayout.Set(ref _spacing, value); }
+    public RectOffset Padding { get => _padding; set => UiLayout.Set(ref _padding, value); }
+    public int Columns { get => _columns; set => UiLayout.Set(ref _columns, value); }
+    public bool FitHeight { get => _fitHeight; set => UiLayout.Set(ref _fitHeight, value); }
 
     void ILayoutController.ApplyLayout()
     {

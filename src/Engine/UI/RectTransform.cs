@@ -15,11 +15,23 @@ public sealed class RectTransform : Component
 {
     private static readonly RectF Screen = new(0f, 0f, VirtualScreen.Width, VirtualScreen.Height);
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    // The last resolution and the layout version it belongs to: texts, images and hit tests ask for the
+    // same rectangle many times a frame, and each answer would otherwise walk up to the canvas.
+    private (RectF Local, Vector2 Offset, Vector2 Scale) _resolved;
+    private int _resolvedAt = -1;
+    private bool _hasResolved;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => UiLayout.Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => UiLayout.Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => UiLayout.Set(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => UiLayout.Set(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => UiLayout.Set(ref _sizeDelta, value); }
 
     /// <summary>The nearest rectangle above this one (null at the top of a UI tree).</summary>
     public RectTransform? ParentRect
@@ -94,6 +106,16 @@ public sealed class RectTransform : Component
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent(new RectTransform());
 
     internal (RectF Local, Vector2 Offset, Vector2 Scale) Resolve()
+    {
+        int version = UiLayout.Version;
+        if (_hasResolved && _resolvedAt == version) return _resolved;
+        _resolved = ResolveNow();
+        _resolvedAt = version;
+        _hasResolved = true;
+        return _resolved;
+    }
+
+    private (RectF Local, Vector2 Offset, Vector2 Scale) ResolveNow()
     {
         if (GameObject.GetComponent<Canvas>() is not null) return (Screen, Vector2.Zero, Vector2.One);
 

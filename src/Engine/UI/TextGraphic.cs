@@ -115,8 +115,10 @@ public abstract class TextGraphic : Graphic
         var scale = rt.WorldScale;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         var font = FontOrDefault;
-        foreach (var run in layout.Runs)
+        var runs = layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             var pos = new Vector2(rect.X + run.Position.X * sx, rect.Y + run.Position.Y * sy);
             float size = run.Size * sy;
             if (run.Sprite is { } sprite)

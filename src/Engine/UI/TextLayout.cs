@@ -31,7 +31,7 @@ internal sealed class TextLayout
 {
     private readonly List<PlacedRun> _runs = new();
 
-    public IReadOnlyList<PlacedRun> Runs => _runs;
+    public List<PlacedRun> Runs => _runs;
     public Vector2 Size { get; private set; }
 
     /// <summary>True when every line fits the width without cutting a word.</summary>

@@ -12,10 +12,10 @@ namespace Host;
 /// the one callback waiting for a result and runs it when the host reports success. One for the whole
 /// process: it lives on the start-up scene and survives every scene change.
 /// <para>Hooks: <see cref="Awake"/> registers the listener with the host and asks it to initialise the
-/// adverts. The host's messages arrive through <see cref="ExActivityListener"/>, which hands them to the
+/// adverts, after the remote switch request when a switch server is set. The host's messages arrive through <see cref="ExActivityListener"/>, which hands them to the
 /// main thread; <see cref="ReceiveJavaMessage"/> therefore always runs between frames.</para>
 /// </summary>
-public sealed class AdsManagerInfo : Component, IHostBridge
+public sealed partial class AdsManagerInfo : Component, IHostBridge
 {
     public static AdsManagerInfo? Instance { get; private set; }
 
@@ -49,7 +49,9 @@ public sealed class AdsManagerInfo : Component, IHostBridge
         {
             Log.Error("The host refused the listener: " + e.Message);
         }
-        checkInit();
+        // The switch request ends with the init command itself, so the host is asked once either way.
+        if (Const.SERVER_URL is not null) StartRoutine(RequestServer());
+        else checkInit();
     }
 
     protected override void OnDestroy()

@@ -53,7 +53,7 @@ public static class Const
 
     /// <summary>
     /// Where the switch form is posted, or null when no switch server is set (the usual case: the game
-    /// has no built-in server). The program fills it from its setting.
+    /// has no built-in server). The program fills it from its setting through <see cref="SwitchEndpoint"/>.
     /// </summary>
     public static string? SERVER_URL;
 

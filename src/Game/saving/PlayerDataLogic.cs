@@ -68,17 +68,18 @@ public static class PlayerDataLogic
     {
         // Read before anything is written: the next write of the store replaces its backup.
         string? backup = SaveRecordStore.ReadBackup(saveKey);
-        string kept = SaveRecordStore.KeepAside(refused);
-        Log.Error($"--LOAD-- the stored record is refused ({verdict.Fault}: {verdict.Detail}); it is kept whole under {kept}");
-
         // Checked even when it reads like the refused text: that one may have been refused for its kind of value alone.
         RecordVerdict? fromBackup = string.IsNullOrEmpty(backup) ? null : SaveRecordCheck.Check(backup, player);
+        // The backup's good record is stored back in the same write that keeps the refused one: the write
+        // turns the file it replaces (the refused record) into the new backup, so after a second, separate
+        // write the good record would live only in memory until it, and a crash between them would lose it.
+        string kept = SaveRecordStore.KeepAside(refused, fromBackup is { Record: not null } ? (saveKey, backup!) : null);
+        Log.Error($"--LOAD-- the stored record is refused ({verdict.Fault}: {verdict.Detail}); it is kept whole under {kept}");
+
         if (fromBackup is { Record: { } record })
         {
             Log.Info("--LOAD--" + ForLog(backup!));
             Log.Warning("--LOAD-- the backup's record is loaded instead");
-            // Stored at once, so that a crash before the next save still finds a good record.
-            Settings.SetString(saveKey, backup!);
             SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, verdict.Fault, verdict.Detail, BackupLoaded: true);
             return MapGameSaveDataToPlayerState(record, player, backup);
         }

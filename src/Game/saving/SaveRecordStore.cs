@@ -47,15 +47,26 @@ public static class SaveRecordStore
     }
 
     /// <summary>
-    /// Keeps <paramref name="text"/> whole under a new name, "QuarnoxSave.unreadable.&lt;UTC moment&gt;" with
-    /// ".2", ".3" … when that name is taken, so no earlier kept record is ever overwritten. Returns the name.
+    /// Keeps <paramref name="text"/> whole under a new name (see <see cref="NewKeptName"/>), with
+    /// <paramref name="alongside"/> stored in the same write when given. Returns the name.
     /// </summary>
-    public static string KeepAside(string text)
+    public static string KeepAside(string text, (string Key, string Value)? alongside = null)
+    {
+        string name = NewKeptName();
+        if (alongside is { } other) Settings.SetStrings((name, text), other);
+        else Settings.SetString(name, text);
+        return name;
+    }
+
+    /// <summary>
+    /// "QuarnoxSave.unreadable.&lt;UTC moment&gt;", with ".2", ".3" … when that name is taken, so no earlier
+    /// kept record is ever overwritten.
+    /// </summary>
+    public static string NewKeptName()
     {
         string stem = $"{OldUnreadableKey}.{Clock.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
         string name = stem;
         for (int n = 2; Settings.HasKey(name); n++) name = $"{stem}.{n}";
-        Settings.SetString(name, text);
         return name;
     }
 

@@ -95,6 +95,12 @@ public static partial class GameScene
         /// fast generator are pressed into the teeth, and the machine fills with four times the pieces.
         /// </summary>
         public const float LidBottom = 11.5f;
+        /// <summary>
+        /// Walls and lid, out of sight. At the highest line levels ten-metre collector teeth press lumps, and
+        /// lumps on lumps, into the right wall and the lid; Aether pushes an overlapping piece out through the
+        /// nearer face, so the shell is thicker than any stack of lumps can be pressed into it.
+        /// </summary>
+        public const float ShellThickness = 6f;
 
         public const float PixelsPerMetre = VirtualScreen.Height / 2f / CameraSize;
         /// <summary>The top of the machine's part of the screen: the underside of the top bar.</summary>
@@ -116,6 +122,16 @@ public static partial class GameScene
         public static readonly Vector3 PoolNode = new(0f, -30f, 0f);
     }
 
+    /// <summary>
+    /// The generator holds back its next lump while this many pieces are in play. A machine that full holds
+    /// more than its line and bin clear: the pile only grows, and past a few hundred pieces each physics step
+    /// outlasts the frame. The pool makes at most twice as many medium and twice as many small pieces.
+    /// The benches set it before a scene is built to compare the machine without it.
+    /// </summary>
+    public static int LivePieceBudget { get; set; } = DefaultLivePieceBudget;
+
+    public const int DefaultLivePieceBudget = 400;
+
     /// <summary>How the ore breaks: a lump into three medium pieces, each of those into three small ones.</summary>
     public const int BigShards = 3;
     public const int MediumShards = 3;
@@ -126,7 +142,9 @@ public static partial class GameScene
     /// machine is full: nothing here can pass through a collider within one step. A wheel tooth moves at
     /// most 0.35 m a step even at a turbo power of 3 (510 degrees a second at 1.98 m), less than the
     /// thinnest piece plus the tooth's own 0.3 m; the collector teeth and the press move a few centimetres a
-    /// step; and floor, walls and lid are 2 to 3 m thick, more than the 2 m a step Aether lets any body move.
+    /// step; and the floor is 3 m thick, walls and lid 6 m, more than the 2 m a step Aether lets any body move.
+    /// The contact solver keeps Aether's 8 velocity and 3 position rounds: with 4 and 2 a full machine steps
+    /// a quarter faster, but its softer pile lets 17 to 33 % more pieces through to the bin every minute.
     /// </summary>
     public static void Setup(Scene scene)
     {
@@ -143,6 +161,9 @@ public static partial class GameScene
         var poolObject = scene.CreateObject("OrePool");
         poolObject.Transform.Position = Layout.PoolNode;
         var pool = poolObject.AddComponent<ObjectPool>();
+        pool.maxSmallerPieces = LivePieceBudget > int.MaxValue / 2 ? int.MaxValue : 2 * LivePieceBudget;
+        // The frame figures (F3) show the pieces in play.
+        Engine.Time.FrameStats.Current.LiveCount = () => pool.LiveCount;
 
         var generatorObject = scene.CreateObject("OreGenerator");
         generatorObject.Tag = "OreGenerator";
@@ -150,6 +171,7 @@ public static partial class GameScene
         var generator = generatorObject.AddComponent<OreGenerator>();
         generator.generableOre = content.Ores[0];
         generator._Pool = pool;
+        generator.livePieceBudget = LivePieceBudget;
         generator.itemGroups = [.. content.ItemGroups];
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.MainScreenLayout.RefineButton.Center));
 
@@ -274,7 +296,7 @@ public static partial class GameScene
         var floor = scene.CreateObject("BeltFloor");
         floor.Transform.Position = new Vector3(0f, Layout.BeltTop - 1.5f, 0f);
         var floorBox = floor.AddComponent<BoxCollider2D>();
-        floorBox.Size = new Vector2(2f * Layout.CollectRight + 4f, 3f);
+        floorBox.Size = new Vector2(2f * (Layout.CollectRight + Layout.ShellThickness), 3f);
         floorBox.Friction = 0.3f;
         var sound = floor.AddComponent<SoundChanger>();
         sound.baseOre = firstOre;
@@ -285,9 +307,11 @@ public static partial class GameScene
         var conveyour2 = Sprite(scene, "Conveyour2", "Machine/Belt", new Vector3(-Layout.BeltLength, beltY, 0f), new Vector2(Layout.BeltLength, 0.5f), 2);
 
         // Walls and a lid keep every piece inside the machine, however hard a tooth throws it.
-        StaticBox(scene, "LeftWall", new Vector2(-Layout.WallInnerX - 1f, 6f), new Vector2(2f, 14f));
-        StaticBox(scene, "RightWall", new Vector2(Layout.CollectRight + 1f, 6f), new Vector2(2f, 14f));
-        StaticBox(scene, "Lid", new Vector2(0f, Layout.LidBottom + 1f), new Vector2(2f * Layout.CollectRight + 4f, 2f));
+        const float t = Layout.ShellThickness, wallBottom = -2f, wallTop = Layout.LidBottom + t;
+        var wallSize = new Vector2(t, wallTop - wallBottom);
+        StaticBox(scene, "LeftWall", new Vector2(-Layout.WallInnerX - t / 2f, (wallTop + wallBottom) / 2f), wallSize);
+        StaticBox(scene, "RightWall", new Vector2(Layout.CollectRight + t / 2f, (wallTop + wallBottom) / 2f), wallSize);
+        StaticBox(scene, "Lid", new Vector2(0f, Layout.LidBottom + t / 2f), new Vector2(2f * (Layout.CollectRight + t), t));
         BuildChute(scene);
 
         var zone = scene.CreateObject("CollectZone");

@@ -7,7 +7,10 @@ namespace Simulation;
 /// Lends the ore pieces of the current ore kind in three sizes. A piece is made only when no idle piece of
 /// the wanted size is left; idle pieces hang, deactivated, under this object. The big pieces are capped by
 /// the generator's <see cref="OreGenerator.maxItemsCount"/>; medium and small ones are made from their
-/// template lists in turn.
+/// template lists in turn, up to <see cref="maxSmallerPieces"/> of each size.
+/// Each piece tells the pool when it goes into play and when it leaves (<see cref="PooledPiece"/>): the pool
+/// keeps a count of the live pieces and, per size, the idle ones ordered by when they were made, so lending
+/// one and counting them takes no walk over the pool.
 /// </summary>
 public sealed class ObjectPool : Component
 {
@@ -27,6 +30,18 @@ public sealed class ObjectPool : Component
     public int _MediumListIterator;
     public int _SmallListIterator;
     public bool _CleaningPool;
+    /// <summary>
+    /// The most medium pieces, and the most small pieces, the pool makes. The generator holds back while the
+    /// machine is full, so in play this is never reached; it keeps a runaway pile from growing the pool
+    /// without end. A request past it gets nothing, as any refused request.
+    /// </summary>
+    public int maxSmallerPieces = int.MaxValue;
+
+    /// <summary>Requests for a medium or small piece that got nothing (the run statistics show them).</summary>
+    public long Refusals { get; private set; }
+
+    private readonly PriorityQueue<PooledPiece, int>[] _idle = [new(), new(), new()];
+    private int _live;
 
     /// <summary>Runs when the scene wakes: the lists start empty.</summary>
     protected override void Awake()
@@ -44,9 +59,17 @@ public sealed class ObjectPool : Component
     public GameObject? GetObjectFromPool(OreSize size)
     {
         if (_CleaningPool) return null;
-        foreach (var piece in ListOf(size))
-            if (!piece.ActiveInHierarchy && !piece.IsDestroyed) return piece;
-        return ExpandPool(size);
+        // An entry may be stale (the piece went back into play some other way, or was parked twice):
+        // the first entry whose piece is idle now is the earliest made idle piece.
+        var idle = _idle[Index(size)];
+        while (idle.TryDequeue(out var entry, out _))
+        {
+            var piece = entry.GameObject;
+            if (entry.Pool == this && !piece.ActiveInHierarchy && !piece.IsDestroyed) return piece;
+        }
+        var made = ExpandPool(size);
+        if (made is null && size != OreSize.BIG_ORE) Refusals++;
+        return made;
     }
 
     /// <summary>Makes one more piece of the size under the pool's node, or nothing when big pieces are at their cap.</summary>
@@ -57,8 +80,7 @@ public sealed class ObjectPool : Component
             case OreSize.BIG_ORE:
             {
                 if (_BigOreTemplate is null || _BigOres.Count >= OreGenerator.Instance!.maxItemsCount) return null;
-                var piece = Make(_BigOreTemplate);
-                _BigOres.Add(piece);
+                var piece = Make(_BigOreTemplate, _BigOres, size);
                 if (_MediumOreTemplates.Count == 0) _MediumOreTemplates.AddRange(RemainsOf(piece));
                 return piece;
             }
@@ -66,18 +88,16 @@ public sealed class ObjectPool : Component
             {
                 // A medium piece only comes from a broken big one, which filled the list; an old kind's
                 // piece breaking in the frame of a kind change finds it empty and gets nothing.
-                if (_MediumOreTemplates.Count == 0) return null;
-                var piece = Make(_MediumOreTemplates[_MediumListIterator]);
-                _MediumOres.Add(piece);
+                if (_MediumOreTemplates.Count == 0 || _MediumOres.Count >= maxSmallerPieces) return null;
+                var piece = Make(_MediumOreTemplates[_MediumListIterator], _MediumOres, size);
                 _MediumListIterator = (_MediumListIterator + 1) % _MediumOreTemplates.Count;
                 if (_SmallOreTemplates.Count == 0) _SmallOreTemplates.AddRange(RemainsOf(piece));
                 return piece;
             }
             default:
             {
-                if (_SmallOreTemplates.Count == 0) return null;
-                var piece = Make(_SmallOreTemplates[_SmallListIterator]);
-                _SmallOres.Add(piece);
+                if (_SmallOreTemplates.Count == 0 || _SmallOres.Count >= maxSmallerPieces) return null;
+                var piece = Make(_SmallOreTemplates[_SmallListIterator], _SmallOres, OreSize.SMALL_ORE);
                 _SmallListIterator = (_SmallListIterator + 1) % _SmallOreTemplates.Count;
                 return piece;
             }
@@ -102,6 +122,8 @@ public sealed class ObjectPool : Component
         _SmallOres = new List<GameObject>();
         _MediumOres = new List<GameObject>();
         _BigOres = new List<GameObject>();
+        foreach (var idle in _idle) idle.Clear();
+        _live = 0;
         _CleaningPool = false;
     }
 
@@ -113,24 +135,36 @@ public sealed class ObjectPool : Component
     }
 
     /// <summary>Every piece now in play, of all sizes.</summary>
-    public int LiveCount => CountLive(_BigOres) + CountLive(_MediumOres) + CountLive(_SmallOres);
+    public int LiveCount => _live;
 
-    private static int CountLive(List<GameObject> pieces)
+    /// <summary>A piece of this pool went into play.</summary>
+    internal void Entered(PooledPiece piece)
     {
-        int n = 0;
-        foreach (var p in pieces)
-            if (p.ActiveInHierarchy) n++;
-        return n;
+        if (piece.Pool == this) _live++;
     }
 
-    private List<GameObject> ListOf(OreSize size) => size switch
+    /// <summary>A piece of this pool left play: it waits in its size's idle queue.</summary>
+    internal void Left(PooledPiece piece)
     {
-        OreSize.MEDIUM_ORE => _MediumOres,
-        OreSize.BIG_ORE => _BigOres,
-        _ => _SmallOres,
+        if (piece.Pool != this) return;
+        _live--;
+        _idle[Index(piece.Size)].Enqueue(piece, piece.Made);
+    }
+
+    private static int Index(OreSize size) => size switch
+    {
+        OreSize.MEDIUM_ORE => 1,
+        OreSize.BIG_ORE => 2,
+        _ => 0,
     };
 
-    private GameObject Make(Template template) => Scene.Instantiate(template, Transform.Position, 0f, Transform);
+    private GameObject Make(Template template, List<GameObject> list, OreSize size)
+    {
+        var piece = Scene.Instantiate(template, Transform.Position, 0f, Transform);
+        piece.AddComponent(new PooledPiece(this, size, list.Count));
+        list.Add(piece);
+        return piece;
+    }
 
     private static Template[] RemainsOf(GameObject piece) => piece.GetComponent<OreBreak>()?.remains ?? [];
 

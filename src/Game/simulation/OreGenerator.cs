@@ -29,6 +29,11 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     public float dropBoxTime;
     public float generationTime = 2f;
     public int maxItemsCount = 1;
+    /// <summary>
+    /// No lump drops while this many pieces are in play: a machine that full holds more than the line
+    /// clears, and another lump would only make the pile bigger, not the sales.
+    /// </summary>
+    public int livePieceBudget = int.MaxValue;
     public ObjectPool _Pool = null!;
     public List<GameObject> limitedOres = new();
     public RoutineHandle? _Generation;
@@ -159,7 +164,7 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     {
         while (true)
         {
-            if (generableOre is not null && _Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is { } piece)
+            if (generableOre is not null && _Pool.LiveCount < livePieceBudget && _Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is { } piece)
             {
                 float angle = RandomSource.Range(0f, 180f);
                 float x = RandomSource.Range(-1.5f, 1.5f);

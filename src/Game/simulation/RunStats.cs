@@ -68,6 +68,7 @@ public sealed class RunStats : Component
             $"pieces sold: {PiecesSold}",
             $"peak live pieces: {PeakLivePieces}",
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mean live pieces: {MeanLivePieces:0.0}"),
+            $"pieces refused by the pool: {OreGenerator.Instance?.Pool.Refusals ?? 0}",
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",
             $"refine boxes lost: {BoxesLost}") + RefusedRecordLine();

@@ -51,8 +51,11 @@ public static class MainScreenLayout
     public static readonly RectF AdvertButton = SideSlot(true, 0);
     public static readonly RectF TrophyCabinetButton = SideSlot(true, 1);
     public static readonly RectF AchievementListButton = SideSlot(true, 2);
-    /// <summary>The x2-income button: a watched video doubles the income for five minutes.</summary>
-    public static readonly RectF AdBonusButton = SideSlot(true, 3);
+    /// <summary>
+    /// The x2-income button: a watched video doubles the income for five minutes. On the left, over the
+    /// belt's empty end: on the right a fourth row would hide the collect bin, where the pieces are sold.
+    /// </summary>
+    public static readonly RectF AdBonusButton = SideSlot(false, 3);
 
     public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
     /// <summary>The money and tonnes, then the two bonus labels, all on the top bar.</summary>

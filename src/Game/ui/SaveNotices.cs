@@ -28,19 +28,20 @@ public static class SaveNotices
     {
         var damaged = Ui.Stretched(dialogs, "DamagedSaveNotice");
         var root = Ui.ModalRoot(damaged.Transform, "Notice");
-        var panel = Ui.Image(root.Transform, "Panel", 80f, 560f, 920f, 800f, "UI/PanelDark", catchesPointer: true).Transform;
+        // Wide and tall enough to hide the welcome-back panel, which may wait under it at start.
+        var panel = Ui.Image(root.Transform, "Panel", 80f, 480f, 920f, 880f, "UI/PanelDark", catchesPointer: true).Transform;
         var notice = damaged.GameObject.AddComponent<SaveNotice>();
         notice.panel = root.GameObject;
         notice.title = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
-        notice.body = Ui.Text(panel, "Body", 60f, 150f, 800f, 460f, "", 44f, TextAlignment.UpperLeft);
-        var ok = Ui.Button(panel, "OK", 270f, 630f, 380f, 130f, "UI/ButtonGreen");
+        notice.body = Ui.Text(panel, "Body", 60f, 170f, 800f, 500f, "", 44f, TextAlignment.UpperLeft);
+        var ok = Ui.Button(panel, "OK", 270f, 710f, 380f, 130f, "UI/ButtonGreen");
         Ui.Word(ok.Transform, "Caption", 20f, 10f, 340f, 110f, "OK", 48f);
         notice.closeButton = ok;
         notice.source = DamagedSave;
 
         var unsaved = Ui.Stretched(main, "UnsavedWarning");
-        // Right of the ore button's "new" badge, left of the right column.
-        var banner = Ui.Image(unsaved.Transform, "Banner", 200f, 165f, 700f, 210f, "UI/PanelDark", catchesPointer: true);
+        // Right of the ore button's "new" badge, left of the right column, below the achievement popup.
+        var banner = Ui.Image(unsaved.Transform, "Banner", 200f, 250f, 700f, 210f, "UI/PanelDark", catchesPointer: true);
         var warning = unsaved.GameObject.AddComponent<SaveNotice>();
         warning.panel = banner.GameObject;
         warning.title = Ui.Text(banner.Transform, "Title", 30f, 18f, 640f, 60f, "", 44f, TextAlignment.MiddleCenter, WarningRed);

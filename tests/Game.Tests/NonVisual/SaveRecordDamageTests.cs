@@ -208,6 +208,11 @@ public sealed class SaveRecordDamageTests : IDisposable
             Assert.Same(PlayerTestState.Ore(6), player.LastUnlockedOre);
             Assert.Equal(5, player.Wheel.GetLevels()["countLevel"]);
             Assert.Equal(good, Stored);
+            // One write kept the refused record and stored the good one: the file it replaced (the damaged
+            // record) is the backup now, with no kept copy in it, so the good record was never in memory only.
+            var backupNow = SettingsStore.ReadCopyOf(_state.SettingsFile + ".bak")!;
+            Assert.Equal(damaged, backupNow.GetString(PlayerDataLogic.saveKey));
+            Assert.False(backupNow.HasKey(refused.KeptUnder));
         }
         else
         {

@@ -40,6 +40,8 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudioDevice _audio;
     private readonly RaylibAssetLoader _assets;
     private readonly RaylibRenderer _renderer;
+    private readonly FrameOverlay _overlay = new();
+    private float _lastDt;
     private Letterbox _box;
     private (int X, int Y, int W, int H) _placement;
     private bool _drewSinceLastFrame = true;
@@ -157,6 +159,19 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Frames per second the window waits for at most; 0 draws as fast as it can (benchmarks).</summary>
+    public void SetFrameCap(int framesPerSecond) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    /// <summary>Whether the frame figures are shown over the window (F3 switches; off at start).</summary>
+    public bool FrameOverlayVisible
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>Whether a screenshot shows the frame figures when they are up; unless asked, pictures never do.</summary>
+    public bool FrameOverlayInScreenshots { get; set; }
+
     /// <summary>Whether the window fills its monitor (F11 switches).</summary>
     public bool FullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -189,6 +204,7 @@ public sealed class RaylibBackend : IBackend
         // The first measured frame also holds the scene's loading; the game should not see that as play time.
         if (++_framesHanded <= 2) dt = Math.Min(dt, 1f / TargetFps);
         _runSeconds += dt;
+        _lastDt = dt;
         if (_runSeconds >= _closeAfter) _closeRequested = true;
         _audio.Tick();
         TrackPlacement();
@@ -231,6 +247,8 @@ public sealed class RaylibBackend : IBackend
             if (c is > 0 and <= char.MaxValue) input.AddTyped((char)c);
         // F11 is the desktop's own full-screen key, like the close button a matter of the window.
         if (input.WasKeyPressed(Key.F11)) ToggleFullScreen();
+        // F3, the frame figures: a matter of the engine, not of the game.
+        if (input.WasKeyPressed(Key.F3)) _overlay.Visible = !_overlay.Visible;
     }
 
     public void DrawFrame(Scene.Scene scene)
@@ -245,8 +263,11 @@ public sealed class RaylibBackend : IBackend
             scene.Draw(_renderer);
             _renderer.EndVirtual();
             _renderer.Present(_box, Bars);
-            if (_screenshotFile is not null && _runSeconds >= _screenshotAfter - 1e-9) WriteScreenshot();
+            bool shoot = _screenshotFile is not null && _runSeconds >= _screenshotAfter - 1e-9;
+            if (_overlay.Visible && (FrameOverlayInScreenshots || !shoot)) DrawOverlay();
+            if (shoot) WriteScreenshot();
         }
+        Engine.Time.FrameStats.Current.EndFrame();
         Raylib_cs.Raylib.EndDrawing();
         if (visible && !_firstFrameLogged)
         {
@@ -255,6 +276,8 @@ public sealed class RaylibBackend : IBackend
             Log.Info($"first frame drawn {ms:0} ms after process start");
         }
     }
+
+    private void DrawOverlay() => _overlay.Draw(Engine.Time.FrameStats.Current, _lastDt, Raylib_cs.Raylib.GetScreenHeight());
 
     private void WriteScreenshot()
     {

@@ -24,6 +24,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTexture2D _target;
     private readonly Stack<RectF> _clips = new();
     private int[] _codepoints = new int[256];
+    private uint _batchTexture;
+    private int _batches;
+
+    /// <summary>Draw batches of the last virtual screen drawn: raylib sends its batch on every texture change and every flush.</summary>
+    public int LastFrameBatches { get; private set; }
 
     internal RaylibRenderer()
     {
@@ -36,6 +41,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Starts drawing the virtual screen, cleared to <paramref name="background"/>.</summary>
     internal void BeginVirtual(EngineColor background)
     {
+        _batches = 0;
+        _batchTexture = 0;
         Raylib_cs.Raylib.BeginTextureMode(_target);
         Raylib_cs.Raylib.ClearBackground(ToRl(background with { A = 1f }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -51,7 +58,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+        LastFrameBatches = _batches;
+        Engine.Time.FrameStats.Current.SetDrawBatches(_batches);
     }
+
+    /// <summary>Counts a new batch when a draw uses another texture than the one before.</summary>
+    private void Use(uint textureId)
+    {
+        if (textureId == _batchTexture) return;
+        _batchTexture = textureId;
+        _batches++;
+    }
+
+    /// <summary>raylib flushed its batch (a scissor change): the next draw starts a new one.</summary>
+    private void Flushed() => _batchTexture = 0;
 
     /// <summary>Scales the virtual screen into the window (render textures are stored upside down).</summary>
     internal void Present(Letterbox box, EngineColor bars)
@@ -68,12 +88,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, source.Height);
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
+        Use(tex.Id);
         // The engine turns counter-clockwise on screen; raylib turns clockwise (its y points down).
         Raylib_cs.Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2f, h / 2f), -rotation, ToRl(tint));
     }
 
-    public void FillRect(RectF rect, EngineColor color) =>
+    public void FillRect(RectF rect, EngineColor color)
+    {
+        Use(Raylib_cs.Raylib.GetShapesTexture().Id);
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
+    }
 
     public unsafe void DrawText(EngineFont font, string text, Vector2 topLeft, float size, EngineColor color)
     {
@@ -87,6 +111,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         bool ours = font.Handle is RaylibFontSet;
         var rlFont = font.Handle is RaylibFontSet set ? set.Pick(size).Font : Raylib_cs.Raylib.GetFontDefault();
+        Use(rlFont.Texture.Id);
         fixed (int* cps = _codepoints)
             Raylib_cs.Raylib.DrawTextCodepoints(rlFont, cps, count, topLeft, size, ours ? 0f : DefaultFontSpacing(size), ToRl(color));
     }
@@ -112,11 +137,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
-        else Raylib_cs.Raylib.EndScissorMode();
+        else
+        {
+            Flushed();
+            Raylib_cs.Raylib.EndScissorMode();
+        }
     }
 
-    private static void Scissor(RectF clip)
+    private void Scissor(RectF clip)
     {
+        Flushed();
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y);
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
