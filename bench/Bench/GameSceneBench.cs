@@ -66,14 +66,14 @@ internal sealed class GameSceneBenchConfig : ManualConfig
 /// The headless run as a player's machine would go, with its figures: simulated seconds per wall-clock
 /// second, the peak of live pieces, the process's peak memory, and the share of each frame spent inside
 /// Aether's step; then the same number of steps on a bare Aether copy of the bodies at the end.
-/// Run: dotnet run -c Release --project bench/Bench -- gamescene SECONDS start|heavy [noscreens]
+/// Run: dotnet run -c Release --project bench/Bench -- gamescene SECONDS start|heavy|count40|generatorhighest|highest [noscreens]
 /// </summary>
 internal static class GameSceneRun
 {
     public static int Run(string[] args)
     {
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 600f;
-        var config = args.Length > 2 && args[2] == "heavy" ? MachineConfig.Heavy : MachineConfig.Start;
+        var config = args.Length > 2 ? Enum.Parse<MachineConfig>(args[2], ignoreCase: true) : MachineConfig.Start;
         int frames = (int)MathF.Round(seconds * 50f);
 
         using var bed = new GameSceneBed(config);

@@ -13,7 +13,8 @@ namespace Bench;
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
 ///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-ore|keys [small|DATA_DIR]
-/// "small" takes the picture in the smallest window the game allows. With a data folder (of a headless
+/// "small" takes the picture in the smallest window the game allows, WIDTHxHEIGHT (1920x1080, say) in a
+/// window of that size (the screen takes the shape that fits it). With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
@@ -34,7 +35,9 @@ internal static class ScreenShots
         string folder = Directory.CreateTempSubdirectory("quarnox-shot-").FullName;
         DataFolder.Path = folder;
         bool small = args.Length > 4 && args[4] == "small";
-        string? copiedFrom = args.Length > 4 && !small ? args[4] : null;
+        var size = args.Length > 4 ? System.Text.RegularExpressions.Regex.Match(args[4], @"^(\d+)x(\d+)$") : null;
+        bool sized = size is { Success: true };
+        string? copiedFrom = args.Length > 4 && !small && !sized ? args[4] : null;
         if (copiedFrom is not null) File.Copy(Path.Combine(copiedFrom, Settings.FileName), Path.Combine(folder, Settings.FileName));
         Settings.OpenIn(folder);
         if (args[3] == "welcome") StoreAbsence(TimeSpan.FromHours(7.6));
@@ -46,6 +49,14 @@ internal static class ScreenShots
             Settings.SetInt(RaylibBackend.KeyY, 100);
             Settings.SetInt(RaylibBackend.KeyWidth, 270);
             Settings.SetInt(RaylibBackend.KeyHeight, 480);
+        }
+
+        if (sized)
+        {
+            Settings.SetInt(RaylibBackend.KeyX, 0);
+            Settings.SetInt(RaylibBackend.KeyY, 0);
+            Settings.SetInt(RaylibBackend.KeyWidth, int.Parse(size!.Groups[1].Value));
+            Settings.SetInt(RaylibBackend.KeyHeight, int.Parse(size.Groups[2].Value));
         }
 
         using var window = new RaylibBackend();

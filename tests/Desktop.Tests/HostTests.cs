@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Backends.Raylib;
+using Engine.UI;
 
 namespace Desktop.Tests;
 
@@ -49,5 +50,16 @@ public sealed class HostTests
     public void The_first_window_is_portrait_at_most_of_the_monitor_height(int mw, int mh, int w, int h)
     {
         Assert.Equal((w, h), RaylibBackend.FirstSize(mw, mh));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, OrientationChoice.Automatic, 1632, 918)] // a landscape monitor: the larger picture is wide
+    [InlineData(1366, 768, OrientationChoice.Automatic, 1161, 653)]
+    [InlineData(1080, 1920, OrientationChoice.Automatic, 918, 1632)] // a monitor turned upright: narrowed landscape is smaller
+    [InlineData(1920, 1080, OrientationChoice.Portrait, 516, 918)]
+    [InlineData(1080, 1920, OrientationChoice.Landscape, 1026, 577)]
+    public void The_first_window_takes_the_shape_with_the_larger_picture_unless_one_is_chosen(int mw, int mh, OrientationChoice choice, int w, int h)
+    {
+        Assert.Equal((w, h), RaylibBackend.FirstWindow(mw, mh, choice));
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine.Backends.Raylib;
+using Engine.UI;
 using UI;
 
 namespace Desktop.Tests;
@@ -26,10 +27,14 @@ public sealed class WindowClickTests : IDisposable
         WaitForLog("first frame drawn", "scene 'Game' loaded");
 
         var (width, height) = WindowSize(window);
-        // The first card of the wheel tab, which is open at the start: the wheel speed.
+        // The first card of the wheel tab, which is open at the start: the wheel speed, wherever the
+        // window's shape puts the column of cards.
         var card = new Vector2(MainScreenLayout.CardsLeft + MainScreenLayout.CardWidth / 2f,
             MainScreenLayout.PanelsY + MainScreenLayout.CardsTop + MainScreenLayout.CardHeight / 2f);
-        var at = Letterbox.Fit(width, height).ToWindow(card);
+        var orientation = VirtualScreen.For(width, height);
+        VirtualScreen.Use(orientation);
+        var at = Letterbox.Fit(width, height).ToWindow(MainScreenLayout.ToScreen(MainScreenPart.Column, card, orientation));
+        VirtualScreen.Use(ScreenOrientation.Portrait);
         var click = Tool("xdotool", "mousemove", "--window", window, $"{(int)at.X}", $"{(int)at.Y}", "click", "1");
         Assert.True(click.ExitCode == 0, click.Output);
 

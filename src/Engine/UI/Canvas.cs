@@ -17,7 +17,35 @@ public sealed class Canvas : Component, IScreenLayer
     private int _laidOutAt = -1;
     private bool _laidOut;
 
+    private Vector2? _designSize = new(VirtualScreen.PortraitWidth, VirtualScreen.PortraitHeight);
+
     public int SortingOrder { get; set; }
+
+    /// <summary>
+    /// A screen size the canvas is laid out on whatever the shape of the virtual screen: it is scaled to fit
+    /// the virtual screen and centred in it. It is the portrait screen unless set, so a screen laid out for
+    /// portrait shows whole and centred in landscape; null lays the canvas out on the virtual screen itself
+    /// (a canvas that places its parts by the screen's shape, or follows the pointer).
+    /// </summary>
+    public Vector2? DesignSize
+    {
+        get => _designSize;
+        set
+        {
+            _designSize = value;
+            UiLayout.Changed();
+        }
+    }
+
+    /// <summary>The canvas's own rectangle, with the offset and scale that put it on the virtual screen.</summary>
+    internal (RectF Local, Vector2 Offset, Vector2 Scale) Frame()
+    {
+        if (_designSize is not { } design || design.X <= 0f || design.Y <= 0f)
+            return (new RectF(0f, 0f, VirtualScreen.Width, VirtualScreen.Height), Vector2.Zero, Vector2.One);
+        float s = MathF.Min(VirtualScreen.Width / design.X, VirtualScreen.Height / design.Y);
+        var offset = new Vector2((VirtualScreen.Width - design.X * s) / 2f, (VirtualScreen.Height - design.Y * s) / 2f);
+        return (new RectF(0f, 0f, design.X, design.Y), offset, new Vector2(s, s));
+    }
 
     public void DrawScreen(IRenderer renderer)
     {

@@ -9,11 +9,12 @@ namespace Engine.UI;
 /// parent rectangle; <see cref="SizeDelta"/> is added to the anchored area's size, and the <see cref="Pivot"/>
 /// point of the result sits <see cref="AnchoredPosition"/> away from the anchors' pivot-weighted point.
 /// The object's <see cref="Transform.LocalScale"/> scales the rectangle and everything under it about the pivot.
-/// A rectangle without a <see cref="RectTransform"/> above it, and a canvas's own, is the whole virtual screen.
+/// A rectangle without a <see cref="RectTransform"/> above it, and a canvas's own, is the whole virtual screen
+/// (or, for a canvas laid out on a design screen of its own, that screen fitted into the virtual one).
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private static readonly RectF Screen = new(0f, 0f, VirtualScreen.Width, VirtualScreen.Height);
+    private static RectF Screen => new(0f, 0f, VirtualScreen.Width, VirtualScreen.Height);
 
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -117,7 +118,7 @@ public sealed class RectTransform : Component
 
     private (RectF Local, Vector2 Offset, Vector2 Scale) ResolveNow()
     {
-        if (GameObject.GetComponent<Canvas>() is not null) return (Screen, Vector2.Zero, Vector2.One);
+        if (GameObject.GetComponent<Canvas>() is { } canvas) return canvas.Frame();
 
         var parent = ParentRect;
         var (p, pOffset, pScale) = parent?.Resolve() ?? (Screen, Vector2.Zero, Vector2.One);

@@ -52,6 +52,14 @@ public static partial class RichTextMarkup
     /// <summary>Splits label text into runs; with <paramref name="tags"/> false only line breaks are read.</summary>
     public static List<TextRun> Parse(string source, bool tags = true)
     {
+        // Most labels are one plain stretch: no break, and no tag to read.
+        if (source.AsSpan().IndexOfAny('\n', '\r') < 0 && (!tags || !source.Contains('<')))
+            return source.Length == 0 ? new List<TextRun>() : [new TextRun(TextRunKind.Text, source)];
+        return ParseMarkup(source, tags);
+    }
+
+    private static List<TextRun> ParseMarkup(string source, bool tags)
+    {
         var runs = new List<TextRun>();
         var sizes = new List<float>();
         var colors = new List<Color>();
@@ -67,6 +75,9 @@ public static partial class RichTextMarkup
             pending.Clear();
         }
 
+        // Made once: handing the local functions over at each tag would make two delegates a tag.
+        Action flush = Flush;
+        Func<float> size = Size;
         int i = 0;
         while (i < source.Length)
         {
@@ -89,7 +100,7 @@ public static partial class RichTextMarkup
                 int close = source.IndexOf('>', i + 1);
                 int nextOpen = source.IndexOf('<', i + 1);
                 if (close > 0 && (nextOpen < 0 || nextOpen > close) &&
-                    TryTag(source.AsSpan(i + 1, close - i - 1).ToString(), sizes, colors, ref bold, out var sprite, Flush, Size))
+                    TryTag(source.AsSpan(i + 1, close - i - 1), sizes, colors, ref bold, out var sprite, flush, size))
                 {
                     if (sprite is { } s) runs.Add(s);
                     i = close + 1;
@@ -103,38 +114,69 @@ public static partial class RichTextMarkup
         return runs;
     }
 
-    private static bool TryTag(string body, List<float> sizes, List<Color> colors, ref int bold, out TextRun? sprite, Action flush, Func<float> size)
+    private enum TagKind { Invalid, Bold, EndBold, EndSize, EndColor, Size, Color, Sprite }
+
+    /// <summary>What one tag's body asks for, worked out once per distinct body.</summary>
+    private readonly record struct TagMeaning(TagKind Kind, float Size = 0f, Color Color = default, string? SpriteName = null, int SpriteIndex = 0);
+
+    // Labels are parsed again each time their text changes (the money several times a second), and they
+    // use the same few tags throughout: reading a tag with the patterns below makes garbage, looking it up
+    // makes none. Bounded, so that tags made up at run time cannot grow it without end.
+    private const int MaxKnownTags = 1024;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, TagMeaning> KnownTags = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, TagMeaning>.AlternateLookup<ReadOnlySpan<char>> KnownTagsBySpan =
+        KnownTags.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static TagMeaning MeaningOf(ReadOnlySpan<char> body)
     {
-        sprite = null;
+        if (KnownTagsBySpan.TryGetValue(body, out var known)) return known;
+        string text = body.ToString();
+        var meaning = Interpret(text);
+        if (KnownTags.Count < MaxKnownTags) KnownTags.TryAdd(text, meaning);
+        return meaning;
+    }
+
+    private static TagMeaning Interpret(string body)
+    {
         string tag = body.Trim();
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { flush(); bold++; return true; }
-        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { flush(); bold = Math.Max(0, bold - 1); return true; }
-        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { flush(); if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); return true; }
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { flush(); if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); return true; }
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) return new TagMeaning(TagKind.Bold);
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) return new TagMeaning(TagKind.EndBold);
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) return new TagMeaning(TagKind.EndSize);
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) return new TagMeaning(TagKind.EndColor);
 
         if (SizeTag().Match(tag) is { Success: true } sm)
-        {
-            flush();
-            sizes.Add(float.Parse(sm.Groups[1].Value, CultureInfo.InvariantCulture) / 100f);
-            return true;
-        }
+            return new TagMeaning(TagKind.Size, Size: float.Parse(sm.Groups[1].Value, CultureInfo.InvariantCulture) / 100f);
         if (ColorTag().Match(tag) is { Success: true } cm)
         {
             string value = cm.Groups[1].Success ? cm.Groups[1].Value : cm.Groups[2].Value;
-            if (!TryColor(value, out var color)) return false;
-            flush();
-            colors.Add(color);
-            return true;
+            return TryColor(value, out var color) ? new TagMeaning(TagKind.Color, Color: color) : default;
         }
         if (SpriteTag().Match(tag) is { Success: true } spm)
         {
             int index = 0;
-            if (spm.Groups[2].Success && !int.TryParse(spm.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out index)) return false;
-            flush();
-            sprite = new TextRun(TextRunKind.Sprite, spm.Groups[1].Value, size(), null, false, index);
-            return true;
+            if (spm.Groups[2].Success && !int.TryParse(spm.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out index)) return default;
+            return new TagMeaning(TagKind.Sprite, SpriteName: spm.Groups[1].Value, SpriteIndex: index);
         }
-        return false;
+        return default;
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> body, List<float> sizes, List<Color> colors, ref int bold, out TextRun? sprite, Action flush, Func<float> size)
+    {
+        sprite = null;
+        var meaning = MeaningOf(body);
+        if (meaning.Kind == TagKind.Invalid) return false;
+        flush();
+        switch (meaning.Kind)
+        {
+            case TagKind.Bold: bold++; break;
+            case TagKind.EndBold: bold = Math.Max(0, bold - 1); break;
+            case TagKind.EndSize: if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); break;
+            case TagKind.EndColor: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
+            case TagKind.Size: sizes.Add(meaning.Size); break;
+            case TagKind.Color: colors.Add(meaning.Color); break;
+            case TagKind.Sprite: sprite = new TextRun(TextRunKind.Sprite, meaning.SpriteName!, size(), null, false, meaning.SpriteIndex); break;
+        }
+        return true;
     }
 
     /// <summary>A colour by name (black, blue, green, orange, purple, red, white, yellow) or as #RRGGBB / #RRGGBBAA.</summary>

@@ -13,6 +13,7 @@ public abstract class TextGraphic : Graphic
     private TextLayout? _layout;
     private LayoutKey _key;
     private float _appliedSize;
+    private Func<string, int, Sprite?>? _resolveSprite;
 
     protected TextGraphic() => RaycastTarget = false;
 
@@ -81,8 +82,9 @@ public abstract class TextGraphic : Graphic
         var runs = RichTextMarkup.Parse(_content, ReadsTags);
         bool wrap = WrapMode == TextWrapMode.Wrap;
         var font = FontOrDefault;
+        var sprites = _resolveSprite ??= ResolveSprite;
         TextLayout Lay(float size, bool breakWords) =>
-            TextLayout.Build(runs, font, size, box.X, wrap, LineSpacing, Alignment, box, ResolveSprite, breakWords);
+            TextLayout.Build(runs, font, size, box.X, wrap, LineSpacing, Alignment, box, sprites, breakWords);
         bool Fits(TextLayout l) => l.WordsFit && l.Size.Y <= box.Y + 0.5f && l.Size.X <= box.X + 0.5f;
 
         float size = FontSize;

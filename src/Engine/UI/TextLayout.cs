@@ -157,7 +157,41 @@ internal sealed class TextLayout
         TextMetrics.MeasureText(font, text, size).X + (bold ? BoldOffset(size) : 0f);
 
     /// <summary>Words, runs of spaces, and single wide characters (which may break anywhere).</summary>
-    internal static IEnumerable<(string Text, bool IsSpace)> Pieces(string text)
+    /// <remarks>
+    /// Labels are laid out again whenever their text changes, several times a second for the money: text
+    /// without surrogates has its pieces cut straight out of it; the rest goes rune by rune (which also
+    /// stands a replacement character in for a surrogate left alone).
+    /// </remarks>
+    internal static IEnumerable<(string Text, bool IsSpace)> Pieces(string text) =>
+        text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0 ? PiecesByRune(text) : PiecesOfPlainText(text);
+
+    private static IEnumerable<(string Text, bool IsSpace)> PiecesOfPlainText(string text)
+    {
+        int start = 0;
+        bool? inSpace = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var rune = new Rune(text[i]);
+            bool space = Rune.IsWhiteSpace(rune);
+            if (!space && IsWide(rune))
+            {
+                if (i > start) yield return (text.Substring(start, i - start), inSpace == true);
+                inSpace = null;
+                yield return (text.Substring(i, 1), false);
+                start = i + 1;
+                continue;
+            }
+            if (inSpace is { } was && was != space && i > start)
+            {
+                yield return (text.Substring(start, i - start), was);
+                start = i;
+            }
+            inSpace = space;
+        }
+        if (text.Length > start) yield return (text.Substring(start), inSpace == true);
+    }
+
+    private static IEnumerable<(string Text, bool IsSpace)> PiecesByRune(string text)
     {
         var sb = new StringBuilder();
         bool? inSpace = null;

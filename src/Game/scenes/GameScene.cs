@@ -53,7 +53,7 @@ public static partial class GameScene
     public static class Layout
     {
         public const float CameraSize = 7.5f;
-        public const float ViewWidth = VirtualScreen.Width / (VirtualScreen.Height / 2f / CameraSize);
+        public const float ViewWidth = VirtualScreen.PortraitWidth / (VirtualScreen.PortraitHeight / 2f / CameraSize);
         /// <summary>The lowest point the machine draws at; the screens' panels have the screen below it.</summary>
         public const float MachineBottom = -0.25f;
 
@@ -212,6 +212,8 @@ public static partial class GameScene
         go.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = Layout.CameraSize;
+        // The machine is seen where the main screen's machine part lies, in either shape of the screen.
+        camera.ViewportSource = UI.MainScreenLayout.MachineViewport;
         camera.Background = new Color(0.17f, 0.2f, 0.25f);
         // The crushing sound plays here (the sound changer gives it the clip of the ore kind).
         go.AddComponent<AudioSource>();

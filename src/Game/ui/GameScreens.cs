@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
@@ -25,14 +26,90 @@ public sealed record ScreenRefs(
     Core.GameContent? Content = null);
 
 /// <summary>
-/// Places of the main screen on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
+/// Places of the main screen, drawn on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
 /// y 992); the money sits on a bar at the top, over the hopper's upper edge; the side columns beside the
 /// wheels hold the screen buttons, three of them kept free for the refine screen, the trophy cabinet, the
 /// achievement list and the advert; the press and the turbo buttons flank the three upgrade tabs just below
 /// the machine, and the upgrade panels fill the rest.
+/// The screen is built once, in three parts (<see cref="MainScreenPart"/>), each laid out in the portrait
+/// screen's pixels; <see cref="PlaceOf"/> says where each part goes on the virtual screen of either shape.
+/// In portrait every part is the whole screen. In landscape (1920 × 1080) the machine with its side
+/// columns is on the left, the top bar runs across the whole width, and the strip of press, tabs and
+/// turbo with the upgrade panels stands, smaller, in a column on the right.
 /// </summary>
 public static class MainScreenLayout
 {
+    /// <summary>The portrait screen every part of the main screen is drawn on.</summary>
+    public const float DesignWidth = VirtualScreen.PortraitWidth;
+    public const float DesignHeight = VirtualScreen.PortraitHeight;
+
+    /// <summary>Where the machine's part sits in landscape, and its scale (the world view follows it).</summary>
+    public const float LandscapeMachineX = 0f;
+    public const float LandscapeMachineScale = 0.9f;
+    /// <summary>The top bar hides as much of the hopper as it does in portrait.</summary>
+    public const float LandscapeMachineY = TopBarHeight * (1f - LandscapeMachineScale);
+    /// <summary>The column of tabs and cards fills the width right of the machine.</summary>
+    public const float LandscapeColumnX = LandscapeMachineX + DesignWidth * LandscapeMachineScale;
+    public const float LandscapeColumnScale = (VirtualScreen.PortraitHeight - LandscapeColumnX) / DesignWidth;
+
+    /// <summary>Where a part of the main screen goes on the virtual screen as it is now.</summary>
+    public static Place PlaceOf(MainScreenPart part) => PlaceOf(part, VirtualScreen.Orientation);
+
+    public static Place PlaceOf(MainScreenPart part, ScreenOrientation orientation)
+    {
+        var whole = new Place(new RectF(0f, 0f, DesignWidth, DesignHeight));
+        if (orientation == ScreenOrientation.Portrait) return whole;
+        const float screenW = VirtualScreen.PortraitHeight, screenH = VirtualScreen.PortraitWidth;
+        return part switch
+        {
+            // As wide as the screen, so the bar spans it and the settings button keeps to the right edge.
+            MainScreenPart.TopBar => new Place(new RectF(0f, 0f, screenW, DesignHeight)),
+            MainScreenPart.Machine => new Place(new RectF(LandscapeMachineX, LandscapeMachineY, DesignWidth, DesignHeight), LandscapeMachineScale),
+            // The column's foot on the screen's lower edge, as the panels' foot is in portrait.
+            MainScreenPart.Column => new Place(new RectF(LandscapeColumnX, screenH - DesignHeight * LandscapeColumnScale, DesignWidth, DesignHeight),
+                LandscapeColumnScale),
+            _ => whole,
+        };
+    }
+
+    /// <summary>How tall, in the portrait pixels, a screen's panel may grow in landscape: nearly the screen's height.</summary>
+    public const float LandscapePanelHeight = 1840f;
+    /// <summary>A small panel (a dialog) grows at most this much, so that it stays a dialog.</summary>
+    public const float LandscapePanelGrowth = 1.5f;
+
+    /// <summary>
+    /// Where a screen or a dialog goes on its portrait screen, given its panel's place there. The portrait
+    /// screen stands centred in a landscape view with room beside it, so there the screen grows about its
+    /// panel's centre, put in the middle, until the panel fills the height. Everything on the screen grows
+    /// with it, also what lies over the panel without being part of it.
+    /// </summary>
+    public static Place ScreenPlace(RectF panel) => ScreenPlace(panel, VirtualScreen.Orientation);
+
+    public static Place ScreenPlace(RectF panel, ScreenOrientation orientation)
+    {
+        var whole = new RectF(0f, 0f, DesignWidth, DesignHeight);
+        if (orientation == ScreenOrientation.Portrait) return new Place(whole);
+        float s = Math.Clamp(LandscapePanelHeight / panel.Height, 1f, LandscapePanelGrowth);
+        var centre = panel.Center;
+        return new Place(whole with { X = DesignWidth / 2f - centre.X * s, Y = DesignHeight / 2f - centre.Y * s }, s);
+    }
+
+    /// <summary>The machine's part on the virtual screen: the world camera's view follows it.</summary>
+    public static RectF MachineViewport()
+    {
+        var p = PlaceOf(MainScreenPart.Machine);
+        return new RectF(p.Rect.X, p.Rect.Y, p.Rect.Width * p.Scale, p.Rect.Height * p.Scale);
+    }
+
+    /// <summary>A point of a part (in its portrait pixels) on the virtual screen as it is now.</summary>
+    public static Vector2 ToScreen(MainScreenPart part, Vector2 point) => ToScreen(part, point, VirtualScreen.Orientation);
+
+    public static Vector2 ToScreen(MainScreenPart part, Vector2 point, ScreenOrientation orientation)
+    {
+        var p = PlaceOf(part, orientation);
+        return new Vector2(p.Rect.X + point.X * p.Scale, p.Rect.Y + point.Y * p.Scale);
+    }
+
     public const float TopBarHeight = 150f;
     public const float SideButtonWidth = 150f;
     public const float SideButtonHeight = 165f;
@@ -85,6 +162,17 @@ public static class MainScreenLayout
     public const float CardsTop = 18f;
 }
 
+/// <summary>The parts of the main screen, each placed whole by <see cref="MainScreenLayout.PlaceOf(MainScreenPart)"/>.</summary>
+public enum MainScreenPart
+{
+    /// <summary>The bar at the top: money, bonus labels, settings button.</summary>
+    TopBar,
+    /// <summary>The machine's upper half: the side columns of screen buttons and what sits over the machine.</summary>
+    Machine,
+    /// <summary>Press and turbo, the upgrade tabs and the upgrade panels.</summary>
+    Column,
+}
+
 /// <summary>
 /// Builds the game's screens on the game scene: the main screen (status, turbo, press panel, upgrade tabs
 /// and panels), the ore selection with the new-crusher question, the wheel shop and the settings panel.
@@ -101,28 +189,35 @@ public static class GameScreens
         LanguageSetting.ApplyStored();
         Core.Notation.ApplyStored();
 
-        var main = Canvas(scene, "MainCanvas", MainCanvasOrder);
+        // The main screen places its parts by the screen's shape; screens and dialogs keep the portrait
+        // screen they are drawn on, fitted and centred.
+        var mainCanvas = Canvas(scene, "MainCanvas", MainCanvasOrder);
+        mainCanvas.GameObject.GetComponent<Canvas>()!.DesignSize = null;
         var screens = Canvas(scene, "ScreenCanvas", ScreenCanvasOrder);
         var dialogs = Canvas(scene, "DialogCanvas", DialogCanvasOrder);
+        var machine = Part(mainCanvas, MainScreenPart.Machine);
+        var column = Part(mainCanvas, MainScreenPart.Column);
+        var topBar = Part(mainCanvas, MainScreenPart.TopBar);
 
         var oreScreen = OreScreen(screens);
         var wheelShop = WheelShop(screens);
         var settings = SettingsScreen(screens);
         StatisticsScreen.Build(screens, settings.Panel, SettingsStatisticsY);
         SaveTransferScreen.BuildRows(scene, settings.Root, KeyListScreen.Build(scene, screens));
+        ScreenShapeToggle.Build(settings.Panel);
         Dialog(dialogs);
         WelcomeBack.Build(dialogs);
 
-        TopBar(main, settings.Root);
-        SideButtons(main, oreScreen, wheelShop);
-        CollectionScreens.Build(main, screens, refs.Content);
-        StatusLabels(main);
-        Turbo(scene, main, refs);
-        PressPanel(main, refs.Press);
-        UpgradeArea(scene, main, refs.Overlaps);
-        HostButtons.AddToMainScreen(main);
-        Achievements.JournalScreens.Build(scene, main);
-        SaveNotices.Build(main, dialogs);
+        TopBar(topBar, settings.Root);
+        SideButtons(machine, oreScreen, wheelShop);
+        CollectionScreens.Build(machine, screens, refs.Content);
+        StatusLabels(topBar);
+        Turbo(scene, column, refs);
+        PressPanel(column, refs.Press);
+        UpgradeArea(scene, column, refs.Overlaps);
+        HostButtons.AddToMainScreen(machine);
+        Achievements.JournalScreens.Build(scene, machine);
+        SaveNotices.Build(machine, dialogs);
 
         GameTooltips.BuildLayer(scene);
 
@@ -137,18 +232,44 @@ public static class GameScreens
         return rect.Transform;
     }
 
+    /// <summary>A part of the main screen, drawn in the portrait pixels and placed by the layout.</summary>
+    private static Transform Part(Transform canvas, MainScreenPart part)
+    {
+        var rect = RectTransform.Create(canvas.GameObject.Scene, part + "Part", canvas);
+        ScreenPlacement.Follow(rect.GameObject, () => MainScreenLayout.PlaceOf(part));
+        return rect.Transform;
+    }
+
     // ---- main screen -------------------------------------------------------------------------------
 
     private static void TopBar(Transform main, GameObject settingsScreen)
     {
-        var bar = Ui.Image(main, "TopBar", -20f, -20f, 1120f, MainScreenLayout.TopBarHeight + 20f, "UI/PanelDark", catchesPointer: true);
+        // The bar spans its part (the whole width in either shape); the settings button keeps to its right end.
+        var bar = Ui.Image(main, "TopBar", 0f, 0f, 0f, 0f, "UI/PanelDark", catchesPointer: true).RectTransform;
+        bar.AnchorMin = Vector2.Zero;
+        bar.AnchorMax = Vector2.UnitX;
+        bar.Pivot = Vector2.Zero;
+        bar.AnchoredPosition = new Vector2(-20f, -20f);
+        bar.SizeDelta = new Vector2(40f, MainScreenLayout.TopBarHeight + 20f);
         var place = MainScreenLayout.CashLabel;
         var cash = Ui.Rich(main, "Cash", place.X, place.Y, place.Width, place.Height, "", 64f, TextAlignment.MiddleLeft, Ui.TextGold);
         cash.GameObject.AddComponent<DisplayCash>();
 
         var gear = MainScreenLayout.SettingsButton;
         var button = Ui.IconButton(main, "SettingsButton", gear.X, gear.Y, gear.Width, "UI/Icons/Settings");
+        KeepToRightEnd(button.GetComponent<RectTransform>()!);
         button.OnClick += () => settingsScreen.SetActive(true);
+    }
+
+    /// <summary>
+    /// Holds a rectangle of the top bar at its distance from the bar's right end: the same place on the
+    /// portrait screen, clear of the achievement popup over the middle of a wide one.
+    /// </summary>
+    private static void KeepToRightEnd(RectTransform rect)
+    {
+        var at = rect.AnchoredPosition;
+        rect.AnchorMin = rect.AnchorMax = Vector2.UnitX;
+        rect.AnchoredPosition = new Vector2(at.X - MainScreenLayout.DesignWidth, at.Y);
     }
 
     private static void SideButtons(Transform main, GameObject oreScreen, GameObject wheelShop)
@@ -174,9 +295,13 @@ public static class GameScreens
     private static void StatusLabels(Transform main)
     {
         var ad = MainScreenLayout.AdBonusLabel;
-        Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 36f).GameObject.AddComponent<DisplayAdBonus>();
+        var adLabel = Ui.Rich(main, "AdBonus", ad.X, ad.Y, ad.Width, ad.Height, "", 36f);
+        adLabel.GameObject.AddComponent<DisplayAdBonus>();
+        KeepToRightEnd(adLabel.RectTransform);
         var turbo = MainScreenLayout.TurboBonusLabel;
-        Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 36f).GameObject.AddComponent<DisplayTurboBonus>();
+        var turboLabel = Ui.Rich(main, "TurboBonus", turbo.X, turbo.Y, turbo.Width, turbo.Height, "", 36f);
+        turboLabel.GameObject.AddComponent<DisplayTurboBonus>();
+        KeepToRightEnd(turboLabel.RectTransform);
     }
 
     private static void Turbo(Scene scene, Transform main, ScreenRefs refs)
@@ -377,6 +502,10 @@ public static class GameScreens
     {
         var root = Ui.ModalRoot(canvas, name);
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
+        // The panel's own place, asked each time: a screen may grow its panel after it is built.
+        var panelRect = panel.RectTransform;
+        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(
+            new RectF(panelRect.AnchoredPosition.X, panelRect.AnchoredPosition.Y, panelRect.SizeDelta.X, panelRect.SizeDelta.Y)));
         Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
         var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
@@ -448,8 +577,8 @@ public static class GameScreens
         var content = ScrollList(panel);
         var grid = content.GameObject.AddComponent<GridLayout>();
         grid.Columns = 3;
-        grid.CellSize = new System.Numerics.Vector2(300f, 380f);
-        grid.Spacing = new System.Numerics.Vector2(30f, 30f);
+        grid.CellSize = new Vector2(300f, 380f);
+        grid.Spacing = new Vector2(30f, 30f);
         content.GameObject.AddComponent<WheelSlots>().wheelSlot = new Template("WheelSlot", WheelSlotTemplate);
         return root;
     }
@@ -517,7 +646,9 @@ public static class GameScreens
     {
         var holder = Ui.Stretched(canvas, "ConfirmationDialog");
         var root = Ui.ModalRoot(holder.Transform, "Dialog");
-        var panel = Ui.Image(root.Transform, "Panel", 80f, 520f, 920f, 880f, "UI/PanelDark", catchesPointer: true).Transform;
+        var place = new RectF(80f, 520f, 920f, 880f);
+        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(place));
+        var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/PanelDark", catchesPointer: true).Transform;
         var dialog = holder.GameObject.AddComponent<ConfirmationDialog>();
         dialog.dialog = root.GameObject;
         dialog.dialogTitle = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);

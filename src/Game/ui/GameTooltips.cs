@@ -45,7 +45,8 @@ internal static class GameTooltips
     public static void BuildLayer(Scene scene)
     {
         var canvas = RectTransform.Create(scene, "TooltipCanvas");
-        canvas.GameObject.AddComponent<Canvas>().SortingOrder = CanvasOrder;
+        // On the virtual screen itself: a tip sits by the pointer and the control, wherever they are.
+        canvas.GameObject.AddComponent(new Canvas { SortingOrder = CanvasOrder, DesignSize = null });
         var box = Ui.Rect(canvas.Transform, "Tooltip", 0f, 0f, 100f, 100f);
         Ui.Image(box, "UI/PanelDark").RaycastTarget = false;
         var label = Ui.Rich(box.Transform, "Text", 0f, 0f, 100f, 100f, "", 36f, TextAlignment.UpperLeft);
@@ -74,6 +75,9 @@ internal static class GameTooltips
     {
         var tip = Upgrades[entry.ButtonField];
         var now = Machines.Of(Player.Instance!);
+        // The last level has an endless price: there is no next level to show, and nothing for Shift+click to buy.
+        if (UpgradeEntries.IsEndless(entry.Price(now)))
+            return Lines(Bold(W(entry.Caption)), W(tip.Description), F("Now {0}, the highest level", Value(entry.Text(now))));
         var next = new Machines(now.Wheel.Copy(), now.Generator.Copy(), now.Line.Copy());
         tip.Step(next);
         return Lines(

@@ -41,7 +41,7 @@ internal static class KeyListScreen
     public static GameObject Build(Scene scene, Transform canvas)
     {
         float height = FirstRowY + Rows.Length * RowHeight + 50f;
-        var place = new RectF(60f, (VirtualScreen.Height - height) / 2f, 960f, height);
+        var place = new RectF(60f, (VirtualScreen.PortraitHeight - height) / 2f, 960f, height);
         var root = Ui.ModalRoot(canvas, "KeyList");
         var panel = Ui.Image(root.Transform, "KeyListPanel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true).Transform;
         Ui.Word(panel, "KeyListTitle", 140f, 26f, place.Width - 280f, 100f, "Keys", 64f);

@@ -150,11 +150,16 @@ internal static class Ui
         }
     }
 
+    /// <summary>How far the darkening reaches past its screen: a portrait screen centred in a wide window has room beside it.</summary>
+    private const float BackdropBleed = 4000f;
+
     /// <summary>A full-screen layer that darkens what lies below and keeps the pointer from it.</summary>
     public static RectTransform ModalRoot(Transform parent, string name)
     {
         var root = Stretched(parent, name);
-        Image(root, null, Dimmer).RaycastTarget = true;
+        Image(root, null, Color.Clear).RaycastTarget = true;
+        var backdrop = Stretched(root.Transform, "Backdrop").Stretch(-BackdropBleed, -BackdropBleed, -BackdropBleed, -BackdropBleed);
+        Image(backdrop, null, Dimmer).RaycastTarget = true;
         return root;
     }
 }

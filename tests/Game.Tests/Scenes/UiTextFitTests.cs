@@ -27,6 +27,10 @@ public sealed class UiTextFitTests
         p.AddBonusFromAd();
         p.TurboActive = true;
         game.Seconds(2.1f);
+        // A closed chest far up the count shows the longest price; an item tile shows its name.
+        var item = p.AllAvailableItems.First(i => i.name == "StoneRefine");
+        p.PlayerChests = [new Core.Chest { item = item, oreName = "Stone", chestNumber = 9000 }];
+        p.PlayerItems = [item];
 
         var cramped = new List<string>();
         void Look(string where)
@@ -45,7 +49,7 @@ public sealed class UiTextFitTests
             game.Frames(2);
             Look(tab);
         }
-        foreach (var screen in new[] { "OreSelection", "WheelShop", "Settings", "Statistics" })
+        foreach (var screen in new[] { "OreSelection", "WheelShop", "Settings", "Statistics", "RefineScreen", "TrophyCabinet", "KeyList", Achievements.JournalCanvas.ListObjectName })
         {
             game.Object(screen).SetActive(true);
             game.Seconds(0.3f);

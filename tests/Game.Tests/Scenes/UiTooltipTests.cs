@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.UI;
 using Game.Tests.NonVisual;
 using Host;
+using Core;
 using UI;
 
 namespace Game.Tests.Scenes;
@@ -60,6 +61,11 @@ public sealed class UiTooltipTests : IDisposable
         _game.Player.playerMoney = new Core.BigInteger(1000);
         _game.Click("lineSpeed");
         Assert.Contains("Now 0.55<size=70%> m/s<size=100%>, next level 0.6<size=70%> m/s", Hover(_game.Object("lineSpeed")));
+
+        // At the last level the price is endless: no next level and no Shift hint.
+        while (ProductionLine.MaxLevels["valueLevel"] > _game.Player.ProductionLine.GetLevels()["valueLevel"]) _game.Player.ProductionLine.UpgradeValueLevel();
+        _game.Frames(2);
+        Assert.Matches("^<b>Sell Increase</b>\nMultiplies the price of every piece sold\nNow x[0-9.,]+<size=100%>, the highest level$", Hover(_game.Object("lineValue")));
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend()
     {
         RaylibTrace.Install();
+        VirtualScreen.Choice = VirtualScreen.ParseChoice(Settings.GetString(VirtualScreen.ChoiceKey));
         var saved = SavedPlacement();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(saved?.W ?? 540, saved?.H ?? 960, Title);
@@ -74,7 +75,7 @@ public sealed class RaylibBackend : IBackend
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             ButtonEventTap.Install();
             _placement = CurrentPlacement();
-            _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            _box = FitBox();
 
             _audio = new RaylibAudioDevice();
             _assets = new RaylibAssetLoader(_audio);
@@ -213,7 +214,7 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState input)
     {
-        _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        _box = FitBox();
         var pointer = _box.ToVirtual(Raylib_cs.Raylib.GetMousePosition());
         input.PointerInside = Raylib_cs.Raylib.IsCursorOnScreen() && Letterbox.OnScreen(pointer);
 
@@ -258,7 +259,7 @@ public sealed class RaylibBackend : IBackend
         Raylib_cs.Raylib.BeginDrawing();
         if (visible)
         {
-            _box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            _box = FitBox();
             _renderer.BeginVirtual(scene.MainCamera?.Background ?? EngineColor.Black);
             scene.Draw(_renderer);
             _renderer.EndVirtual();
@@ -309,6 +310,14 @@ public sealed class RaylibBackend : IBackend
         ScreenshotFailed = true;
     }
 
+    /// <summary>Picks the screen's shape for the window as it is now, and where the screen sits in it.</summary>
+    private static Letterbox FitBox()
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        VirtualScreen.FitWindow(w, h);
+        return Letterbox.Fit(w, h);
+    }
+
     private static (int X, int Y, int W, int H)? SavedPlacement()
     {
         if (!Settings.HasKey(KeyWidth) || !Settings.HasKey(KeyHeight) || !Settings.HasKey(KeyX) || !Settings.HasKey(KeyY)) return null;
@@ -330,9 +339,38 @@ public sealed class RaylibBackend : IBackend
         int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
         var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
-        var (w, h) = FirstSize(mw, mh);
+        var (w, h) = FirstWindow(mw, mh, VirtualScreen.Choice);
         Raylib_cs.Raylib.SetWindowSize(w, h);
         Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>
+    /// The first window for a monitor: in the shape the player chose, or else in the one that gives the
+    /// larger picture (landscape on a landscape monitor, portrait on a tall one).
+    /// </summary>
+    public static (int Width, int Height) FirstWindow(int monitorWidth, int monitorHeight, OrientationChoice choice)
+    {
+        var portrait = FirstSize(monitorWidth, monitorHeight);
+        var landscape = FirstLandscapeSize(monitorWidth, monitorHeight);
+        return choice switch
+        {
+            OrientationChoice.Portrait => portrait,
+            OrientationChoice.Landscape => landscape,
+            _ => (long)landscape.Width * landscape.Height > (long)portrait.Width * portrait.Height ? landscape : portrait,
+        };
+    }
+
+    /// <summary>Landscape 16:9 at <see cref="FirstHeightShare"/> of the monitor's height, narrowed to fit its width.</summary>
+    public static (int Width, int Height) FirstLandscapeSize(int monitorWidth, int monitorHeight)
+    {
+        float h = MathF.Round(monitorHeight * FirstHeightShare);
+        float w = MathF.Round(h * 16f / 9f);
+        if (w > monitorWidth * 0.95f)
+        {
+            w = MathF.Floor(monitorWidth * 0.95f);
+            h = MathF.Round(w * 9f / 16f);
+        }
+        return (Math.Max(MinHeight, (int)w), Math.Max(MinWidth, (int)h));
     }
 
     /// <summary>Portrait 9:16 at <see cref="FirstHeightShare"/> of the monitor's height, narrowed on a tall, thin monitor.</summary>

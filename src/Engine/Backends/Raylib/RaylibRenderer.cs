@@ -21,7 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>raylib's gap between lines of text (its default), in pixels at any size.</summary>
     private const float LineSpacing = 2f;
 
-    private readonly RenderTexture2D _target;
+    private RenderTexture2D _target;
     private readonly Stack<RectF> _clips = new();
     private int[] _codepoints = new int[256];
     private uint _batchTexture;
@@ -32,21 +32,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     internal RaylibRenderer()
     {
-        _target = Raylib_cs.Raylib.LoadRenderTexture((int)VirtualScreen.Width, (int)VirtualScreen.Height);
-        if (!Raylib_cs.Raylib.IsRenderTextureValid(_target)) throw new InvalidOperationException("the virtual screen's render texture could not be made");
-        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _target = VirtualTarget();
         Raylib_cs.Raylib.SetTextLineSpacing((int)LineSpacing);
     }
 
     /// <summary>Starts drawing the virtual screen, cleared to <paramref name="background"/>.</summary>
     internal void BeginVirtual(EngineColor background)
     {
+        // The screen changed shape: the picture is drawn on a texture of the new shape from now on.
+        if (_target.Texture.Width != (int)VirtualScreen.Width || _target.Texture.Height != (int)VirtualScreen.Height)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_target);
+            _target = VirtualTarget();
+        }
         _batches = 0;
         _batchTexture = 0;
         Raylib_cs.Raylib.BeginTextureMode(_target);
         Raylib_cs.Raylib.ClearBackground(ToRl(background with { A = 1f }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static RenderTexture2D VirtualTarget()
+    {
+        var target = Raylib_cs.Raylib.LoadRenderTexture((int)VirtualScreen.Width, (int)VirtualScreen.Height);
+        if (!Raylib_cs.Raylib.IsRenderTextureValid(target)) throw new InvalidOperationException("the virtual screen's render texture could not be made");
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     internal void EndVirtual()

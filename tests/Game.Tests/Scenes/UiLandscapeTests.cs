@@ -1,0 +1,164 @@
+using System.Numerics;
+using Core;
+using Engine.Content;
+using Engine.Scene;
+using Engine.UI;
+using Host;
+using UI;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The main screen, the screens and the dialogs laid out in both shapes of the screen.</summary>
+[Collection(global::Game.Tests.NonVisual.GameStateCollection.Name)]
+public sealed class UiLandscapeTests : IDisposable
+{
+    public void Dispose()
+    {
+        VirtualScreen.Use(ScreenOrientation.Portrait);
+        VirtualScreen.Choice = OrientationChoice.Automatic;
+    }
+
+    private static UiGame Start(string language) => new(() => Settings.SetString(LanguageSetting.SettingsKey, language));
+
+    public static TheoryData<ScreenOrientation, string, string> Screens()
+    {
+        var data = new TheoryData<ScreenOrientation, string, string>();
+        string[] screens = ["MainCanvas", "OreSelection", "WheelShop", "Settings", "Statistics", "RefineScreen", "TrophyCabinet", "KeyList", "Dialog", "AchievementWindow"];
+        foreach (var orientation in new[] { ScreenOrientation.Portrait, ScreenOrientation.Landscape })
+            foreach (var language in new[] { LanguageSetting.Chinese, LanguageSetting.English })
+                foreach (var screen in screens) data.Add(orientation, language, screen);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_control_of_a_screen_lies_on_the_screen_and_none_covers_another(ScreenOrientation orientation, string language, string screen)
+    {
+        using var game = Start(language);
+        VirtualScreen.Use(orientation);
+        var root = game.Object(screen);
+        root.SetActive(true);
+        game.Frames(3);
+
+        var controls = Controls(root);
+        Assert.NotEmpty(controls);
+        var bounds = new RectF(-1f, -1f, VirtualScreen.Width + 2f, VirtualScreen.Height + 2f);
+        foreach (var (go, rect) in controls)
+            Assert.True(bounds.Contains(new Vector2(rect.X, rect.Y)) && bounds.Contains(new Vector2(rect.Right, rect.Bottom)), $"{go.Name} at {rect}");
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, ra) = controls[i];
+                var (b, rb) = controls[j];
+                if (UiGame.Ancestors(a).Contains(b) || UiGame.Ancestors(b).Contains(a)) continue;
+                var overlap = ra.Intersect(rb);
+                Assert.False(overlap.Width > 2f && overlap.Height > 2f, $"{a.Name} {ra} covers {b.Name} {rb}");
+            }
+    }
+
+    /// <summary>The buttons and sliders the pointer can reach under a root, each cut to the list it scrolls in.</summary>
+    private static List<(GameObject Go, RectF Rect)> Controls(GameObject root)
+    {
+        var found = new List<(GameObject, RectF)>();
+        foreach (var go in root.Scene.Objects)
+        {
+            if (!go.ActiveInHierarchy || (go != root && !UiGame.Ancestors(go).Contains(root))) continue;
+            bool control = go.GetComponent<Button>() is { IsActiveAndEnabled: true } || go.GetComponent<Slider>() is { IsActiveAndEnabled: true, Interactable: true };
+            if (!control) continue;
+            var rect = RectTransform.Of(go).WorldRect;
+            foreach (var a in UiGame.Ancestors(go))
+                if (a.GetComponent<ScrollView>() is not null) rect = rect.Intersect(RectTransform.Of(a).WorldRect);
+            if (rect.Width > 0f && rect.Height > 0f) found.Add((go, rect));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void A_change_of_shape_keeps_an_open_screen_open_with_its_state_and_moves_it_back_exactly()
+    {
+        using var game = Start(LanguageSetting.English);
+        game.Click("SettingsButton");
+        var settings = game.Object("Settings");
+        var english = game.Object("English");
+        var portrait = RectTransform.Of(english).WorldRect;
+        game.Click(game.Object("Settings", "Chinese"));
+        Assert.Equal(LanguageSetting.Chinese, Settings.GetString(LanguageSetting.SettingsKey));
+
+        VirtualScreen.Use(ScreenOrientation.Landscape);
+        game.Frames(2);
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.NotEqual(portrait, RectTransform.Of(english).WorldRect);
+        // Clicked where it now is, the English button answers in landscape.
+        game.Click(english);
+        Assert.Equal(LanguageSetting.English, Settings.GetString(LanguageSetting.SettingsKey));
+
+        VirtualScreen.Use(ScreenOrientation.Portrait);
+        game.Frames(2);
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Equal(portrait, RectTransform.Of(english).WorldRect);
+    }
+
+    [Theory]
+    [InlineData("ScreenShapeLandscape", OrientationChoice.Landscape)]
+    [InlineData("ScreenShapePortrait", OrientationChoice.Portrait)]
+    [InlineData("ScreenShapeAutomatic", OrientationChoice.Automatic)]
+    public void The_shape_chosen_on_the_settings_panel_is_stored_and_lit(string button, OrientationChoice choice)
+    {
+        using var game = Start(LanguageSetting.English);
+        VirtualScreen.Choice = choice == OrientationChoice.Automatic ? OrientationChoice.Portrait : OrientationChoice.Automatic;
+        game.Click("SettingsButton");
+        game.Click(button);
+        Assert.Equal(choice, VirtualScreen.Choice);
+        Assert.Equal(choice, VirtualScreen.ParseChoice(Settings.GetString(VirtualScreen.ChoiceKey)));
+        Assert.Same(Resources.Load<Sprite>("UI/ButtonGreen"), game.Object(button).GetComponent<Image>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData("Landscape", OrientationChoice.Landscape)]
+    [InlineData("portrait", OrientationChoice.Portrait)]
+    [InlineData("", OrientationChoice.Automatic)]
+    [InlineData("sideways", OrientationChoice.Automatic)]
+    [InlineData("7", OrientationChoice.Automatic)]
+    public void A_stored_shape_is_read_back_and_anything_else_follows_the_window(string stored, OrientationChoice choice) =>
+        Assert.Equal(choice, VirtualScreen.ParseChoice(stored));
+
+    [Fact]
+    public void A_click_in_landscape_on_an_upgrade_card_buys_it_in_the_right_column()
+    {
+        using var game = Start(LanguageSetting.English);
+        VirtualScreen.Use(ScreenOrientation.Landscape);
+        game.Frames(2);
+        game.Player.playerMoney = new Core.BigInteger(1_000_000);
+        var card = game.Object("wheelSpeedUpgradeButton");
+        Assert.True(UiGame.Centre(card).X > MainScreenLayout.LandscapeColumnX, $"{UiGame.Centre(card)}");
+        game.Click(card);
+        Assert.Equal(2, game.Player.Wheel.GetLevels()["speedUpgradeLevel"]);
+    }
+
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait)]
+    [InlineData(ScreenOrientation.Landscape)]
+    public void The_machine_is_seen_where_its_part_of_the_main_screen_lies_and_a_click_maps_back_onto_it(ScreenOrientation orientation)
+    {
+        using var game = Start(LanguageSetting.English);
+        VirtualScreen.Use(orientation);
+        game.Frames(1);
+        var camera = game.Scene.MainCamera!;
+        // The world as the portrait screen shows it: 128 pixels a metre about the screen's centre.
+        (Vector2 World, Vector2 Portrait)[] points =
+        [
+            (new(-global::Scenes.GameScene.Layout.WheelX, global::Scenes.GameScene.Layout.WheelY), new(540f - 1.3f * 128f, 960f - 4f * 128f)),
+            (new(global::Scenes.GameScene.Layout.BinX, global::Scenes.GameScene.Layout.BeltTop), new(540f + 3.5f * 128f, 960f - 1.15f * 128f)),
+            (new(-global::Scenes.GameScene.Layout.ViewWidth / 2f, global::Scenes.GameScene.Layout.MachineBottom), new(0f, 960f + 0.25f * 128f)),
+        ];
+        var view = new RectF(0f, 0f, VirtualScreen.Width, VirtualScreen.Height);
+        foreach (var (world, portrait) in points)
+        {
+            var screen = MainScreenLayout.ToScreen(MainScreenPart.Machine, portrait);
+            var drawn = camera.WorldToScreen(world);
+            Assert.True(Vector2.Distance(screen, drawn) < 0.5f, $"{world}: {drawn}, expected {screen}");
+            Assert.True(view.Contains(drawn + new Vector2(0.5f, -0.5f)), $"{drawn} off the screen");
+            Assert.True(Vector2.Distance(world, camera.ScreenToWorld(drawn)) < 1e-3f);
+        }
+    }
+}
