@@ -102,7 +102,7 @@ public static partial class GameScene
         /// </summary>
         public const float ShellThickness = 6f;
 
-        public const float PixelsPerMetre = VirtualScreen.Height / 2f / CameraSize;
+        public const float PixelsPerMetre = VirtualScreen.PortraitHeight / 2f / CameraSize;
         /// <summary>The top of the machine's part of the screen: the underside of the top bar.</summary>
         public const float MachineTop = CameraSize - UI.MainScreenLayout.TopBarHeight / PixelsPerMetre;
         /// <summary>A wheel tooth's drawn length at size 1; it grows about its middle, at the tooth radius.</summary>
