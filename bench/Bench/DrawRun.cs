@@ -58,8 +58,14 @@ internal static class DrawRun
         }
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"{config}: {refs.Pool.LiveCount} live pieces; {frames} frames drawn, {ms:0.00} ms a frame, " +
-            $"{batches / (double)frames:0.0} draw batches a frame, {allocated / (double)frames:0} B allocated a frame");
+        // The same number of frames undrawn right after: what the frame costs without its drawing.
+        loop.DrawEnabled = false;
+        started = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) Frame();
+        double undrawn = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
+        Console.WriteLine($"{config}: {refs.Pool.LiveCount} live pieces; {frames} frames drawn, {ms:0.00} ms a frame " +
+            $"({undrawn:0.00} ms undrawn: drawing {ms - undrawn:0.00} ms), {batches / (double)frames:0.0} draw batches a frame, " +
+            $"{allocated / (double)frames:0} B allocated a frame");
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return 0;

@@ -37,6 +37,7 @@ public static class SaveNotices
         var ok = Ui.Button(panel, "OK", 270f, 710f, 380f, 130f, "UI/ButtonGreen");
         Ui.Word(ok.Transform, "Caption", 20f, 10f, 340f, 110f, "OK", 48f);
         notice.closeButton = ok;
+        root.GameObject.AddComponent(new CloseOnEscape { Close = notice.Close });
         notice.source = DamagedSave;
 
         var unsaved = Ui.Stretched(main, "UnsavedWarning");

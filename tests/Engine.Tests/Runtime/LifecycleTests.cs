@@ -129,4 +129,65 @@ public sealed class LifecycleTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private sealed class Switcher : Component
+    {
+        public Component? TurnOn, TurnOff;
+        public bool Armed;
+
+        protected override void Update(float dt)
+        {
+            if (!Armed) return;
+            Armed = false;
+            if (TurnOn is not null) TurnOn.Enabled = true;
+            if (TurnOff is not null) TurnOff.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_component_switched_during_the_updates_is_run_or_skipped_by_its_state_when_its_turn_comes()
+    {
+        Recorder b = null!, c = null!;
+        Switcher a = null!;
+        var t = TestScenes.Load(s =>
+        {
+            a = s.CreateObject("a").AddComponent(new Switcher());
+            b = s.CreateObject("b").AddComponent(new Recorder { Id = "b" });
+            c = s.CreateObject("c").AddComponent(new Recorder { Id = "c" });
+        });
+        t.Frames(1);
+        b.Enabled = false;
+        (a.TurnOn, a.TurnOff, a.Armed) = (b, c, true);
+        Recorder.Calls.Clear();
+        t.Frames(1);
+        Assert.Equal(["b.OnEnable", "c.OnDisable", "b.Update", "b.FixedUpdate"], Recorder.Calls);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Moving_an_object_under_another_parent_carries_the_active_state_to_its_whole_subtree(bool newParentActive, bool expectedActive)
+    {
+        GameObject child = null!, grandchild = null!, target = null!;
+        var t = TestScenes.Load(s =>
+        {
+            var home = s.CreateObject("home");
+            target = s.CreateObject("target");
+            target.SetActive(newParentActive);
+            child = s.CreateObject("child", home.Transform);
+            grandchild = s.CreateObject("grandchild", child.Transform);
+            grandchild.AddComponent(new Recorder { Id = "g" });
+        });
+        t.Frames(1);
+        child.Transform.SetParent(target.Transform);
+        Recorder.Calls.Clear();
+        t.Frames(1);
+        Assert.Equal((expectedActive, expectedActive), (child.ActiveInHierarchy, grandchild.ActiveInHierarchy));
+        Assert.Equal(expectedActive, Recorder.Calls.Contains("g.Update"));
+
+        child.Transform.SetParent(null);
+        Assert.True(grandchild.ActiveInHierarchy);
+        target.SetActive(!newParentActive);
+        Assert.True(grandchild.ActiveInHierarchy);
+    }
 }

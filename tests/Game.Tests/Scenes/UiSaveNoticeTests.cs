@@ -16,9 +16,9 @@ public sealed class UiSaveNoticeTests
     private static string Body(UiGame game, string holder) => game.Object(holder).GetComponent<SaveNotice>()!.body.text;
 
     [Theory]
-    [InlineData(true, "Gonullld", "存档中有本游戏没有的矿石或齿轮。", "The saved game names an ore or a wheel that this game does not have.")]
-    [InlineData(false, "Stone", "存档无法读取。", "The saved game could not be read.")]
-    public void A_damaged_save_is_told_in_both_languages_with_its_kept_name_until_the_player_closes_it(bool unknownOre, string ore, string chinese, string english)
+    [InlineData(true, "Gonullld", "存档中有本游戏没有的矿石或齿轮。", "The saved game names an ore or a wheel that this game does not have.", false)]
+    [InlineData(false, "Stone", "存档无法读取。", "The saved game could not be read.", true)]
+    public void A_damaged_save_is_told_in_both_languages_with_its_kept_name_until_the_player_closes_it(bool unknownOre, string ore, string chinese, string english, bool byEscape)
     {
         string record = $$"""{"playerMoney":"{{(unknownOre ? "5" : "12abc")}}","currentOre":"Stone","unlockedOre":"{{ore}}","selectedWheel":"Default Wheel","adBonus":1,"soundVolume":1}""";
         using var game = new UiGame(() => Settings.SetString(Core.Saving.PlayerDataLogic.saveKey, record));
@@ -34,7 +34,12 @@ public sealed class UiSaveNoticeTests
         Assert.Contains(english, Body(game, "DamagedSaveNotice"));
         Assert.Equal("Saved game damaged", game.Object("DamagedSaveNotice").GetComponent<SaveNotice>()!.title.text);
 
-        game.Click(game.Object("DamagedSaveNotice", "OK"));
+        if (byEscape)
+        {
+            game.Key(Engine.Input.Key.Escape, true);
+            game.Key(Engine.Input.Key.Escape, false);
+        }
+        else game.Click(game.Object("DamagedSaveNotice", "OK"));
         game.Seconds(0.6f);
         Assert.False(Shown(game, "DamagedSaveNotice"));
         Assert.False(Shown(game, "UnsavedWarning"));
