@@ -125,7 +125,8 @@ public static class CollectionScreens
         tile.hammer = Ui.Image(go.Transform, "Hammer", TileSize - 44f, -8f, 64f, 64f, "UI/Icons/Hammer", preserveAspect: true).GameObject;
         // The button reaches up over the chest's foot, so the price has two readable lines.
         tile.openButton = Ui.Button(go.Transform, "Open", -margin, TileSize - 26f, CellSize.X - 8f, 84f, "UI/ButtonGreen");
-        tile.priceText = Ui.Text(tile.openButton.Transform, "Price", 10f, 4f, CellSize.X - 28f, 76f, "", 30f);
+        // Kept off the pill's rounded ends and its top band, where letters would run over the edge.
+        tile.priceText = Ui.Text(tile.openButton.Transform, "Price", 20f, 12f, CellSize.X - 48f, 66f, "", 30f);
     }
 
     /// <summary>The forge panel over the refine screen: the hammer to tap, the bar, and the two results.</summary>
