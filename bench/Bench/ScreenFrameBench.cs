@@ -12,7 +12,7 @@ namespace Bench;
 /// One frame of the game scene, drawn headless, with the main screen and all three upgrade panels built,
 /// against the same frame with the screens switched off (their canvases inactive). The machine runs in
 /// both, so the difference is what the screens cost a frame: polling routines, turbo, layout, hit testing
-/// and drawing through the null renderer.
+/// and drawing through the null renderer. The landscape frame is the same with the screen laid out wide.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
@@ -29,8 +29,12 @@ public class ScreenFrameBench
     [GlobalSetup(Target = nameof(FrameWithScreens))]
     public void SetupWithScreens() => Setup(screens: true);
 
-    private void Setup(bool screens)
+    [GlobalSetup(Target = nameof(FrameWithScreensLandscape))]
+    public void SetupLandscape() => Setup(screens: true, Engine.UI.ScreenOrientation.Landscape);
+
+    private void Setup(bool screens, Engine.UI.ScreenOrientation orientation = Engine.UI.ScreenOrientation.Portrait)
     {
+        Engine.UI.VirtualScreen.Use(orientation);
         _folder = Directory.CreateTempSubdirectory("quarnox-bench-").FullName;
         DataFolder.Path = _folder;
         Settings.Store = new SettingsStore();
@@ -63,10 +67,14 @@ public class ScreenFrameBench
     [Benchmark]
     public void FrameWithScreens() => _loop.RunFrame(_backend.NextFrameTime());
 
+    [Benchmark]
+    public void FrameWithScreensLandscape() => _loop.RunFrame(_backend.NextFrameTime());
+
     [GlobalCleanup]
     public void Cleanup()
     {
         SceneManager.Reset();
+        Engine.UI.VirtualScreen.Use(Engine.UI.ScreenOrientation.Portrait);
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

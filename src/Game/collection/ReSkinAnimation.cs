@@ -37,7 +37,9 @@ public sealed class ReSkinAnimation : Component
         var from = Transform.Position;
         float fromRotation = Transform.Rotation;
         var camera = Scene.MainCamera;
-        var to = camera is null ? from : new Vector3(camera.ScreenToWorld(screenTarget), from.Z);
+        // The target is a point of the main screen's machine part, which the screen's shape moves.
+        var target = UI.MainScreenLayout.ToScreen(UI.MainScreenPart.Machine, screenTarget);
+        var to = camera is null ? from : new Vector3(camera.ScreenToWorld(target), from.Z);
         var size = renderer?.Size ?? Vector2.One;
         float start = Scene.Time;
         while (true)

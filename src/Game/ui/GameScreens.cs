@@ -502,10 +502,6 @@ public static class GameScreens
     {
         var root = Ui.ModalRoot(canvas, name);
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
-        // The panel's own place, asked each time: a screen may grow its panel after it is built.
-        var panelRect = panel.RectTransform;
-        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(
-            new RectF(panelRect.AnchoredPosition.X, panelRect.AnchoredPosition.Y, panelRect.SizeDelta.X, panelRect.SizeDelta.Y)));
         Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
         var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
         close.OnClick += () => root.GameObject.SetActive(false);
@@ -647,7 +643,6 @@ public static class GameScreens
         var holder = Ui.Stretched(canvas, "ConfirmationDialog");
         var root = Ui.ModalRoot(holder.Transform, "Dialog");
         var place = new RectF(80f, 520f, 920f, 880f);
-        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(place));
         var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/PanelDark", catchesPointer: true).Transform;
         var dialog = holder.GameObject.AddComponent<ConfirmationDialog>();
         dialog.dialog = root.GameObject;

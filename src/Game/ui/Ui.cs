@@ -153,13 +153,36 @@ internal static class Ui
     /// <summary>How far the darkening reaches past its screen: a portrait screen centred in a wide window has room beside it.</summary>
     private const float BackdropBleed = 4000f;
 
-    /// <summary>A full-screen layer that darkens what lies below and keeps the pointer from it.</summary>
+    /// <summary>
+    /// A full-screen layer that darkens what lies below and keeps the pointer from it. What is put on it is
+    /// placed by <see cref="MainScreenLayout.ScreenPlace(RectF)"/>: centred, and grown in a wide view.
+    /// </summary>
     public static RectTransform ModalRoot(Transform parent, string name)
     {
         var root = Stretched(parent, name);
         Image(root, null, Color.Clear).RaycastTarget = true;
         var backdrop = Stretched(root.Transform, "Backdrop").Stretch(-BackdropBleed, -BackdropBleed, -BackdropBleed, -BackdropBleed);
         Image(backdrop, null, Dimmer).RaycastTarget = true;
+        ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(ContentBounds(root, backdrop)));
         return root;
+    }
+
+    /// <summary>The rectangle round what is on a layer (its backdrop aside, hidden parts too), in the layer's own pixels.</summary>
+    private static RectF ContentBounds(RectTransform root, RectTransform backdrop)
+    {
+        var origin = root.Rect;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var child in root.Transform.Children)
+        {
+            // A layer opened over this one (a dialog of the screen) places itself.
+            if (child == backdrop.Transform || child.GameObject.GetComponent<ScreenPlacement>() is not null
+                || child.GameObject.GetComponent<RectTransform>() is not { } rect) continue;
+            var r = rect.Rect;
+            x0 = MathF.Min(x0, r.X - origin.X);
+            y0 = MathF.Min(y0, r.Y - origin.Y);
+            x1 = MathF.Max(x1, r.Right - origin.X);
+            y1 = MathF.Max(y1, r.Bottom - origin.Y);
+        }
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : new RectF(0f, 0f, origin.Width, origin.Height);
     }
 }
