@@ -18,6 +18,7 @@ import wheels  # noqa: E402
 import machine  # noqa: E402
 import ui  # noqa: E402
 import collection  # noqa: E402
+import icon  # noqa: E402
 import host  # noqa: E402
 from svg import BACKDROP, Renderer, data_uri, document, rect  # noqa: E402
 
@@ -188,6 +189,7 @@ def main():
         machine.make(renderer)
     if "ui" in wanted:
         ui.make(renderer)
+        icon.make(renderer)
     if "collection" in wanted:
         collection.make(renderer)
     if "host" in wanted:

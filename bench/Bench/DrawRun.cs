@@ -14,7 +14,7 @@ namespace Bench;
 /// Drawing a frame of the game scene in the window (run it under Xvfb): the frame time with the frame cap
 /// off, the draw batches a frame and the garbage a frame, at the start values and at the beds' higher levels.
 /// The machine first runs a simulated minute undrawn, so that its pile is built up.
-/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- draw start|heavy|count40|generatorhighest|highest [FRAMES]
+/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- draw start|heavy|count40|generatorhighest|highest [FRAMES [PICTURE.png]]
 /// </summary>
 internal static class DrawRun
 {
@@ -66,6 +66,13 @@ internal static class DrawRun
         Console.WriteLine($"{config}: {refs.Pool.LiveCount} live pieces; {frames} frames drawn, {ms:0.00} ms a frame " +
             $"({undrawn:0.00} ms undrawn: drawing {ms - undrawn:0.00} ms), {batches / (double)frames:0.0} draw batches a frame, " +
             $"{allocated / (double)frames:0} B allocated a frame");
+        // A picture of the last frame, to see what was drawn: draw CONFIG FRAMES FILE.png
+        if (args.Length > 3)
+        {
+            loop.DrawEnabled = true;
+            window.RequestScreenshot(args[3], 0);
+            Frame();
+        }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return 0;

@@ -181,6 +181,59 @@ def girder():
     return document(w, h, "".join(out)), w, h
 
 
+# The chute over the belt's left end, in world metres (y up), as the game scene uses it: the sliding
+# surface from its foot on the belt up to the left wall. The scene reads it from Machine/ChuteShape.json,
+# so the picture and the colliders cannot part. Under the left wheel it stays below the teeth.
+CHUTE_SURFACE = [(0.3, 1.15), (-1.3, 1.8), (-2.6, 2.5), (-3.4, 3.3), (-4.22, 4.4)]
+CHUTE_PPM = 128                       # pixels per metre, the scene's scale
+CHUTE_LEFT, CHUTE_BOTTOM = -4.25, 0.65  # the frame's left edge (behind the wall) and bottom (the belt's underside)
+CHUTE_W, CHUTE_H = 592, 480
+
+
+def chute():
+    """A solid ramp on the belt frame: plated body, a worn steel rim on top, hazard stripes at its foot."""
+    top = CHUTE_BOTTOM + CHUTE_H / CHUTE_PPM
+
+    def px(p):
+        return ((p[0] - CHUTE_LEFT) * CHUTE_PPM, (top - p[1]) * CHUTE_PPM)
+    surface = [px(p) for p in CHUTE_SURFACE]
+    foot, wall = surface[0], surface[-1]
+    body = surface + [(0, wall[1]), (0, CHUTE_H), (foot[0], CHUTE_H)]
+    clip = "chuteBody"
+    out = [f'<clipPath id="{clip}"><path d="{path_d(body)}"/></clipPath>', f'<g clip-path="url(#{clip})">',
+           rect(0, 0, CHUTE_W, CHUTE_H, IRON)]
+    # plates with seams and a little shade towards the bottom
+    for x in range(0, CHUTE_W, 96):
+        out.append(rect(x + 3, 0, 90, CHUTE_H, mix(IRON, STEEL, 0.12 if (x // 96) % 2 else 0.0)))
+        out.append(rect(x, 0, 4, CHUTE_H, darker(IRON, 0.35)))
+    out.append(rect(0, CHUTE_H - 46, CHUTE_W, 46, darker(IRON, 0.3)))
+    # struts under the rim, as on the belt frame
+    for x in range(40, int(foot[0]) - 40, 120):
+        out.append(line([(x, CHUTE_H - 40), (x + 70, 40)], darker(IRON, 0.22), 10))
+    out.append("</g>")
+    # the rim the pieces slide on: a steel band along the surface
+    rim = [(x, y + 4) for x, y in surface]
+    out.append(line(rim, OUTLINE, 26) + line(rim, STEEL, 18) + line([(x, y - 1) for x, y in rim], lighter(STEEL, 0.4), 5))
+    for (x0, y0), (x1, y1) in zip(rim, rim[1:]):
+        n = max(1, int(math.hypot(x1 - x0, y1 - y0) // 90))
+        for i in range(n):
+            t = (i + 0.5) / n
+            out.append(bolt(x0 + (x1 - x0) * t, y0 + (y1 - y0) * t + 22, 5))
+    # the foot: a striped lip where the chute meets the belt
+    lip_h = CHUTE_H - foot[1]
+    out.append(hazard_stripes(foot[0] - 26, foot[1] + 10, 24, lip_h - 14, 24))
+    out.append(path_d(body) and f'<path d="{path_d(body)}" fill="none" stroke="{OUTLINE}" stroke-width="5" stroke-linejoin="round"/>')
+    return document(CHUTE_W, CHUTE_H, "".join(out)), CHUTE_W, CHUTE_H
+
+
+def chute_shape():
+    """What the scene needs of the chute: its surface and where its picture sits, in world metres."""
+    w, h = CHUTE_W / CHUTE_PPM, CHUTE_H / CHUTE_PPM
+    return {"surface": [[x, y] for x, y in CHUTE_SURFACE],
+            "pictureCenter": [round(CHUTE_LEFT + w / 2, 5), round(CHUTE_BOTTOM + h / 2, 5)],
+            "pictureSize": [round(w, 5), round(h, 5)]}
+
+
 def background():
     """The wall behind the machine, portrait 1080×1920, dark blue-grey so every sprite reads on it."""
     w, h = 1080, 1920
@@ -248,6 +301,7 @@ PARTS = [
     ("Machine/Hopper", hopper, "ore generator chute above the wheels"),
     ("Machine/WheelMount", wheel_mount, "stand for a wheel axle; axle centre at (80, 44)"),
     ("Machine/Girder", girder, "vertical beam, tiles vertically"),
+    ("Machine/Chute", chute, "the ramp over the belt's left end; its shape and place are in Machine/ChuteShape.json"),
     ("Machine/Background", background, "game scene background, full virtual screen"),
     ("Machine/RefineBox", refine_box, "refine box default picture (crate with a question mark)"),
 ]
@@ -257,3 +311,5 @@ def make(renderer):
     for rel, fn, note in PARTS:
         svg_text, w, h = fn()
         renderer.render(rel, svg_text, w, h, note)
+    import json
+    (renderer.root / "Machine" / "ChuteShape.json").write_text(json.dumps(chute_shape()) + "\n", encoding="utf-8")

@@ -59,30 +59,41 @@ public static partial class GameScene
 
         /// <summary>Above the longest teeth, so a lump never appears touching one; the top bar hides where it appears.</summary>
         public const float GeneratorY = 6.9f;
-        /// <summary>High enough that the bottom teeth pass over a piece lying on the belt and leave it to the collector teeth.</summary>
-        public const float WheelY = 4.0f;
+        /// <summary>
+        /// High enough that the bottom teeth pass over a piece lying on the belt and leave it to the collector
+        /// teeth, and that the chute under the left wheel can fall steeply to the belt; low enough that the
+        /// visible teeth reach the top bar only at about the physical teeth's longest.
+        /// </summary>
+        public const float WheelY = 4.3f;
         /// <summary>Half the distance between the wheel centres: the hubs leave a throat that lets small pieces through but not medium ones.</summary>
         public const float WheelX = 1.3f;
         public const float HubRadius = 1.0f;
 
         public const float BeltTop = 1.15f;
-        public const float LineStartX = -4.15f;
         /// <summary>
-        /// The chute over the belt's left end, from its foot right of the gap up to the left wall: low enough
-        /// under the left wheel that a piece sliding down passes under the longest teeth, steeper beyond.
+        /// Where the collector teeth start, inside the chute under the left wheel: they sweep the chute's
+        /// lower stretch and the belt into the bin. A shorter line would bring the one slow tooth of a new
+        /// game round more often still, but many teeth on it stand closer than a piece is wide and the
+        /// machine jams; from here a new game's tooth comes every 11 s instead of every 16.
         /// </summary>
-        public static readonly Vector2[] Chute = [new(0.6f, BeltTop), new(-1.3f, 1.45f), new(-2.5f, 1.85f), new(-3.2f, 2.3f), new(-WallInnerX - 0.1f, 3.4f)];
+        public const float LineStartX = -2.0f;
+        public const float LineEndX = 3.35f;
+        /// <summary>The chute's surface is slippery: pieces slide down it rather than heap on it.</summary>
         public const float ChuteFriction = 0.02f;
-        public const float LineEndX = 4.0f;
         /// <summary>The collector tooth's own height, before the line model's length factor.</summary>
         public const float CollectorToothHeight = 0.85f;
         public const float BeltLength = 8.5f;
-        public const float WallInnerX = 4.3f;
+        /// <summary>The walls stand at the edges of the view: a piece thrown aside stays in the window.</summary>
+        public const float WallInnerX = ViewWidth / 2f;
         public const float CollectLeft = 3.2f;
-        public const float CollectRight = 4.6f;
+        public const float CollectRight = WallInnerX;
         /// <summary>The collect bin's picture: its right edge stays inside the view (half its width is 0.65).</summary>
         public const float BinX = 3.5f;
-        /// <summary>The underside of the lid above the machine, out of sight: thrown pieces fall back from it.</summary>
+        /// <summary>
+        /// The underside of the lid above the machine, out of sight: thrown pieces fall back from it. It is
+        /// left well above the view on purpose: with a lid at the top of the view the waiting lumps of a
+        /// fast generator are pressed into the teeth, and the machine fills with four times the pieces.
+        /// </summary>
         public const float LidBottom = 11.5f;
         /// <summary>
         /// Walls and lid, out of sight. At the highest line levels ten-metre collector teeth press lumps, and
@@ -91,8 +102,22 @@ public static partial class GameScene
         /// </summary>
         public const float ShellThickness = 6f;
 
+        public const float PixelsPerMetre = VirtualScreen.PortraitHeight / 2f / CameraSize;
+        /// <summary>The top of the machine's part of the screen: the underside of the top bar.</summary>
+        public const float MachineTop = CameraSize - UI.MainScreenLayout.TopBarHeight / PixelsPerMetre;
+        /// <summary>A wheel tooth's drawn length at size 1; it grows about its middle, at the tooth radius.</summary>
+        public const float ToothLength = 0.8f;
+        public const float ToothWidth = 0.4f;
+        /// <summary>
+        /// The longest the visible wheel teeth are drawn: the top tooth of a wheel then just reaches the top
+        /// bar, and the side teeth stay well inside the view. Longer teeth would cover the bar and the belt.
+        /// </summary>
+        public const float MaxVisibleToothSize = (MachineTop - WheelY - ToothSpawner.ToothRadius) / (ToothLength / 2f);
+        /// <summary>The tallest collector tooth: its top stays under the wheels' hubs, so it never sweeps through a wheel.</summary>
+        public const float MaxCollectorToothSize = (WheelY - HubRadius - 0.25f - BeltTop) / CollectorToothHeight;
+
         public static readonly Vector3 PressRest = new(0f, 7.4f, 0f);
-        public static readonly Vector3 PressWork = new(0f, 5.4f, 0f);
+        public static readonly Vector3 PressWork = new(0f, 5.7f, 0f);
         /// <summary>The pool's node, far below the machine: a piece is only ever made there before it is placed.</summary>
         public static readonly Vector3 PoolNode = new(0f, -30f, 0f);
     }
@@ -200,7 +225,7 @@ public static partial class GameScene
         go.Tag = OreBreak.ToothTag;
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = Resources.Load<Sprite>("Wheels/Default/Tooth");
-        renderer.Size = new Vector2(0.4f, 0.8f);
+        renderer.Size = new Vector2(Layout.ToothWidth, Layout.ToothLength);
         renderer.SortingOrder = 8;
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(0.3f, 0.78f);
@@ -253,6 +278,8 @@ public static partial class GameScene
         spawner.left = left;
         spawner.toothSetup = 3;
         spawner.toothSize = 1f;
+        spawner.maxVisibleToothSize = Layout.MaxVisibleToothSize;
+        spawner.visibleToothWidth = Layout.ToothWidth;
 
         var holder = root.AddComponent<WheelHolder>();
         holder._WheelShield = shield;
@@ -296,7 +323,8 @@ public static partial class GameScene
         zoneBox.Size = new Vector2(Layout.CollectRight - Layout.CollectLeft, 2.8f);
         zoneBox.IsTrigger = true;
         // The bin stands wholly on the screen, its mouth over the zone's left edge where the pieces vanish.
-        Sprite(scene, "CollectBin", "Machine/CollectZone", new Vector3(Layout.BinX, Layout.BeltTop + 0.46f, 0f), new Vector2(1.3f, 0.91f), 3);
+        // In front of the collector teeth, which go into it at the end of the line.
+        Sprite(scene, "CollectBin", "Machine/CollectZone", new Vector3(Layout.BinX, Layout.BeltTop + 0.46f, 0f), new Vector2(1.3f, 0.91f), 7);
 
         float footY = Layout.BeltTop - 0.05f;
         var start = Marker(scene, "LineStart", new Vector3(Layout.LineStartX, footY, 0f));
@@ -309,6 +337,7 @@ public static partial class GameScene
         line.startPosition = start;
         line.endPosition = end;
         line.generatePosition = generate;
+        line.maxToothSize = Layout.MaxCollectorToothSize;
 
         var animator = lineObject.AddComponent<ConveyourAnimator>();
         animator.conveyour1 = conveyour1;
@@ -321,35 +350,23 @@ public static partial class GameScene
     /// turns its bottom teeth outwards and throws what they catch to the left: on a flat belt those pieces
     /// heap up out of the teeth's reach, and the collector tooth only shoves the heap back into the teeth.
     /// On the chute they slide back under the wheel, below its teeth, and land on the belt right of the
-    /// gap. It is solid down to the belt, so nothing gets under it; the collector teeth pass through it.
+    /// gap. It is solid down to the belt, so nothing gets under it; the collector teeth start inside its foot.
+    /// Its surface and its picture come from one file made with the picture, so the two always agree.
     /// </summary>
     private static void BuildChute(Scene scene)
     {
-        var chute = scene.CreateObject("LeftChute");
+        var shape = ChuteShape.Load();
+        var chute = Sprite(scene, "LeftChute", "Machine/Chute", new Vector3(shape.PictureCenter, 0f), shape.PictureSize, 7);
         float bottom = Layout.BeltTop - 0.05f;
-        var points = Layout.Chute;
+        var points = shape.Surface;
         for (int i = 0; i + 1 < points.Length; i++)
         {
             var (low, high) = (points[i], points[i + 1]);
-            // One convex part per stretch, solid down to the belt.
+            // One convex part per stretch, solid down to the belt; the object sits at the picture's centre.
             var part = chute.AddComponent<PolygonCollider2D>();
-            part.Points = [high, new(high.X, bottom), new(low.X, bottom), low];
+            part.Points = [.. new Vector2[] { high, new(high.X, bottom), new(low.X, bottom), low }.Select(p => p - shape.PictureCenter)];
             part.Friction = Layout.ChuteFriction;
-            Plate(scene, "ChutePlate" + i, low, high);
         }
-    }
-
-    /// <summary>A girder from <paramref name="low"/> to <paramref name="high"/>, its upper face on that line.</summary>
-    private static void Plate(Scene scene, string name, Vector2 low, Vector2 high)
-    {
-        const float thickness = 0.3f;
-        var along = high - low;
-        float length = along.Length();
-        var up = new Vector2(-along.Y, along.X) / length;
-        if (up.Y < 0f) up = -up;
-        var middle = (high + low) / 2f - up * (thickness / 2f);
-        var plate = Sprite(scene, name, "Machine/Girder", new Vector3(middle, 0f), new Vector2(thickness, length + 0.15f), 7);
-        plate.Transform.Rotation = MathF.Atan2(-along.X, along.Y) * 180f / MathF.PI;
     }
 
     /// <summary>A pusher standing on the belt; its origin is its foot, so a longer tooth grows upwards.</summary>
@@ -463,6 +480,22 @@ internal sealed class OreShapes
         _outlines.TryGetValue(picture, out var unit)
             ? [.. unit.Select(p => p * worldSize)]
             : PolygonCollider2D.RegularPolygon(5, 0.45f * worldSize);
+}
+
+/// <summary>The chute's sliding surface and its picture's place, in metres, from Machine/ChuteShape.json (made with the picture).</summary>
+internal sealed record ChuteShape(Vector2[] Surface, Vector2 PictureCenter, Vector2 PictureSize)
+{
+    public static ChuteShape Load()
+    {
+        var text = Resources.Load<TextAsset>("Machine/ChuteShape")?.Text
+            ?? throw new InvalidDataException("Machine/ChuteShape.json is missing from the resources");
+        var raw = JsonSerializer.Deserialize<Raw>(text);
+        if (raw?.surface is not { Length: >= 2 } surface || raw.pictureCenter is not { Length: 2 } c || raw.pictureSize is not { Length: 2 } size)
+            throw new InvalidDataException("Machine/ChuteShape.json lacks the surface or the picture's place");
+        return new ChuteShape([.. surface.Select(p => new Vector2(p[0], p[1]))], new Vector2(c[0], c[1]), new Vector2(size[0], size[1]));
+    }
+
+    private sealed record Raw(float[][]? surface, float[]? pictureCenter, float[]? pictureSize);
 }
 
 /// <summary>The piece templates of one ore kind: a big lump, two medium and two small pieces.</summary>

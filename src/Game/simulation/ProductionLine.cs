@@ -23,6 +23,12 @@ public sealed class ProductionLine : Component
     public float toothDelay = 1f;
     public float toothSize = 1f;
 
+    /// <summary>
+    /// The tallest a collector tooth is built (a length factor): it passes under the wheels' hubs at any
+    /// tooth size instead of sweeping through the wheels; the scene sets it from its layout.
+    /// </summary>
+    public float maxToothSize = float.MaxValue;
+
     protected override void Start()
     {
         SetupCollectorTooths();
@@ -45,7 +51,7 @@ public sealed class ProductionLine : Component
         {
             var t = Scene.Instantiate(collectorTooth, new Vector3(origin.X + spacing * i, origin.Y, origin.Z), 0f, Transform);
             var s = t.Transform.LocalScale;
-            t.Transform.LocalScale = new Vector3(s.X, s.Y * toothSize, s.Z);
+            t.Transform.LocalScale = new Vector3(s.X, s.Y * MathF.Min(toothSize, maxToothSize), s.Z);
             // The box took its shape when the tooth was made; it takes the new length now.
             if (t.GetComponent<BoxCollider2D>() is { } box) box.Size = box.Size;
             t.SetActive(true);

@@ -5,7 +5,7 @@ using Engine.Scene;
 namespace Simulation;
 
 /// <summary>
-/// Counts what a run of the machine did: pieces sold, the most pieces in play at once, and the refine
+/// Counts what a run of the machine did: pieces sold, the most and the mean pieces in play, and the refine
 /// boxes dropped, smashed by the teeth and lost into the collect zone. The headless
 /// program prints <see cref="Summary"/> when it ends.
 /// </summary>
@@ -13,8 +13,14 @@ public sealed class RunStats : Component
 {
     public static RunStats? Instance { get; private set; }
 
+    private long _liveSum;
+    private long _steps;
+
     public long PiecesSold { get; private set; }
     public int PeakLivePieces { get; private set; }
+
+    /// <summary>The live pieces averaged over every physics step of the run.</summary>
+    public double MeanLivePieces => _steps == 0 ? 0.0 : (double)_liveSum / _steps;
     public long BoxesDropped { get; private set; }
     public long BoxesSmashed { get; private set; }
     public long BoxesLost { get; private set; }
@@ -46,9 +52,11 @@ public sealed class RunStats : Component
         if (OreGenerator.Instance?.Pool is not { } pool) return;
         int live = pool.LiveCount;
         if (live > PeakLivePieces) PeakLivePieces = live;
+        _liveSum += live;
+        _steps++;
     }
 
-    /// <summary>Money, crushed tonnes, pieces sold, the peak of live pieces and the refine boxes, one per line; then a refused save record, if any.</summary>
+    /// <summary>Money, crushed tonnes, pieces sold, the peak and mean of live pieces and the refine boxes, one per line; then a refused save record, if any.</summary>
     public string Summary()
     {
         var player = Player.Instance;
@@ -59,6 +67,7 @@ public sealed class RunStats : Component
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"crushed tonnes: {tonnes:0.000}"),
             $"pieces sold: {PiecesSold}",
             $"peak live pieces: {PeakLivePieces}",
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mean live pieces: {MeanLivePieces:0.0}"),
             $"pieces refused by the pool: {OreGenerator.Instance?.Pool.Refusals ?? 0}",
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",

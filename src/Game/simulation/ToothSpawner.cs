@@ -9,8 +9,9 @@ using Engine.UI;
 namespace Simulation;
 
 /// <summary>
-/// Puts the teeth around one wheel: the model's count of visible teeth on the visible wheel, and at most
-/// six physical teeth on this object (which turns with the wheel's body) whose touch breaks the ore.
+/// Puts the teeth around one wheel: the model's count of visible teeth on the visible wheel, as long as the
+/// model's size up to <see cref="maxVisibleToothSize"/>, and at most six physical teeth on this object (which
+/// turns with the wheel's body) whose touch breaks the ore, up to <see cref="MaxPhysicalToothSize"/>.
 /// The teeth are rebuilt only when the polled count or size changes.
 /// </summary>
 public sealed class ToothSpawner : Component
@@ -27,6 +28,19 @@ public sealed class ToothSpawner : Component
     public bool left = true;
     public List<GameObject> currentTooths = new();
     public WheelHolder _WheelParent = null!;
+
+    /// <summary>
+    /// The longest the visible teeth are drawn (a length factor), so that the wheel with its teeth stays
+    /// inside the machine's part of the screen at any tooth size; the scene sets it from its layout.
+    /// </summary>
+    public float maxVisibleToothSize = float.MaxValue;
+
+    /// <summary>
+    /// The drawn width of one visible tooth (the template's picture); with more teeth than fit side by side
+    /// round the wheel the visible teeth are drawn narrower, so a wheel with hundreds of teeth shows a ring
+    /// of fine spikes instead of a solid disc of overlapping outlines. Zero leaves the width alone.
+    /// </summary>
+    public float visibleToothWidth;
 
     /// <summary>Called by the wheel holder when it starts.</summary>
     public void Init()
@@ -52,11 +66,16 @@ public sealed class ToothSpawner : Component
         var center = Transform.Position;
         if (toothSetup <= 0) return;
 
+        float spacing = 2f * MathF.PI * ToothRadius / toothSetup;
+        float narrowing = visibleToothWidth > 0f ? MathF.Min(1f, spacing / visibleToothWidth) : 1f;
+
         for (int i = 0; i < toothSetup; i++)
         {
             float a = start + 360f / toothSetup * i;
             var t = Scene.Instantiate(tooth, PlaceCircle(center, ToothRadius, a), -a, visualWheel.Transform);
-            ScaleY(t, toothSize);
+            ScaleY(t, MathF.Min(toothSize, maxVisibleToothSize));
+            var s = t.Transform.LocalScale;
+            t.Transform.LocalScale = new Vector3(s.X * narrowing, s.Y, s.Z);
             t.GetComponent<BoxCollider2D>()!.Enabled = false;
             var renderer = t.GetComponent<SpriteRenderer>()!;
             renderer.FlipX = left;

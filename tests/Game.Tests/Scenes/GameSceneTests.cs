@@ -198,7 +198,7 @@ public sealed class WheelTests
     [Theory]
     [InlineData(3, 0)]
     [InlineData(10, 0)]
-    [InlineData(10, 29)] // tooth size 2.015: visible teeth twice as long, physical ones capped at 1.4
+    [InlineData(10, 29)] // tooth size 2.015: visible teeth capped where the wheel meets the top bar, physical ones at 1.4
     public void The_teeth_follow_the_wheel_model(int toothCount, int sizeUpgrades)
     {
         using var machine = new MachineScene();
@@ -228,7 +228,7 @@ public sealed class WheelTests
 
             foreach (var t in visible)
             {
-                Assert.Equal(wheel.ToothSize, t.Transform.LocalScale.Y, 4);
+                Assert.Equal(MathF.Min(wheel.ToothSize, GameScene.Layout.MaxVisibleToothSize), t.Transform.LocalScale.Y, 4);
                 Assert.False(t.GetComponent<Engine.Physics.BoxCollider2D>()!.Enabled);
                 Assert.Same(holder._CurrentTooth, t.GetComponent<SpriteRenderer>()!.Sprite);
             }

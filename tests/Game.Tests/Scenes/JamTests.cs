@@ -38,9 +38,12 @@ public sealed class JamTests
 
         Assert.All(soldPerMinute, n => Assert.True(n > 300, $"a minute sold only {n}: {string.Join(", ", soldPerMinute)}"));
         Assert.Equal(20, pool._BigOres.Count);
-        // Full after ten minutes: the lists grew by little more than a lump's worth since.
-        Assert.True(smallAfter[^1] - smallAfter[9] <= 30, $"small pieces made per minute: {string.Join(", ", smallAfter)}");
-        Assert.True(pool._MediumOres.Count < 60, $"{pool._MediumOres.Count} medium pieces made");
+        // Full after twenty minutes (the wheels, high above the belt, break far more than they did when
+        // they hung low, and the pile takes that long to settle): the lists grew by little more than a
+        // lump's worth in the last ten.
+        Assert.True(smallAfter[^1] - smallAfter[19] <= 30, $"small pieces made per minute: {string.Join(", ", smallAfter)}");
+        // The high wheels keep more lumps breaking at once than low ones did (66 medium pieces made, not 50 odd).
+        Assert.True(pool._MediumOres.Count < 80, $"{pool._MediumOres.Count} medium pieces made");
 
         var layout = (Left: -GameScene.Layout.WallInnerX, Right: GameScene.Layout.CollectRight, Floor: GameScene.Layout.BeltTop - 0.3f);
         var outside = pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres)

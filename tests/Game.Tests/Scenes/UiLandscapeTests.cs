@@ -147,7 +147,7 @@ public sealed class UiLandscapeTests : IDisposable
         // The world as the portrait screen shows it: 128 pixels a metre about the screen's centre.
         (Vector2 World, Vector2 Portrait)[] points =
         [
-            (new(-global::Scenes.GameScene.Layout.WheelX, global::Scenes.GameScene.Layout.WheelY), new(540f - 1.3f * 128f, 960f - 4f * 128f)),
+            (new(-global::Scenes.GameScene.Layout.WheelX, global::Scenes.GameScene.Layout.WheelY), new(540f - 1.3f * 128f, 960f - global::Scenes.GameScene.Layout.WheelY * 128f)),
             (new(global::Scenes.GameScene.Layout.BinX, global::Scenes.GameScene.Layout.BeltTop), new(540f + 3.5f * 128f, 960f - 1.15f * 128f)),
             (new(-global::Scenes.GameScene.Layout.ViewWidth / 2f, global::Scenes.GameScene.Layout.MachineBottom), new(0f, 960f + 0.25f * 128f)),
         ];

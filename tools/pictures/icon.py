@@ -1,21 +1,8 @@
-#!/usr/bin/python3
-"""Draws the window icon: the default crusher wheel over the machine's dark panel, a golden lump in front.
+"""The window icon: the default crusher wheel over the machine's dark panel, a golden lump in front."""
+import ores
+import wheels
+from svg import OUTLINE, darker, document, lighter, rect
 
-Writes assets/Resources/UI/WindowIcon.png (256 px, full colour: the window system scales it down itself).
-Uses the same shapes and style as the game's pictures; needs Debian's librsvg2-bin, standard library only.
-
-  /usr/bin/python3 tools/make_icon.py
-"""
-import sys
-from pathlib import Path
-
-sys.path.insert(0, str(Path(__file__).resolve().parent / "pictures"))
-
-import ores  # noqa: E402
-import wheels  # noqa: E402
-from svg import OUTLINE, Renderer, darker, document, lighter, rect  # noqa: E402
-
-RESOURCES = Path(__file__).resolve().parent.parent / "assets" / "Resources"
 SIZE = 256
 
 
@@ -35,10 +22,5 @@ def icon():
     return document(SIZE, SIZE, plate + wheel + lump)
 
 
-def main():
-    Renderer(RESOURCES).render("UI/WindowIcon", icon(), SIZE, SIZE, "window icon")
-    print(f"wrote {RESOURCES / 'UI' / 'WindowIcon.png'}")
-
-
-if __name__ == "__main__":
-    main()
+def make(renderer):
+    renderer.render("UI/WindowIcon", icon(), SIZE, SIZE, "window icon (the window system scales it down)")
