@@ -121,7 +121,7 @@ public sealed class RectTransform : Component
         if (GameObject.GetComponent<Canvas>() is { } canvas) return canvas.Frame();
 
         var parent = ParentRect;
-        var (p, pOffset, pScale) = parent?.Resolve() ?? (Screen, Vector2.Zero, Vector2.One);
+        var (p, pOffset, pScale) = parent?.Resolve() ?? CanvasAbove()?.Frame() ?? (Screen, Vector2.Zero, Vector2.One);
 
         float x0 = p.X + AnchorMin.X * p.Width, x1 = p.X + AnchorMax.X * p.Width;
         float y0 = p.Y + AnchorMin.Y * p.Height, y1 = p.Y + AnchorMax.Y * p.Height;
@@ -131,6 +131,14 @@ public sealed class RectTransform : Component
 
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         return (local, pOffset + pScale * (pivotPoint * (Vector2.One - s)), pScale * s);
+    }
+
+    /// <summary>The canvas over a rectangle that has no rectangle above it (a canvas object may have none of its own).</summary>
+    private Canvas? CanvasAbove()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
     }
 
     private static RectF Map(RectF r, Vector2 offset, Vector2 scale)

@@ -59,7 +59,7 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     private static BigInteger FromInt128(Int128 value)
     {
         if (value >= long.MinValue && value <= long.MaxValue) return new BigInteger((long)value);
-        var digits = new DigitsArray(5);
+        var digits = new DigitsArray(4);
         uint[] data = digits.m_data;
         ulong low = (ulong)value, high = (ulong)(value >> 64);
         data[0] = (uint)low;
@@ -314,7 +314,12 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     {
         ArgumentNullException.ThrowIfNull(leftSide);
         ArgumentNullException.ThrowIfNull(rightSide);
-        if (leftSide.m_digits is null && rightSide.m_digits is null) return FromInt128((Int128)leftSide._small * rightSide._small);
+        if (leftSide.m_digits is null && rightSide.m_digits is null)
+        {
+            // The hardware's 64 × 64 → 128 product; it fits a long when the high half is the low half's sign.
+            long high = Math.BigMul(leftSide._small, rightSide._small, out long low);
+            return high == low >> 63 ? new BigInteger(low) : FromInt128(new Int128((ulong)high, (ulong)low));
+        }
         DigitsArray a = leftSide.Digits, b = rightSide.Digits;
         bool an = a.IsNegative, bn = b.IsNegative;
         Span<uint> bufA = an ? (a.m_dataUsed <= 256 ? stackalloc uint[a.m_dataUsed] : new uint[a.m_dataUsed]) : default;
