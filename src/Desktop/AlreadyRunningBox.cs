@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine.Backends.Raylib;
 using Engine.Content;
 using Host;
 using Raylib_cs;
@@ -51,10 +52,16 @@ public static class AlreadyRunningBox
         if (height != Height) Raylib.SetWindowSize(Width, height);
         var button = new Rectangle(Width - Margin - 140, height - Margin - 52, 140, 52);
         int frames = 0;
+        // A touchpad tap presses and releases between two frames, which the button's level never shows.
+        ButtonEventTap.Install();
+        var taps = new List<(int Button, bool Down, Vector2 Position)>();
         while (!Raylib.WindowShouldClose())
         {
             bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
-            if ((hover && Raylib.IsMouseButtonReleased(MouseButton.Left)) || Raylib.IsKeyPressed(KeyboardKey.Enter)) break;
+            taps.Clear();
+            ButtonEventTap.Drain(taps);
+            bool tapped = taps.Any(t => t.Button == (int)MouseButton.Left && !t.Down && Raylib.CheckCollisionPointRec(t.Position, button));
+            if (tapped || (hover && Raylib.IsMouseButtonReleased(MouseButton.Left)) || Raylib.IsKeyPressed(KeyboardKey.Enter)) break;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Back);
             float y = Margin;

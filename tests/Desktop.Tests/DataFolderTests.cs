@@ -91,6 +91,37 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(png.Width >= 600 && png.Pixels.Distinct().Count() > 20, "the box shows no text"); // text is drawn anti-aliased: many shades
     }
 
+    [DisplayFact]
+    public void A_zero_length_click_on_the_second_copys_OK_closes_its_box()
+    {
+        using var first = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(first.WaitForLog(Data, "--SAVE--"), first.Stderr);
+        using var second = ProgramRun.Start("--data-dir", Data);
+        string window = "";
+        for (int i = 0; i < 600 && window.Length == 0; i++)
+        {
+            Thread.Sleep(100);
+            window = Tool("xdotool", "search", "--pid", $"{second.Id}", "--name", "^Quarnox$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "";
+        }
+        Assert.True(window.Length > 0, "the box never opened");
+        Thread.Sleep(500);
+        int height = int.Parse(Tool("xdotool", "getwindowgeometry", "--shell", window).Split('\n').Single(l => l.StartsWith("HEIGHT=")).Split('=')[1]);
+
+        // The OK button's middle, 28 px in from the right and bottom edges, 140 by 52; press and release back to back.
+        Tool("xdotool", "mousemove", "--window", window, $"{600 - 28 - 70}", $"{height - 28 - 26}", "click", "1");
+
+        var (code, _, stderr) = second.WaitForExit(20);
+        Assert.True(code == Program.ExitAlreadyRunning, $"exit {code}\n{stderr}");
+    }
+
+    private static string Tool(string file, params string[] args)
+    {
+        using var tool = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardOutput = true, UseShellExecute = false })!;
+        string output = tool.StandardOutput.ReadToEnd();
+        tool.WaitForExit();
+        return output;
+    }
+
     [MountFact]
     public void A_full_disk_fails_the_save_visibly_keeps_the_stored_progress_and_recovers()
     {

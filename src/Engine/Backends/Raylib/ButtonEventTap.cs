@@ -17,7 +17,7 @@ namespace Engine.Backends.Raylib;
 /// that is not possible (another system, a stripped library) the tap stays off and the backend reads
 /// levels as before.
 /// </summary>
-internal static unsafe class ButtonEventTap
+public static unsafe class ButtonEventTap
 {
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static readonly Queue<(int Button, bool Down, Vector2 Position)> Queue = new();
