@@ -115,6 +115,7 @@ public static class PlayerDataLogic
         data.currentOre = (player.CurrentOre ?? throw new InvalidOperationException("the player has no current ore")).name;
         data.selectedWheel = (player.selectedWheel ?? throw new InvalidOperationException("the player has no selected wheel")).name;
         data.unlockedOre = (player.LastUnlockedOre ?? throw new InvalidOperationException("the player has no last unlocked ore")).name;
+        Log.Error("gameData.adBonus =========" + player.AdBonus);
         data.adBonus = player.AdBonus;
         data.adRemainingTime = player.AdRemainingTime;
         data.soundVolume = player.Volume;
