@@ -19,7 +19,7 @@ namespace Bench;
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens];
 
     /// <summary>The window, for poses that move the pointer.</summary>
     private static RaylibBackend? _window;
@@ -40,7 +40,7 @@ internal static class ScreenShots
         string? copiedFrom = args.Length > 4 && !small && !sized ? args[4] : null;
         if (copiedFrom is not null) File.Copy(Path.Combine(copiedFrom, Settings.FileName), Path.Combine(folder, Settings.FileName));
         Settings.OpenIn(folder);
-        if (args[3] == "welcome") StoreAbsence(TimeSpan.FromHours(7.6));
+        if (args[3] == "welcome" || LayerShots.AfterAbsence(args[3])) StoreAbsence(TimeSpan.FromHours(7.6));
         else if (copiedFrom is not null) StoreAbsence(TimeSpan.Zero, Settings.GetString(Core.Saving.PlayerDataLogic.saveKey));
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
         if (small)
@@ -68,7 +68,7 @@ internal static class ScreenShots
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
         // The video stand-in is taken mid-countdown, some twelve seconds in.
-        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        window.RequestScreenshot(file, args[3] switch { "welcome" or "damaged-welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -100,6 +100,11 @@ internal static class ScreenShots
         private IEnumerator<Wait> Arrange()
         {
             yield return Wait.Seconds(0.2f);
+            if (LayerShots.AfterAbsence(screen))
+            {
+                foreach (var step in LayerShots.Pose(Scene, screen)) yield return step;
+                yield break;
+            }
             if (screen is "start" or "welcome") yield break; // a new game as a new player meets it; the return after an absence
             if (screen == "statistics" && Player.Instance!.Statistics.PlaySeconds > 60)
             {
@@ -188,6 +193,9 @@ internal static class ScreenShots
                     yield return Wait.NextFrame;
                     if (screen == "achievements-end")
                         Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
+                    break;
+                case "stacked" or "popup-settings" or "popup-ores":
+                    foreach (var step in LayerShots.Pose(Scene, screen)) yield return step;
                     break;
                 case "video" or "privacy" or "adbonus":
                     HostShots.Pose(Scene, player, screen);

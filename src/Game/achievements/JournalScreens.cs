@@ -10,8 +10,8 @@ namespace Achievements;
 /// <summary>Places of the journal's screens on the 1080 × 1920 portrait screen.</summary>
 public static class JournalLayout
 {
-    /// <summary>Above the game's dialogs: the list is opened over anything, the popup shows over everything.</summary>
-    public const int CanvasOrder = 30;
+    /// <summary>Above every screen, for the popup; the list is a screen of its own and opens over what is open.</summary>
+    public const int CanvasOrder = OpensOnTop.StackTop;
 
     public static readonly RectF Popup = new(40f, 18f, 1000f, 220f);
     /// <summary>How far the popup moves up to be out of sight.</summary>

@@ -155,11 +155,13 @@ internal static class Ui
 
     /// <summary>
     /// A full-screen layer that darkens what lies below and keeps the pointer from it. What is put on it is
-    /// placed by <see cref="MainScreenLayout.ScreenPlace(RectF)"/>: centred, and grown in a wide view.
+    /// placed by <see cref="MainScreenLayout.ScreenPlace(RectF)"/>: centred, and grown in a wide view. It opens
+    /// above every screen already open, whichever canvas holds it (<see cref="OpensOnTop"/>).
     /// </summary>
     public static RectTransform ModalRoot(Transform parent, string name)
     {
         var root = Stretched(parent, name);
+        root.GameObject.AddComponent<OpensOnTop>();
         Image(root, null, Color.Clear).RaycastTarget = true;
         var backdrop = Stretched(root.Transform, "Backdrop").Stretch(-BackdropBleed, -BackdropBleed, -BackdropBleed, -BackdropBleed);
         Image(backdrop, null, Dimmer).RaycastTarget = true;
