@@ -25,6 +25,9 @@ public static class Resources
     /// <summary>Turns files into the backend's pictures, sounds and fonts.</summary>
     public static IAssetLoader Loader { get; set; } = new Backends.Headless.HeadlessAssetLoader();
 
+    /// <summary>Whether sprites come from the atlas pages; off, every picture loads its own file (the draw bench compares both).</summary>
+    public static bool UseAtlas { get; set; } = true;
+
     /// <summary>Pixels per world unit given to sprites loaded by path.</summary>
     public static float SpritePixelsPerUnit { get; set; } = 100f;
 
@@ -78,7 +81,7 @@ public static class Resources
 
     private static Sprite? LoadSprite(string path)
     {
-        if (Key(path) is { } key && Atlas.TryFind(key, out var entry) && Load<Texture>(AtlasIndex.Folder + "/" + entry.Page) is { } page)
+        if (UseAtlas && Key(path) is { } key && Atlas.TryFind(key, out var entry) && Load<Texture>(AtlasIndex.Folder + "/" + entry.Page) is { } page)
         {
             page.White ??= Atlas.WhiteOf(entry.Page);
             return new Sprite(page, entry.Rect, SpritePixelsPerUnit, Path.GetFileName(key));
