@@ -31,7 +31,7 @@ internal static class DrawRun
         using var window = OpenWindow();
         var f = Measure(window, config, 60, frames, args.Length > 3 ? args[3] : null);
         Console.WriteLine($"{config}: {f.Live} live pieces; {frames} frames drawn, {f.Ms:0.00} ms a frame " +
-            $"({f.Undrawn:0.00} ms undrawn: drawing {f.Drawing:0.00} ms), {f.Batches:0.0} draw batches a frame, " +
+            $"({f.Undrawn:0.00} ms undrawn: drawing {f.Drawing:0.00} ms), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
             $"{f.Bytes:0} B allocated a frame");
         return 0;
     }
@@ -52,7 +52,7 @@ internal static class DrawRun
                     Resources.UseAtlas = atlas;
                     var f = Measure(window, config, seconds, frames, null);
                     all.Add((atlas, f));
-                    Console.WriteLine($"  round {round + 1} {(atlas ? "atlas" : "files"),-5} {config,-8} {f.Live,4} live, {f.Batches,6:0.0} batches, " +
+                    Console.WriteLine($"  round {round + 1} {(atlas ? "atlas" : "files"),-5} {config,-8} {f.Live,4} live, {f.Batches,6:0.0} batches, {f.Fill,5:0.00} Mpx, " +
                         $"drawing {f.Drawing,6:0.00} ms, frame {f.Ms,6:0.00} ms, {f.Bytes,5:0} B");
                     // Nothing draws the old pictures any more: free them before the next load.
                     Resources.ClearCache();
@@ -100,7 +100,7 @@ internal static class DrawRun
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Undrawn, double Batches, double Bytes)
+    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Undrawn, double Batches, double Fill, double Bytes)
     {
         public double Drawing => Ms - Undrawn;
     }
@@ -130,12 +130,14 @@ internal static class DrawRun
         for (int i = 0; i < 60; i++) Frame();
 
         long batches = 0;
+        double fill = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             Frame();
             batches += window.Renderer.LastFrameBatches;
+            fill += window.Renderer.LastFrameFill;
         }
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -154,7 +156,7 @@ internal static class DrawRun
         }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return new Figures(config, live, ms, undrawn, batches / (double)frames, allocated / (double)frames);
+        return new Figures(config, live, ms, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
     }
 
     /// <summary>The window's input and drawing, with every frame standing for one physics step of time.</summary>

@@ -36,6 +36,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw batches of the last virtual screen drawn: raylib sends its batch on every texture change and every flush.</summary>
     public int LastFrameBatches { get; private set; }
 
+    /// <summary>Pixels covered by the pictures and rectangles of the last virtual screen, overlaps counted each time (text not counted).</summary>
+    public double LastFrameFill { get; private set; }
+
+    private double _fill;
+
     internal RaylibRenderer()
     {
         _target = VirtualTarget();
@@ -52,6 +57,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _target = VirtualTarget();
         }
         _batches = 0;
+        _fill = 0;
         _batchTexture = 0;
         _hasPage = false;
         Raylib_cs.Raylib.BeginTextureMode(_target);
@@ -78,6 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         LastFrameBatches = _batches;
+        LastFrameFill = _fill;
         Engine.Time.FrameStats.Current.SetDrawBatches(_batches);
     }
 
@@ -107,6 +114,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, source.Height);
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
+        _fill += w * h;
         Use(tex.Id);
         if (texture.White is { } white)
         {
@@ -120,6 +128,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void FillRect(RectF rect, EngineColor color)
     {
+        _fill += MathF.Abs(rect.Width * rect.Height);
+
         if (_hasPage)
         {
             Use(_page.Id);
