@@ -31,7 +31,7 @@ internal static class DrawRun
         using var window = OpenWindow();
         var f = Measure(window, config, 60, frames, args.Length > 3 ? args[3] : null);
         Console.WriteLine($"{config}: {f.Live} live pieces; {frames} frames drawn, {f.Ms:0.00} ms a frame " +
-            $"({f.Undrawn:0.00} ms undrawn: drawing {f.Drawing:0.00} ms), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
+            $"(drawing {f.Drawing:0.00} ms of it; {f.Undrawn:0.00} ms a frame undrawn), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
             $"{f.Bytes:0} B allocated a frame");
         return 0;
     }
@@ -100,19 +100,18 @@ internal static class DrawRun
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Undrawn, double Batches, double Fill, double Bytes)
-    {
-        public double Drawing => Ms - Undrawn;
-    }
+    /// <summary>Per frame: <see cref="Drawing"/> is the time spent drawing (the backend's draw call, the swap included).</summary>
+    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Drawing, double Undrawn, double Batches, double Fill, double Bytes);
 
-    /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn and undrawn frames.</summary>
+    /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn frames (and as many undrawn ones).</summary>
     private static Figures Measure(RaylibBackend window, MachineConfig config, int warmSeconds, int frames, string? picture)
     {
         string folder = OpenFreshData();
         RandomSource.Seed(1);
         Engine.Physics.Physics2D.Gravity = Engine.Physics.Physics2D.DefaultGravity;
         SceneManager.Reset();
-        var loop = new FrameLoop(new SteadyTime(window, FixedStepper.Step)) { DrawEnabled = false };
+        var steady = new SteadyTime(window, FixedStepper.Step);
+        var loop = new FrameLoop(steady) { DrawEnabled = false };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         var refs = GameScene.Current!;
@@ -132,6 +131,7 @@ internal static class DrawRun
         long batches = 0;
         double fill = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        steady.DrawTicks = 0;
         long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -140,6 +140,7 @@ internal static class DrawRun
             fill += window.Renderer.LastFrameFill;
         }
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
+        double drawing = Stopwatch.GetElapsedTime(0, steady.DrawTicks).TotalMilliseconds / frames;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         // The same number of frames undrawn right after: what the frame costs without its drawing.
         loop.DrawEnabled = false;
@@ -156,7 +157,7 @@ internal static class DrawRun
         }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return new Figures(config, live, ms, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
+        return new Figures(config, live, ms, drawing, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
     }
 
     /// <summary>The window's input and drawing, with every frame standing for one physics step of time.</summary>
@@ -175,7 +176,15 @@ internal static class DrawRun
         }
 
         public void PollInput(InputState input) => inner.PollInput(input);
-        public void DrawFrame(Engine.Scene.Scene scene) => inner.DrawFrame(scene);
+        /// <summary>Time spent in <see cref="DrawFrame"/>, in stopwatch ticks.</summary>
+        public long DrawTicks { get; set; }
+
+        public void DrawFrame(Engine.Scene.Scene scene)
+        {
+            long started = Stopwatch.GetTimestamp();
+            inner.DrawFrame(scene);
+            DrawTicks += Stopwatch.GetTimestamp() - started;
+        }
         public void Dispose() { }
     }
 }
