@@ -15,6 +15,7 @@ namespace Bench;
 /// off, the draw batches a frame and the garbage a frame, at the start values and at the beds' higher levels.
 /// The machine first runs a simulated minute undrawn, so that its pile is built up.
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- draw start|heavy|count40|generatorhighest|highest [FRAMES [PICTURE.png]]
+/// QUARNOX_BATCH_TRACE=1 prints what each batch of a frame starts with.
 /// "draw compare [FRAMES [ROUNDS [SECONDS]]]" measures start, heavy and highest in one process, with the pictures
 /// from the atlas pages and from one file each, taking turns (the machine is shared: compare within a run).
 /// </summary>
@@ -31,7 +32,7 @@ internal static class DrawRun
         using var window = OpenWindow();
         var f = Measure(window, config, 60, frames, args.Length > 3 ? args[3] : null);
         Console.WriteLine($"{config}: {f.Live} live pieces; {frames} frames drawn, {f.Ms:0.00} ms a frame " +
-            $"(drawing {f.Drawing:0.00} ms of it; {f.Undrawn:0.00} ms a frame undrawn), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
+            $"(drawing {f.Drawing:0.00} ms of it; {f.Undrawn:0.00} ms a frame undrawn; held still {f.Still:0.00} ms a frame), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
             $"{f.Bytes:0} B allocated a frame");
         return 0;
     }
@@ -53,24 +54,24 @@ internal static class DrawRun
                     var f = Measure(window, config, seconds, frames, null);
                     all.Add((atlas, f));
                     Console.WriteLine($"  round {round + 1} {(atlas ? "atlas" : "files"),-5} {config,-8} {f.Live,4} live, {f.Batches,6:0.0} batches, {f.Fill,5:0.00} Mpx, " +
-                        $"drawing {f.Drawing,6:0.00} ms, frame {f.Ms,6:0.00} ms, {f.Bytes,5:0} B");
+                        $"drawing {f.Drawing,6:0.00} ms, still {f.Still,6:0.00} ms, frame {f.Ms,6:0.00} ms, {f.Bytes,5:0} B");
                     // Nothing draws the old pictures any more: free them before the next load.
                     Resources.ClearCache();
                     ((RaylibAssetLoader)window.Assets).UnloadTextures();
                 }
         Resources.UseAtlas = true;
         Console.WriteLine();
-        Console.WriteLine("| config | pictures | live pieces | batches a frame | drawing ms, min / median | frame ms, median | drawing ÷ start (min) |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
+        Console.WriteLine("| config | pictures | live pieces | batches a frame | Mpx drawn | draw call ms, min / median | still frame ms, min / median | running frame − undrawn, median | still ÷ start |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (bool atlas in new[] { false, true })
         {
-            double startMin = all.Where(a => a.Atlas == atlas && a.F.Config == MachineConfig.Start).Min(a => a.F.Drawing);
+            double startStill = all.Where(a => a.Atlas == atlas && a.F.Config == MachineConfig.Start).Min(a => a.F.Still);
             foreach (var config in Compared)
             {
                 var mine = all.Where(a => a.Atlas == atlas && a.F.Config == config).Select(a => a.F).ToList();
-                double min = mine.Min(m => m.Drawing);
-                Console.WriteLine($"| {config} | {(atlas ? "atlas pages" : "single files")} | {mine[0].Live} | {mine.Average(m => m.Batches):0.0} | " +
-                    $"{min:0.00} / {Median(mine.Select(m => m.Drawing)):0.00} | {Median(mine.Select(m => m.Ms)):0.00} | {min / startMin:0.00} |");
+                Console.WriteLine($"| {config} | {(atlas ? "atlas pages" : "single files")} | {mine[0].Live} | {mine.Average(m => m.Batches):0.0} | {mine[0].Fill:0.00} | " +
+                    $"{mine.Min(m => m.Drawing):0.00} / {Median(mine.Select(m => m.Drawing)):0.00} | {mine.Min(m => m.Still):0.00} / {Median(mine.Select(m => m.Still)):0.00} | " +
+                    $"{Median(mine.Select(m => m.Ms - m.Undrawn)):0.00} | {mine.Min(m => m.Still) / startStill:0.00} |");
             }
         }
         return 0;
@@ -100,8 +101,12 @@ internal static class DrawRun
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    /// <summary>Per frame: <see cref="Drawing"/> is the time spent drawing (the backend's draw call, the swap included).</summary>
-    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Drawing, double Undrawn, double Batches, double Fill, double Bytes);
+    /// <summary>
+    /// Per frame: <see cref="Drawing"/> is the time spent in the backend's draw call (the swap included) of a
+    /// running machine, <see cref="Still"/> the whole frame of the same machine held still, <see cref="Undrawn"/>
+    /// a running frame that draws nothing.
+    /// </summary>
+    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Drawing, double Still, double Undrawn, double Batches, double Fill, double Bytes);
 
     /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn frames (and as many undrawn ones).</summary>
     private static Figures Measure(RaylibBackend window, MachineConfig config, int warmSeconds, int frames, string? picture)
@@ -148,16 +153,31 @@ internal static class DrawRun
         for (int i = 0; i < frames; i++) Frame();
         double undrawn = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         int live = refs.Pool.LiveCount;
+        // The machine held still (no time passes): frames that only draw, so the physics neither adds to
+        // their time nor runs beside the rasterizer's threads.
+        steady.Paused = true;
+        loop.DrawEnabled = true;
+        Frame();
+        started = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) Frame();
+        double still = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         // A picture of the last frame, to see what was drawn: draw CONFIG FRAMES FILE.png
+        if (Environment.GetEnvironmentVariable("QUARNOX_BATCH_TRACE") is not null)
+        {
+            // What splits the frame into batches: the texture (or text, or a clip) each batch starts with.
+            window.Renderer.BatchTrace = [];
+            Frame();
+            Console.WriteLine("batches: " + string.Join(" ", window.Renderer.BatchTrace));
+            window.Renderer.BatchTrace = null;
+        }
         if (picture is not null)
         {
-            loop.DrawEnabled = true;
             window.RequestScreenshot(picture, 0);
             Frame();
         }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return new Figures(config, live, ms, drawing, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
+        return new Figures(config, live, ms, drawing, still, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
     }
 
     /// <summary>The window's input and drawing, with every frame standing for one physics step of time.</summary>
@@ -169,10 +189,13 @@ internal static class DrawRun
         public IAudioDevice Audio => inner.Audio;
         public IClipboard Clipboard => inner.Clipboard;
 
+        /// <summary>Frames pass no time: the machine stands still while it is drawn.</summary>
+        public bool Paused { get; set; }
+
         public float NextFrameTime()
         {
             inner.NextFrameTime();
-            return frameTime;
+            return Paused ? 0f : frameTime;
         }
 
         public void PollInput(InputState input) => inner.PollInput(input);

@@ -89,12 +89,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Counts a new batch when a draw uses another texture than the one before.</summary>
-    private void Use(uint textureId)
+    private void Use(uint textureId, string what)
     {
         if (textureId == _batchTexture) return;
         _batchTexture = textureId;
         _batches++;
+        BatchTrace?.Add(what);
     }
+
+    /// <summary>When set, gets what each batch of a frame starts with (a texture's name, "text" or "shapes"): to see what splits a frame.</summary>
+    public List<string>? BatchTrace { get; set; }
 
     /// <summary>raylib flushed its batch (a scissor change): the next draw starts a new one.</summary>
     private void Flushed() => _batchTexture = 0;
@@ -115,7 +119,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
         _fill += w * h;
-        Use(tex.Id);
+        Use(tex.Id, texture.Name);
         if (texture.White is { } white)
         {
             _page = tex;
@@ -132,11 +136,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         if (_hasPage)
         {
-            Use(_page.Id);
+            Use(_page.Id, "rectangle");
             Raylib_cs.Raylib.DrawTexturePro(_page, _pageWhite, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, ToRl(color));
             return;
         }
-        Use(Raylib_cs.Raylib.GetShapesTexture().Id);
+        Use(Raylib_cs.Raylib.GetShapesTexture().Id, "shapes");
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
     }
 
@@ -152,7 +156,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         bool ours = font.Handle is RaylibFontSet;
         var rlFont = font.Handle is RaylibFontSet set ? set.Pick(size).Font : Raylib_cs.Raylib.GetFontDefault();
-        Use(rlFont.Texture.Id);
+        Use(rlFont.Texture.Id, "text");
         fixed (int* cps = _codepoints)
             Raylib_cs.Raylib.DrawTextCodepoints(rlFont, cps, count, topLeft, size, ours ? 0f : DefaultFontSpacing(size), ToRl(color));
     }
@@ -188,6 +192,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Scissor(RectF clip)
     {
         Flushed();
+        BatchTrace?.Add("(clip)");
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y);
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
