@@ -37,11 +37,25 @@ internal static class BedProfile
         long awake = 0, dynamic = 0, samples = 0, sold0 = bed.Refs.Stats.PiecesSold;
         int frames = (int)(measure * 50f);
         long pairTicks0 = bp.PairTicks, moveTicks0 = bp.MoveTicks, moves0 = bp.Moves, pairs0 = bp.Pairs;
+        var last = new Dictionary<Engine.Scene.GameObject, System.Numerics.Vector3>();
+        var exits = new Dictionary<string, long>();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             bed.Frame();
             frame += (Stopwatch.GetTimestamp() - t0) * toMs;
+            // Where the small pieces were the step before they left play: how they reach the bin.
+            foreach (var piece in bed.Refs.Pool._SmallOres)
+            {
+                bool live = piece.ActiveInHierarchy;
+                if (last.Remove(piece, out var was) && !live)
+                {
+                    string how = was.X < GameScene.Layout.CollectLeft - 0.3f ? "left play short of the bin"
+                        : was.Y < GameScene.Layout.BeltTop + 0.6f ? "sold off the belt" : "sold falling in from above";
+                    exits[how] = exits.GetValueOrDefault(how) + 1;
+                }
+                if (live) last[piece] = piece.Transform.Position;
+            }
             addRemove += world.AddRemoveTime.Ticks * toMs;
             newContacts += world.NewContactsTime.Ticks * toMs;
             collide += world.ContactsUpdateTime.Ticks * toMs;
@@ -77,6 +91,8 @@ internal static class BedProfile
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"dynamic bodies {dynamic / (double)samples:0}, awake {awake / (double)samples:0}"));
         foreach (var (k, v) in contacts.OrderByDescending(kv => kv.Value.All))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  contacts {k,-26} {v.All / (double)samples,8:0} touching {v.Touching / (double)samples,7:0}"));
+        foreach (var (k, v) in exits)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  small pieces {k,-30} {v / (measure / 60.0),6:0} a minute"));
         foreach (var (k, v) in zones.OrderBy(kv => kv.Key))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  pieces {k,-30} {v / (double)samples,6:0.0}"));
         return 0;
