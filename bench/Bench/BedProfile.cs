@@ -83,6 +83,21 @@ internal static class BedProfile
             }
         }
         double sold = bed.Refs.Stats.PiecesSold - sold0;
+        // The pieces beyond the machine's inner faces now: how deep, how fast, and what presses them there.
+        foreach (var b in world.BodyList)
+        {
+            if (b.BodyType != BodyType.Dynamic || !b.Enabled || b.Tag is not Rigidbody2D rb || rb.GameObject.GetComponent<PooledPiece>() is null) continue;
+            b.GetTransform(out var xf);
+            b.FixtureList[0].Shape.ComputeAABB(out var box, ref xf, 0);
+            bool left = box.LowerBound.X < -GameScene.Layout.WallInnerX - 0.05f, right = box.UpperBound.X > GameScene.Layout.CollectRight + 0.05f;
+            bool under = box.LowerBound.Y < GameScene.Layout.BeltTop - 0.1f, over = box.UpperBound.Y > GameScene.Layout.LidBottom + 0.05f;
+            if (!(left || right || under || over)) continue;
+            var touching = new List<string>();
+            for (var e = b.ContactList; e is not null; e = e.Next)
+                if (e.Contact.IsTouching) touching.Add(Kind(bed.Refs, e.Other));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  in a face: {rb.GameObject.Name} box x {box.LowerBound.X:0.00}..{box.UpperBound.X:0.00} y {box.LowerBound.Y:0.00}..{box.UpperBound.Y:0.00} v ({b.LinearVelocity.X:0.0}, {b.LinearVelocity.Y:0.0}) touching {string.Join(",", touching)}"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{config} seed {seed}: live {bed.LivePieces}, sold/min {sold / (measure / 60.0):0}, frame {frame / frames:0.000} ms, Aether {total / frames:0.000} ms: " +
             $"add/remove {addRemove / frames:0.000}, broadphase {newContacts / frames:0.000}, collide {collide / frames:0.000}, solve {solve / frames:0.000}, TOI {toi / frames:0.000}"));
