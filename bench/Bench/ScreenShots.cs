@@ -12,14 +12,14 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-ore|keys [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|refine-full|refine-last|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-ore|keys [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows, WIDTHxHEIGHT (1920x1080, say) in a
 /// window of that size (the screen takes the shape that fits it). With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens];
 
     /// <summary>The window, for poses that move the pointer.</summary>
     private static RaylibBackend? _window;
@@ -40,7 +40,7 @@ internal static class ScreenShots
         string? copiedFrom = args.Length > 4 && !small && !sized ? args[4] : null;
         if (copiedFrom is not null) File.Copy(Path.Combine(copiedFrom, Settings.FileName), Path.Combine(folder, Settings.FileName));
         Settings.OpenIn(folder);
-        if (args[3] == "welcome") StoreAbsence(TimeSpan.FromHours(7.6));
+        if (args[3] == "welcome" || LayerShots.AfterAbsence(args[3])) StoreAbsence(TimeSpan.FromHours(7.6));
         else if (copiedFrom is not null) StoreAbsence(TimeSpan.Zero, Settings.GetString(Core.Saving.PlayerDataLogic.saveKey));
         Settings.SetString(LanguageSetting.SettingsKey, args[2] == "en" ? LanguageSetting.English : LanguageSetting.Chinese);
         if (small)
@@ -68,7 +68,7 @@ internal static class ScreenShots
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
         // The video stand-in is taken mid-countdown, some twelve seconds in.
-        window.RequestScreenshot(file, args[3] switch { "welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        window.RequestScreenshot(file, args[3] switch { "welcome" or "damaged-welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -100,6 +100,11 @@ internal static class ScreenShots
         private IEnumerator<Wait> Arrange()
         {
             yield return Wait.Seconds(0.2f);
+            if (LayerShots.AfterAbsence(screen))
+            {
+                foreach (var step in LayerShots.Pose(Scene, screen)) yield return step;
+                yield break;
+            }
             if (screen is "start" or "welcome") yield break; // a new game as a new player meets it; the return after an absence
             if (screen == "statistics" && Player.Instance!.Statistics.PlaySeconds > 60)
             {
@@ -161,7 +166,7 @@ internal static class ScreenShots
                 case "export" or "import" or "refused" or "tooltip" or "tooltip-ore" or "keys":
                     foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
                     break;
-                case "refine" or "forge" or "success" or "cabinet" or "box" or "collect":
+                case "refine" or "refine-full" or "refine-last" or "forge" or "success" or "cabinet" or "box" or "collect":
                     foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
                     break;
                 case "damaged" or "unsaved":
@@ -188,6 +193,9 @@ internal static class ScreenShots
                     yield return Wait.NextFrame;
                     if (screen == "achievements-end")
                         Find("AchievementWindow").GetComponentInChildren<Engine.UI.ScrollView>()!.NormalizedOffset = 1f;
+                    break;
+                case "stacked" or "popup-settings" or "popup-ores":
+                    foreach (var step in LayerShots.Pose(Scene, screen)) yield return step;
                     break;
                 case "video" or "privacy" or "adbonus":
                     HostShots.Pose(Scene, player, screen);

@@ -14,7 +14,7 @@ namespace Desktop.Tests;
 public sealed class WindowClickTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("quarnox-click-").FullName;
-    private Process? _game;
+    private ProgramRun? _game;
 
     [DisplayFact]
     public void A_zero_length_click_on_an_upgrade_card_buys_the_level()
@@ -22,9 +22,10 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(Tool("xdotool", "version").ExitCode == 0, "xdotool is needed to click the window (apt-get install xdotool)");
         SeedSave(money: "100000");
 
-        var game = _game = StartProgram("--data-dir", _folder);
+        var game = _game = ProgramRun.Start("--data-dir", _folder);
         string window = WaitForWindow(game);
-        WaitForLog("first frame drawn", "scene 'Game' loaded");
+        foreach (var line in new[] { "first frame drawn", "scene 'Game' loaded" })
+            Assert.True(game.WaitForLog(_folder, line), $"the log never said {line}\n{game.Stderr}");
 
         var (width, height) = WindowSize(window);
         // The first card of the wheel tab, which is open at the start: the wheel speed, wherever the
@@ -40,8 +41,9 @@ public sealed class WindowClickTests : IDisposable
 
         // A few frames for the click to be handled, then quit as a service manager would: the game saves.
         Thread.Sleep(1000);
-        Assert.Equal(0, Tool("kill", "-TERM", $"{game.Id}").ExitCode);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not quit after SIGTERM");
+        game.Signal("TERM");
+        var (exitCode, _, stderr) = game.WaitForExit(60);
+        Assert.True(exitCode != -1, "the program did not quit after SIGTERM\n" + stderr);
 
         var save = SavedRecord();
         Assert.Equal(2, save["wheelData"]!["speed"]!.GetValue<int>());
@@ -74,12 +76,12 @@ public sealed class WindowClickTests : IDisposable
         return JsonNode.Parse(prefs["QuarnoxSave"]!.GetValue<string>())!;
     }
 
-    private static string WaitForWindow(Process game)
+    private static string WaitForWindow(ProgramRun game)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
-            Assert.False(game.HasExited, $"the program ended early with {(game.HasExited ? game.ExitCode : 0)}");
+            Assert.False(game.HasExited, $"the program ended early\n{game.Stderr}");
             var found = Tool("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Quarnox$");
             if (found.ExitCode == 0) return found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             Thread.Sleep(100);
@@ -87,48 +89,11 @@ public sealed class WindowClickTests : IDisposable
         throw new TimeoutException("no window named Quarnox appeared");
     }
 
-    private void WaitForLog(params string[] lines)
-    {
-        string log = Path.Combine(_folder, Program.LogFileName);
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < deadline)
-        {
-            string text = File.Exists(log) ? ReadShared(log) : "";
-            if (lines.All(text.Contains)) return;
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"the log never said {string.Join(", ", lines)}");
-    }
-
-    private static string ReadShared(string file)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
     private static (int Width, int Height) WindowSize(string window)
     {
         var geometry = Tool("xdotool", "getwindowgeometry", "--shell", window);
         var values = geometry.Output.Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
         return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
-    }
-
-    private static Process StartProgram(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarnox.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
     }
 
     private static (int ExitCode, string Output) Tool(string file, params string[] args)
@@ -150,8 +115,7 @@ public sealed class WindowClickTests : IDisposable
 
     public void Dispose()
     {
-        // A failed run must not leave its window behind.
-        if (_game is { HasExited: false }) _game.Kill();
+        // A failed run must not leave its window behind: disposing kills a program still running.
         _game?.Dispose();
         try
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Backends.Raylib;
 using Engine.UI;
 
@@ -57,23 +56,8 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static (int ExitCode, string Output) RunProgram(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarnox.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the program did not exit within 120 s\n" + stderr.Result);
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (exitCode, stdout, stderr) = ProgramRun.Run(args);
+        return (exitCode, stdout + stderr);
     }
 
     public void Dispose()

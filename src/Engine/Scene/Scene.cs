@@ -249,7 +249,7 @@ public sealed class Scene
                 _drawables.Add(d);
             }
             // Most frames nothing changed its order: the list comes out of scene order already sorted.
-            if (!sorted) _drawables.Sort(DrawableOrder.Instance);
+            if (!sorted) _drawables.Sort(DrawableOrder);
             for (int i = 0; i < _drawables.Count; i++) _drawables[i].Draw(renderer, camera);
         }
         var layers = ScreenLayers();
@@ -475,13 +475,10 @@ public sealed class Scene
         }
     }
 
-    private sealed class DrawableOrder : IComparer<Drawable>
+    // A comparison, not a comparer: sorting a list by a comparer makes a delegate of it at each sort.
+    private static readonly Comparison<Drawable> DrawableOrder = static (a, b) =>
     {
-        public static readonly DrawableOrder Instance = new();
-        public int Compare(Drawable? a, Drawable? b)
-        {
-            int byOrder = a!.SortingOrder.CompareTo(b!.SortingOrder);
-            return byOrder != 0 ? byOrder : a.DrawIndex.CompareTo(b.DrawIndex);
-        }
-    }
+        int byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.DrawIndex.CompareTo(b.DrawIndex);
+    };
 }

@@ -14,10 +14,10 @@ public interface IRenderer
 
     void FillRect(RectF rect, Color color);
 
-    void DrawText(Font font, string text, Vector2 topLeft, float size, Color color);
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color);
 
     /// <summary>Width and height of one line of text at a size, in virtual pixels.</summary>
-    Vector2 MeasureText(Font font, string text, float size);
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size);
 
     /// <summary>Restricts drawing to the rectangle (nested clips intersect) until <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect);

@@ -88,7 +88,7 @@ internal static class PointerRouter
         Hovered = handler as Component;
         HoveredElement = element;
 
-        if (input.Scroll != 0f && ScrollViewAbove(element) is { } scroll) Guard(() => scroll.Scroll(input.Scroll));
+        if (input.Scroll != 0f && ScrollViewAbove(element) is { } scroll) Guard(static (s, by) => s.Scroll(by), scroll, input.Scroll);
 
         var events = input.PointerEvents;
         while (_nextEvent < events.Count)
@@ -104,7 +104,7 @@ internal static class PointerRouter
         _captured = handler;
         _pressPosition = position;
         _dragScroll = handler is ScrollView ? null : ScrollViewAbove((Component)handler);
-        Guard(() => handler.OnPointerDown(position));
+        Guard(static (h, at) => h.OnPointerDown(at), handler, position);
     }
 
     /// <summary>A control going away drops its press (and is told, so press and release stay paired).</summary>
@@ -125,10 +125,9 @@ internal static class PointerRouter
             _captured = scroll;
             _dragScroll = null;
             Guard(held.OnPointerCancel);
-            Guard(() => scroll.OnPointerDownAt(_pressPosition));
+            Guard(static (s, at) => s.OnPointerDownAt(at), scroll, _pressPosition);
         }
-        var now = _captured!;
-        Guard(() => now.OnPointerDrag(position));
+        Guard(static (h, at) => h.OnPointerDrag(at), _captured!, position);
     }
 
     private static void Release(Vector2 position)
@@ -137,7 +136,7 @@ internal static class PointerRouter
         _captured = null;
         _dragScroll = null;
         bool over = held is Component c && RectTransform.Of(c.GameObject).Contains(position);
-        Guard(() => held.OnPointerUp(position, over));
+        Guard(static (h, e) => h.OnPointerUp(e.Position, e.Over), held, (Position: position, Over: over));
     }
 
     private static ScrollView? ScrollViewAbove(Component from)
@@ -153,6 +152,19 @@ internal static class PointerRouter
         try
         {
             action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"UI handler failed: {e}");
+        }
+    }
+
+    // With the state handed over, the handler is a static lambda: no closure made on each move of the pointer.
+    private static void Guard<TTarget, TState>(Action<TTarget, TState> action, TTarget target, TState state)
+    {
+        try
+        {
+            action(target, state);
         }
         catch (Exception e)
         {

@@ -9,8 +9,10 @@ namespace Engine.UI;
 /// parent rectangle; <see cref="SizeDelta"/> is added to the anchored area's size, and the <see cref="Pivot"/>
 /// point of the result sits <see cref="AnchoredPosition"/> away from the anchors' pivot-weighted point.
 /// The object's <see cref="Transform.LocalScale"/> scales the rectangle and everything under it about the pivot.
-/// A rectangle without a <see cref="RectTransform"/> above it, and a canvas's own, is the whole virtual screen
-/// (or, for a canvas laid out on a design screen of its own, that screen fitted into the virtual one).
+/// A rectangle without a <see cref="RectTransform"/> above it, and a top canvas's own, is the whole virtual screen
+/// (or, for a canvas laid out on a design screen of its own, that screen fitted into the virtual one). A canvas
+/// under another canvas is a layer of its own for drawing and the pointer, but is placed like any rectangle
+/// in its parent.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -39,7 +41,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (GameObject.GetComponent<Canvas>() is not null) return null;
+            if (IsTopCanvas) return null;
             for (var t = Transform.Parent; t is not null; t = t.Parent)
                 if (t.GameObject.GetComponent<RectTransform>() is { } rt) return rt;
             return null;
@@ -118,7 +120,7 @@ public sealed class RectTransform : Component
 
     private (RectF Local, Vector2 Offset, Vector2 Scale) ResolveNow()
     {
-        if (GameObject.GetComponent<Canvas>() is { } canvas) return canvas.Frame();
+        if (IsTopCanvas) return GameObject.GetComponent<Canvas>()!.Frame();
 
         var parent = ParentRect;
         var (p, pOffset, pScale) = parent?.Resolve() ?? CanvasAbove()?.Frame() ?? (Screen, Vector2.Zero, Vector2.One);
@@ -132,6 +134,9 @@ public sealed class RectTransform : Component
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         return (local, pOffset + pScale * (pivotPoint * (Vector2.One - s)), pScale * s);
     }
+
+    /// <summary>A canvas with no canvas above it: its rectangle is its design screen on the virtual one.</summary>
+    private bool IsTopCanvas => GameObject.GetComponent<Canvas>() is not null && CanvasAbove() is null;
 
     /// <summary>The canvas over a rectangle that has no rectangle above it (a canvas object may have none of its own).</summary>
     private Canvas? CanvasAbove()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Engine.UI;
@@ -12,12 +11,17 @@ public enum TextRunKind
 }
 
 /// <summary>
-/// One piece of parsed label text: a stretch of characters in one style, an inline sprite, or a line break.
+/// One piece of parsed label text: a stretch of characters in one style (<see cref="Start"/> and
+/// <see cref="Length"/> in the parsed text), an inline sprite (<see cref="SpriteName"/>), or a line break.
 /// <see cref="SizeScale"/> multiplies the label's font size; <see cref="Color"/> null means the label's colour.
 /// </summary>
-public readonly record struct TextRun(TextRunKind Kind, string Text, float SizeScale = 1f, Color? Color = null, bool Bold = false, int SpriteIndex = 0)
+public readonly record struct TextRun(TextRunKind Kind, int Start, int Length, float SizeScale = 1f, Color? Color = null, bool Bold = false,
+    string? SpriteName = null, int SpriteIndex = 0)
 {
-    public static TextRun Break(float sizeScale = 1f) => new(TextRunKind.LineBreak, "", sizeScale);
+    public static TextRun Break(float sizeScale = 1f) => new(TextRunKind.LineBreak, 0, 0, sizeScale);
+
+    /// <summary>The run's characters in the text it was parsed from.</summary>
+    public ReadOnlySpan<char> TextIn(ReadOnlySpan<char> source) => source.Slice(Start, Length);
 }
 
 /// <summary>
@@ -52,32 +56,33 @@ public static partial class RichTextMarkup
     /// <summary>Splits label text into runs; with <paramref name="tags"/> false only line breaks are read.</summary>
     public static List<TextRun> Parse(string source, bool tags = true)
     {
-        // Most labels are one plain stretch: no break, and no tag to read.
-        if (source.AsSpan().IndexOfAny('\n', '\r') < 0 && (!tags || !source.Contains('<')))
-            return source.Length == 0 ? new List<TextRun>() : [new TextRun(TextRunKind.Text, source)];
-        return ParseMarkup(source, tags);
+        var runs = new List<TextRun>();
+        Parse(source, tags, runs);
+        return runs;
     }
 
-    private static List<TextRun> ParseMarkup(string source, bool tags)
+    // Labels are parsed again each time their text changes (the money several times a second): the runs
+    // go into a list the label keeps, each run points into the text instead of holding a copy, and the
+    // open sizes and colours are kept in lists made once. The UI runs on one thread.
+    private static readonly List<float> OpenSizes = new();
+    private static readonly List<Color> OpenColors = new();
+
+    /// <summary>The same into <paramref name="runs"/> (cleared first), making no garbage once the list has grown.</summary>
+    public static void Parse(ReadOnlySpan<char> source, bool tags, List<TextRun> runs)
     {
-        var runs = new List<TextRun>();
-        var sizes = new List<float>();
-        var colors = new List<Color>();
-        int bold = 0;
-        var pending = new StringBuilder();
-
-        float Size() => sizes.Count > 0 ? sizes[^1] : 1f;
-        Color? CurrentColor() => colors.Count > 0 ? colors[^1] : null;
-        void Flush()
+        runs.Clear();
+        // Most labels are one plain stretch: no break, and no tag to read.
+        if (source.IndexOfAny('\n', '\r') < 0 && (!tags || source.IndexOf('<') < 0))
         {
-            if (pending.Length == 0) return;
-            runs.Add(new TextRun(TextRunKind.Text, pending.ToString(), Size(), CurrentColor(), bold > 0));
-            pending.Clear();
+            if (source.Length > 0) runs.Add(new TextRun(TextRunKind.Text, 0, source.Length));
+            return;
         }
-
-        // Made once: handing the local functions over at each tag would make two delegates a tag.
-        Action flush = Flush;
-        Func<float> size = Size;
+        var sizes = OpenSizes;
+        var colors = OpenColors;
+        sizes.Clear();
+        colors.Clear();
+        int bold = 0;
+        int pending = 0;
         int i = 0;
         while (i < source.Length)
         {
@@ -85,33 +90,45 @@ public static partial class RichTextMarkup
             if (c == '\r')
             {
                 // "\r\n" is one break; a lone carriage return moves nothing on a label and is dropped.
-                i++;
+                Flush(runs, pending, i, sizes, colors, bold);
+                pending = ++i;
                 continue;
             }
             if (c == '\n')
             {
-                Flush();
-                runs.Add(TextRun.Break(Size()));
-                i++;
+                Flush(runs, pending, i, sizes, colors, bold);
+                runs.Add(TextRun.Break(Size(sizes)));
+                pending = ++i;
                 continue;
             }
             if (tags && c == '<')
             {
-                int close = source.IndexOf('>', i + 1);
-                int nextOpen = source.IndexOf('<', i + 1);
-                if (close > 0 && (nextOpen < 0 || nextOpen > close) &&
-                    TryTag(source.AsSpan(i + 1, close - i - 1), sizes, colors, ref bold, out var sprite, flush, size))
+                int close = source[(i + 1)..].IndexOf('>');
+                int nextOpen = source[(i + 1)..].IndexOf('<');
+                if (close >= 0 && (nextOpen < 0 || nextOpen > close))
                 {
-                    if (sprite is { } s) runs.Add(s);
-                    i = close + 1;
-                    continue;
+                    close += i + 1;
+                    var meaning = MeaningOf(source.Slice(i + 1, close - i - 1));
+                    if (meaning.Kind != TagKind.Invalid)
+                    {
+                        Flush(runs, pending, i, sizes, colors, bold);
+                        Apply(meaning, runs, sizes, colors, ref bold);
+                        pending = i = close + 1;
+                        continue;
+                    }
                 }
             }
-            pending.Append(c);
             i++;
         }
-        Flush();
-        return runs;
+        Flush(runs, pending, source.Length, sizes, colors, bold);
+    }
+
+    private static float Size(List<float> sizes) => sizes.Count > 0 ? sizes[^1] : 1f;
+
+    private static void Flush(List<TextRun> runs, int start, int end, List<float> sizes, List<Color> colors, int bold)
+    {
+        if (end <= start) return;
+        runs.Add(new TextRun(TextRunKind.Text, start, end - start, Size(sizes), colors.Count > 0 ? colors[^1] : null, bold > 0));
     }
 
     private enum TagKind { Invalid, Bold, EndBold, EndSize, EndColor, Size, Color, Sprite }
@@ -160,12 +177,8 @@ public static partial class RichTextMarkup
         return default;
     }
 
-    private static bool TryTag(ReadOnlySpan<char> body, List<float> sizes, List<Color> colors, ref int bold, out TextRun? sprite, Action flush, Func<float> size)
+    private static void Apply(TagMeaning meaning, List<TextRun> runs, List<float> sizes, List<Color> colors, ref int bold)
     {
-        sprite = null;
-        var meaning = MeaningOf(body);
-        if (meaning.Kind == TagKind.Invalid) return false;
-        flush();
         switch (meaning.Kind)
         {
             case TagKind.Bold: bold++; break;
@@ -174,9 +187,8 @@ public static partial class RichTextMarkup
             case TagKind.EndColor: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
             case TagKind.Size: sizes.Add(meaning.Size); break;
             case TagKind.Color: colors.Add(meaning.Color); break;
-            case TagKind.Sprite: sprite = new TextRun(TextRunKind.Sprite, meaning.SpriteName!, size(), null, false, meaning.SpriteIndex); break;
+            case TagKind.Sprite: runs.Add(new TextRun(TextRunKind.Sprite, 0, 0, Size(sizes), null, false, meaning.SpriteName, meaning.SpriteIndex)); break;
         }
-        return true;
     }
 
     /// <summary>A colour by name (black, blue, green, orange, purple, red, white, yellow) or as #RRGGBB / #RRGGBBAA.</summary>

@@ -7,20 +7,54 @@ namespace Engine.UI;
 /// the rectangle, wrapping, and best fit, which shrinks the size (down to <see cref="MinFontSize"/>) until the
 /// text fits its box. The layout is cached until the text, the box or a setting changes.
 /// </summary>
+/// <remarks>
+/// The text is kept as characters of the label's own: a label rewritten several times a second (the money)
+/// can be given its text in a span (<see cref="SetText"/>) and lays it out again without making garbage;
+/// <see cref="Content"/> makes a string of it only when asked.
+/// </remarks>
 public abstract class TextGraphic : Graphic
 {
-    private string _content = "";
+    private char[] _chars = [];
+    private int _length;
+    private string? _string = "";
+    private int _contentVersion;
     private TextLayout? _layout;
+    private TextLayout? _trial;
+    private readonly List<TextRun> _runs = new();
     private LayoutKey _key;
+    private bool _laidOut;
     private float _appliedSize;
     private Func<string, int, Sprite?>? _resolveSprite;
+
+    // What PreferredSizeOf lays out in: one label at a time, as the UI runs on one thread.
+    private static readonly List<TextRun> ScratchRuns = new();
+    private static readonly TextLayout ScratchLayout = new();
 
     protected TextGraphic() => RaycastTarget = false;
 
     public string Content
     {
-        get => _content;
-        set => _content = value ?? "";
+        get => _string ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= "";
+            SetText(value);
+            _string = value;
+        }
+    }
+
+    /// <summary>The text's characters, as <see cref="Content"/> without making a string.</summary>
+    public ReadOnlySpan<char> ContentSpan => _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text from characters; the same text again changes nothing (and is not laid out again).</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(ContentSpan)) return;
+        if (value.Length > _chars.Length) _chars = new char[Math.Max(value.Length, 2 * _chars.Length)];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _string = null;
+        _contentVersion++;
     }
 
     /// <summary>The same as <see cref="Content"/>, under the name the game's labels use.</summary>
@@ -62,61 +96,66 @@ public abstract class TextGraphic : Graphic
     protected virtual Sprite? ResolveSprite(string name, int index) => null;
 
     /// <summary>The size the text takes at <see cref="FontSize"/>, wrapped to <paramref name="maxWidth"/> if wrapping.</summary>
-    public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity) => PreferredSizeOf(_content, maxWidth);
+    public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity) => PreferredSizeOf(ContentSpan, maxWidth);
 
     /// <summary>The size another text would take in this label at <see cref="FontSize"/>: a label can try a form before showing it.</summary>
-    public Vector2 PreferredSizeOf(string content, float maxWidth = float.PositiveInfinity)
+    public Vector2 PreferredSizeOf(ReadOnlySpan<char> content, float maxWidth = float.PositiveInfinity)
     {
-        var runs = RichTextMarkup.Parse(content ?? "", ReadsTags);
-        return TextLayout.Build(runs, FontOrDefault, FontSize, maxWidth, WrapMode == TextWrapMode.Wrap, LineSpacing,
-            TextAlignment.UpperLeft, Vector2.Zero, ResolveSprite, breakWords: true).Size;
+        RichTextMarkup.Parse(content, ReadsTags, ScratchRuns);
+        ScratchLayout.Build(content, ScratchRuns, FontOrDefault, FontSize, maxWidth, WrapMode == TextWrapMode.Wrap, LineSpacing,
+            TextAlignment.UpperLeft, Vector2.Zero, _resolveSprite ??= ResolveSprite, breakWords: true);
+        return ScratchLayout.Size;
     }
 
     private Font FontOrDefault => Font ?? UIFont.Default;
 
     internal TextLayout GetLayout(Vector2 box)
     {
-        var key = new LayoutKey(_content, box, FontOrDefault, FontSize, Alignment, WrapMode, BestFit, MinFontSize, LineSpacing, TextMetrics.Generation);
-        if (_layout is not null && key == _key) return _layout;
+        var key = new LayoutKey(_contentVersion, box, FontOrDefault, FontSize, Alignment, WrapMode, BestFit, MinFontSize, LineSpacing, TextMetrics.Generation);
+        var layout = _layout ??= new TextLayout();
+        if (_laidOut && key == _key) return layout;
 
-        var runs = RichTextMarkup.Parse(_content, ReadsTags);
-        bool wrap = WrapMode == TextWrapMode.Wrap;
-        var font = FontOrDefault;
-        var sprites = _resolveSprite ??= ResolveSprite;
-        TextLayout Lay(float size, bool breakWords) =>
-            TextLayout.Build(runs, font, size, box.X, wrap, LineSpacing, Alignment, box, sprites, breakWords);
-        bool Fits(TextLayout l) => l.WordsFit && l.Size.Y <= box.Y + 0.5f && l.Size.X <= box.X + 0.5f;
-
+        var text = ContentSpan;
+        RichTextMarkup.Parse(text, ReadsTags, _runs);
         float size = FontSize;
-        var layout = Lay(size, breakWords: !BestFit);
-        if (BestFit && !Fits(layout))
+        Lay(layout, text, box, size, breakWords: !BestFit);
+        if (BestFit && !Fits(layout, box))
         {
+            var trial = _trial ??= new TextLayout();
             float lo = MathF.Min(MinFontSize, FontSize), hi = FontSize;
             for (int i = 0; i < 12 && hi - lo > 0.25f; i++)
             {
                 float mid = (lo + hi) / 2f;
-                if (Fits(Lay(mid, false))) lo = mid;
+                Lay(trial, text, box, mid, breakWords: false);
+                if (Fits(trial, box)) lo = mid;
                 else hi = mid;
             }
             size = MathF.Floor(lo * 4f) / 4f;
-            layout = Lay(size, breakWords: true);
+            Lay(layout, text, box, size, breakWords: true);
         }
 
-        _layout = layout;
+        _laidOut = true;
         _key = key;
         _appliedSize = size;
         return layout;
     }
 
+    private void Lay(TextLayout into, ReadOnlySpan<char> text, Vector2 box, float size, bool breakWords) =>
+        into.Build(text, _runs, FontOrDefault, size, box.X, WrapMode == TextWrapMode.Wrap, LineSpacing, Alignment, box,
+            _resolveSprite ??= ResolveSprite, breakWords);
+
+    private static bool Fits(TextLayout l, Vector2 box) => l.WordsFit && l.Size.Y <= box.Y + 0.5f && l.Size.X <= box.X + 0.5f;
+
     protected override void Draw(IRenderer renderer, RectF rect, Color color)
     {
-        if (_content.Length == 0) return;
+        if (_length == 0) return;
         var rt = RectTransform;
         var local = rt.Rect;
         var layout = GetLayout(local.Size);
         var scale = rt.WorldScale;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         var font = FontOrDefault;
+        var text = ContentSpan;
         var runs = layout.Runs;
         for (int i = 0; i < runs.Count; i++)
         {
@@ -129,14 +168,15 @@ public abstract class TextGraphic : Graphic
                 renderer.DrawTexture(sprite.Texture, sprite.Source, pos + box / 2f, box, 0f, color);
                 continue;
             }
-            if (run.Text.Length == 0 || string.IsNullOrWhiteSpace(run.Text)) continue;
+            if (run.Length == 0 || run.IsSpace) continue;
+            var piece = text.Slice(run.Start, run.Length);
             var c = run.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
-            renderer.DrawText(font, run.Text, pos, size, c);
-            if (run.Bold) renderer.DrawText(font, run.Text, pos + new Vector2(TextLayout.BoldOffset(size), 0f), size, c);
+            renderer.DrawText(font, piece, pos, size, c);
+            if (run.Bold) renderer.DrawText(font, piece, pos + new Vector2(TextLayout.BoldOffset(size), 0f), size, c);
         }
     }
 
-    private readonly record struct LayoutKey(string Content, Vector2 Box, Font Font, float FontSize, TextAlignment Alignment,
+    private readonly record struct LayoutKey(int ContentVersion, Vector2 Box, Font Font, float FontSize, TextAlignment Alignment,
         TextWrapMode Wrap, bool BestFit, float MinFontSize, float LineSpacing, int MetricsGeneration);
 }
 

@@ -20,16 +20,24 @@ public enum TextWrapMode
     NoWrap,
 }
 
-/// <summary>One drawn piece of a laid-out label, placed relative to the label's top-left corner.</summary>
-internal readonly record struct PlacedRun(string Text, Vector2 Position, float Size, Color? Color, bool Bold, Sprite? Sprite, float Width);
+/// <summary>
+/// One drawn piece of a laid-out label, placed relative to the label's top-left corner: the characters
+/// <see cref="Start"/>..+<see cref="Length"/> of the laid-out text, or a sprite.
+/// </summary>
+internal readonly record struct PlacedRun(int Start, int Length, Vector2 Position, float Size, Color? Color, bool Bold, Sprite? Sprite, float Width, bool IsSpace);
 
 /// <summary>
 /// Lays runs out into lines: words stay whole unless a word alone is wider than the box; wide characters
 /// (Chinese) may break anywhere. Runs of different sizes on a line share its bottom edge.
 /// </summary>
+/// <remarks>
+/// A label lays its text out again whenever the text changes (the money several times a second): a layout
+/// is kept and filled again, its pieces point into the text, and nothing is made once its lists have grown.
+/// </remarks>
 internal sealed class TextLayout
 {
     private readonly List<PlacedRun> _runs = new();
+    private readonly List<(int Start, int End, float Width, float Height)> _lines = new();
 
     public List<PlacedRun> Runs => _runs;
     public Vector2 Size { get; private set; }
@@ -40,108 +48,116 @@ internal sealed class TextLayout
     /// <summary>How much wider a bold piece is drawn (the second pass is offset by this).</summary>
     public static float BoldOffset(float size) => MathF.Max(1f, size / 28f);
 
-    public static TextLayout Build(IReadOnlyList<TextRun> runs, Font font, float fontSize, float maxWidth, bool wrap,
+    /// <summary>Lays out <paramref name="runs"/> of <paramref name="text"/> anew, dropping what was laid before.</summary>
+    public void Build(ReadOnlySpan<char> text, List<TextRun> runs, Font font, float fontSize, float maxWidth, bool wrap,
         float lineSpacing, TextAlignment alignment, Vector2 box, Func<string, int, Sprite?> sprites, bool breakWords)
     {
-        var layout = new TextLayout();
-        layout.Lay(runs, font, fontSize, wrap ? maxWidth : float.PositiveInfinity, lineSpacing, sprites, breakWords);
-        layout.Align(alignment, box);
-        return layout;
-    }
-
-    private readonly List<(int Start, int End, float Width, float Height)> _lines = new();
-
-    private void Lay(IReadOnlyList<TextRun> runs, Font font, float baseSize, float maxWidth, float lineSpacing,
-        Func<string, int, Sprite?> sprites, bool breakWords)
-    {
-        int lineStart = 0;
-        float x = 0f, lineHeight = 0f, y = 0f, widest = 0f;
-        float lastSize = baseSize;
-        bool wrapped = false;
-
-        void EndLine()
+        _runs.Clear();
+        _lines.Clear();
+        WordsFit = true;
+        var state = new LineState { MaxWidth = wrap ? maxWidth : float.PositiveInfinity, LastSize = fontSize };
+        for (int r = 0; r < runs.Count; r++)
         {
-            // Spaces at the end of a line take no room.
-            while (_runs.Count > lineStart && IsSpace(_runs[^1]))
-            {
-                x -= _runs[^1].Width;
-                _runs.RemoveAt(_runs.Count - 1);
-            }
-            float h = lineHeight > 0f ? lineHeight : lastSize;
-            for (int i = lineStart; i < _runs.Count; i++)
-            {
-                var r = _runs[i];
-                _runs[i] = r with { Position = new Vector2(r.Position.X, y + h - r.Size) };
-            }
-            _lines.Add((lineStart, _runs.Count, x, h));
-            widest = MathF.Max(widest, x);
-            y += h * lineSpacing;
-            lineStart = _runs.Count;
-            x = 0f;
-            lineHeight = 0f;
-        }
-
-        void Place(string text, float size, Color? color, bool bold, Sprite? sprite, float width, bool isSpace)
-        {
-            if (isSpace && x == 0f && wrapped) return; // a wrapped line does not start with a space
-            if (!isSpace && x > 0f && x + width > maxWidth + 0.01f)
-            {
-                EndLine();
-                wrapped = true;
-            }
-            _runs.Add(new PlacedRun(text, new Vector2(x, 0f), size, color, bold, sprite, width));
-            x += width;
-            lineHeight = MathF.Max(lineHeight, size);
-        }
-
-        foreach (var run in runs)
-        {
-            float size = baseSize * run.SizeScale;
-            lastSize = size;
+            var run = runs[r];
+            float size = fontSize * run.SizeScale;
+            state.LastSize = size;
             switch (run.Kind)
             {
                 case TextRunKind.LineBreak:
-                    EndLine();
-                    wrapped = false;
+                    EndLine(ref state, lineSpacing);
+                    state.Wrapped = false;
                     break;
                 case TextRunKind.Sprite:
                 {
-                    var sprite = sprites(run.Text, run.SpriteIndex);
+                    var sprite = sprites(run.SpriteName ?? "", run.SpriteIndex);
                     float w = sprite is { Source.Height: > 0f } s ? size * s.Source.Width / s.Source.Height : size;
-                    Place("", size, null, false, sprite, w, false);
+                    Place(ref state, lineSpacing, new PlacedRun(0, 0, default, size, null, false, sprite, w, false));
                     break;
                 }
                 default:
-                    foreach (var (piece, isSpace) in Pieces(run.Text))
-                    {
-                        float w = Measure(font, piece, size, run.Bold);
-                        if (!isSpace && w > maxWidth + 0.01f)
-                        {
-                            WordsFit = false;
-                            if (breakWords)
-                            {
-                                foreach (var part in BreakWord(font, piece, size, run.Bold, maxWidth, x))
-                                    Place(part.Text, size, run.Color, run.Bold, null, part.Width, false);
-                                continue;
-                            }
-                        }
-                        Place(piece, size, run.Color, run.Bold, null, w, isSpace);
-                    }
+                    LayText(text, run, size, font, breakWords, ref state, lineSpacing);
                     break;
             }
         }
-        EndLine();
+        EndLine(ref state, lineSpacing);
         float last = _lines[^1].Height;
         // The block's height counts line spacing between lines only.
-        Size = new Vector2(widest, y - last * lineSpacing + last);
+        Size = new Vector2(state.Widest, state.Y - last * lineSpacing + last);
+        Align(alignment, box);
+    }
+
+    private struct LineState
+    {
+        public int LineStart;
+        public float X, LineHeight, Y, Widest, LastSize, MaxWidth;
+        public bool Wrapped;
+    }
+
+    private void LayText(ReadOnlySpan<char> text, TextRun run, float size, Font font, bool breakWords, ref LineState state, float lineSpacing)
+    {
+        int end = run.Start + run.Length;
+        for (int at = run.Start; at < end;)
+        {
+            int length = NextPiece(text[..end], at, out bool isSpace);
+            var piece = text.Slice(at, length);
+            float w = Measure(font, piece, size, run.Bold);
+            if (!isSpace && w > state.MaxWidth + 0.01f)
+            {
+                WordsFit = false;
+                if (breakWords)
+                {
+                    BreakWord(text, at, length, size, run, font, ref state, lineSpacing);
+                    at += length;
+                    continue;
+                }
+            }
+            Place(ref state, lineSpacing, new PlacedRun(at, length, default, size, run.Color, run.Bold, null, w, isSpace));
+            at += length;
+        }
+    }
+
+    private void EndLine(ref LineState s, float lineSpacing)
+    {
+        // Spaces at the end of a line take no room.
+        while (_runs.Count > s.LineStart && _runs[^1].IsSpace)
+        {
+            s.X -= _runs[^1].Width;
+            _runs.RemoveAt(_runs.Count - 1);
+        }
+        float h = s.LineHeight > 0f ? s.LineHeight : s.LastSize;
+        for (int i = s.LineStart; i < _runs.Count; i++)
+        {
+            var r = _runs[i];
+            _runs[i] = r with { Position = new Vector2(r.Position.X, s.Y + h - r.Size) };
+        }
+        _lines.Add((s.LineStart, _runs.Count, s.X, h));
+        s.Widest = MathF.Max(s.Widest, s.X);
+        s.Y += h * lineSpacing;
+        s.LineStart = _runs.Count;
+        s.X = 0f;
+        s.LineHeight = 0f;
+    }
+
+    private void Place(ref LineState s, float lineSpacing, PlacedRun run)
+    {
+        if (run.IsSpace && s.X == 0f && s.Wrapped) return; // a wrapped line does not start with a space
+        if (!run.IsSpace && s.X > 0f && s.X + run.Width > s.MaxWidth + 0.01f)
+        {
+            EndLine(ref s, lineSpacing);
+            s.Wrapped = true;
+        }
+        _runs.Add(run with { Position = new Vector2(s.X, 0f) });
+        s.X += run.Width;
+        s.LineHeight = MathF.Max(s.LineHeight, run.Size);
     }
 
     private void Align(TextAlignment alignment, Vector2 box)
     {
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float dy = (box.Y - Size.Y) * row / 2f;
-        foreach (var (start, end, width, _) in _lines)
+        for (int l = 0; l < _lines.Count; l++)
         {
+            var (start, end, width, _) = _lines[l];
             float dx = (box.X - width) * col / 2f;
             for (int i = start; i < end; i++)
             {
@@ -151,93 +167,51 @@ internal sealed class TextLayout
         }
     }
 
-    private static bool IsSpace(PlacedRun r) => r.Sprite is null && r.Text.Length > 0 && string.IsNullOrWhiteSpace(r.Text);
-
-    internal static float Measure(Font font, string text, float size, bool bold) =>
+    internal static float Measure(Font font, ReadOnlySpan<char> text, float size, bool bold) =>
         TextMetrics.MeasureText(font, text, size).X + (bold ? BoldOffset(size) : 0f);
 
-    /// <summary>Words, runs of spaces, and single wide characters (which may break anywhere).</summary>
-    /// <remarks>
-    /// Labels are laid out again whenever their text changes, several times a second for the money: text
-    /// without surrogates has its pieces cut straight out of it; the rest goes rune by rune (which also
-    /// stands a replacement character in for a surrogate left alone).
-    /// </remarks>
-    internal static IEnumerable<(string Text, bool IsSpace)> Pieces(string text) =>
-        text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0 ? PiecesByRune(text) : PiecesOfPlainText(text);
-
-    private static IEnumerable<(string Text, bool IsSpace)> PiecesOfPlainText(string text)
+    /// <summary>
+    /// The length of the piece at <paramref name="at"/>: a word, a run of spaces, or a single wide character
+    /// (which may break anywhere). A surrogate left alone counts as one character of its own.
+    /// </summary>
+    internal static int NextPiece(ReadOnlySpan<char> text, int at, out bool isSpace)
     {
-        int start = 0;
-        bool? inSpace = null;
-        for (int i = 0; i < text.Length; i++)
+        Rune.DecodeFromUtf16(text[at..], out var first, out int used);
+        isSpace = Rune.IsWhiteSpace(first);
+        if (!isSpace && IsWide(first)) return used;
+        int i = at + used;
+        while (i < text.Length)
         {
-            var rune = new Rune(text[i]);
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int n);
             bool space = Rune.IsWhiteSpace(rune);
-            if (!space && IsWide(rune))
-            {
-                if (i > start) yield return (text.Substring(start, i - start), inSpace == true);
-                inSpace = null;
-                yield return (text.Substring(i, 1), false);
-                start = i + 1;
-                continue;
-            }
-            if (inSpace is { } was && was != space && i > start)
-            {
-                yield return (text.Substring(start, i - start), was);
-                start = i;
-            }
-            inSpace = space;
+            if (space != isSpace || (!space && IsWide(rune))) break;
+            i += n;
         }
-        if (text.Length > start) yield return (text.Substring(start), inSpace == true);
-    }
-
-    private static IEnumerable<(string Text, bool IsSpace)> PiecesByRune(string text)
-    {
-        var sb = new StringBuilder();
-        bool? inSpace = null;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            bool space = Rune.IsWhiteSpace(rune);
-            if (!space && IsWide(rune))
-            {
-                if (sb.Length > 0) { yield return (sb.ToString(), inSpace == true); sb.Clear(); }
-                inSpace = null;
-                yield return (rune.ToString(), false);
-                continue;
-            }
-            if (inSpace is { } was && was != space && sb.Length > 0)
-            {
-                yield return (sb.ToString(), was);
-                sb.Clear();
-            }
-            inSpace = space;
-            sb.Append(rune.ToString());
-        }
-        if (sb.Length > 0) yield return (sb.ToString(), inSpace == true);
+        return i - at;
     }
 
     private static bool IsWide(Rune r) => r.Value >= 0x2E80;
 
-    private static IEnumerable<(string Text, float Width)> BreakWord(Font font, string word, float size, bool bold, float maxWidth, float startX)
+    /// <summary>A word wider than the box, cut between characters where the line is full.</summary>
+    private void BreakWord(ReadOnlySpan<char> text, int start, int length, float size, TextRun run, Font font, ref LineState state, float lineSpacing)
     {
-        var sb = new StringBuilder();
-        float room = maxWidth - startX;
-        foreach (var rune in word.EnumerateRunes())
+        float room = state.MaxWidth - state.X;
+        int partStart = start, end = start + length;
+        for (int i = start; i < end;)
         {
-            string next = sb.ToString() + rune.ToString();
-            if (sb.Length > 0 && Measure(font, next, size, bold) > room + 0.01f)
+            Rune.DecodeFromUtf16(text[i..end], out _, out int n);
+            if (i > partStart && Measure(font, text[partStart..(i + n)], size, run.Bold) > room + 0.01f)
             {
-                string done = sb.ToString();
-                yield return (done, Measure(font, done, size, bold));
-                sb.Clear();
-                room = maxWidth;
+                PlacePart(text, partStart, i, size, run, font, ref state, lineSpacing);
+                partStart = i;
+                room = state.MaxWidth;
             }
-            sb.Append(rune.ToString());
+            i += n;
         }
-        if (sb.Length > 0)
-        {
-            string rest = sb.ToString();
-            yield return (rest, Measure(font, rest, size, bold));
-        }
+        if (end > partStart) PlacePart(text, partStart, end, size, run, font, ref state, lineSpacing);
     }
+
+    private void PlacePart(ReadOnlySpan<char> text, int start, int end, float size, TextRun run, Font font, ref LineState state, float lineSpacing) =>
+        Place(ref state, lineSpacing, new PlacedRun(start, end - start, default, size, run.Color, run.Bold, null,
+            Measure(font, text[start..end], size, run.Bold), false));
 }

@@ -11,10 +11,10 @@ namespace Engine.UI;
 /// </summary>
 public static class TextMetrics
 {
-    private static Func<Font, string, float, Vector2> _measure = NullRenderer.Instance.MeasureText;
+    private static TextMeasure _measure = NullRenderer.Instance.MeasureText;
 
     /// <summary>Width and height of one line of text at a size, in virtual pixels.</summary>
-    public static Func<Font, string, float, Vector2> Measure
+    public static TextMeasure Measure
     {
         get => _measure;
         set
@@ -27,12 +27,15 @@ public static class TextMetrics
     /// <summary>Grows whenever the measure changes, so cached text layouts know to redo themselves.</summary>
     public static int Generation { get; private set; }
 
-    public static Vector2 MeasureText(Font? font, string text, float size) =>
+    public static Vector2 MeasureText(Font? font, ReadOnlySpan<char> text, float size) =>
         text.Length == 0 ? new Vector2(0f, size) : _measure(font ?? UIFont.Default, text, size);
 
     /// <summary>Back to the headless measure (tests, or a backend shutting down).</summary>
     public static void Reset() => Measure = NullRenderer.Instance.MeasureText;
 }
+
+/// <summary>Width and height of one line of text at a size, in virtual pixels.</summary>
+public delegate Vector2 TextMeasure(Font font, ReadOnlySpan<char> text, float size);
 
 /// <summary>
 /// The UI's default typeface: "Fonts/Quarnox" from the resources. When it cannot be loaded (a headless run

@@ -37,15 +37,38 @@ public sealed class AchievementUIElement : Component
     private Color? _fillColor;
     private Color _barBackgroundColor;
 
+    // A change while the list is closed is shown when the row is shown again: progress changes with
+    // every piece sold, and rewriting hidden rows made new texts several times a second.
+    private Achievement? _pending;
+    private string? _shownIcon;
+
+    /// <summary>Shows a change of the achievement now if the row is on screen, else when it is shown next.</summary>
+    public void Refresh(Achievement achievement)
+    {
+        if (GameObject.ActiveInHierarchy) SetAchievementValues(achievement);
+        else _pending = achievement;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_pending is { } achievement) SetAchievementValues(achievement);
+    }
+
     public void SetAchievementValues(Achievement achievement)
     {
+        _pending = null;
         if (_fillColor is null)
         {
             _fillColor = sliderFill.Color;
             _barBackgroundColor = sliderBackground.Color;
         }
         var words = LangMgr.Instance();
-        AchievementIcons.Show(iconImage, achievement.iconPath);
+        // The same icon again needs no second look-up (which writes its resource path anew).
+        if (_shownIcon != achievement.iconPath)
+        {
+            AchievementIcons.Show(iconImage, achievement.iconPath);
+            _shownIcon = achievement.iconPath;
+        }
         if (!achievement.secret || achievement.completed)
         {
             titleText.text = words.getWord(achievement.title);

@@ -67,12 +67,12 @@ public sealed class AchievementUIList : Component, ILanguageListener
             achievementUIObject[i].SetAchievementValues(achievements[i]);
     }
 
-    /// <summary>Refills every row whose achievement has the id of the changed one.</summary>
+    /// <summary>Refills every row whose achievement has the id of the changed one (a hidden row when it is shown).</summary>
     public void UpdateAchievementUIData(Achievement achievement)
     {
         var achievements = Journal.achievementMaster;
         for (int i = 0; i < achievements.Count && i < achievementUIObject.Count; i++)
-            if (achievements[i].id == achievement.id) achievementUIObject[i].SetAchievementValues(achievement);
+            if (achievements[i].id == achievement.id) achievementUIObject[i].Refresh(achievement);
     }
 
     public void UpdateScore(Achievement achievement) =>

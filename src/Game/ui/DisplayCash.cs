@@ -1,3 +1,4 @@
+using Vector2 = System.Numerics.Vector2;
 using Core;
 using Engine.UI;
 
@@ -8,10 +9,22 @@ namespace UI;
 /// its coin: the label shrinks for a long amount, down to <see cref="SmallestShare"/> of its size, and an
 /// amount too long even then is shown in the short form of the prices instead of every digit.
 /// </summary>
+/// <remarks>
+/// The money changes with every piece sold: an amount that fits a long, in the game's own notation, is
+/// written into characters the label keeps, so rewriting it makes no garbage; other forms are strings.
+/// Nothing is written again while the money, the tonnes, the notation and the box stay the same.
+/// </remarks>
 public sealed class DisplayCash : StatusLabel
 {
     /// <summary>The smallest share of its size the label shrinks to before it takes the short form.</summary>
     public const float SmallestShare = 0.6f;
+
+    private char[] _text = new char[128];
+    private readonly char[] _digits = new char[24];
+    private BigInteger? _shownMoney;
+    private double _shownCrushed = double.NaN;
+    private NumberNotation _shownNotation;
+    private Vector2 _shownBox;
 
     protected override float Period => 0.1f;
 
@@ -23,12 +36,43 @@ public sealed class DisplayCash : StatusLabel
         currentText.MinFontSize = currentText.FontSize * SmallestShare;
     }
 
+    protected override void Show(Player player)
+    {
+        var money = player.playerMoney;
+        var box = currentText.RectTransform.Rect.Size;
+        if (ReferenceEquals(money, _shownMoney) && player.crushedAmount.Equals(_shownCrushed) &&
+            Notation.Current == _shownNotation && box == _shownBox) return;
+        _shownMoney = money;
+        _shownCrushed = player.crushedAmount;
+        _shownNotation = Notation.Current;
+        _shownBox = box;
+
+        ReadOnlySpan<char> digits = Notation.Current == NumberNotation.Short && money.TryGetInt64(out long small) &&
+            small.TryFormat(_digits, out int length, default, Formats.Culture)
+            ? _digits.AsSpan(0, length)
+            : Formats.Money(money);
+        var full = Write(digits, player.crushedAmount);
+        if (Fits(full, box)) currentText.SetText(full);
+        else currentText.SetText(Write(Extensions.Compact(money), player.crushedAmount));
+    }
+
     protected override string TextFor(Player player)
     {
         string full = StatusTexts.Cash(Formats.Money(player.playerMoney), player.crushedAmount);
-        var box = currentText.RectTransform.Rect;
-        var size = currentText.PreferredSizeOf(full) * SmallestShare;
-        if (size.X <= box.Width && size.Y <= box.Height) return full;
+        if (Fits(full, currentText.RectTransform.Rect.Size)) return full;
         return StatusTexts.Cash(Extensions.Compact(player.playerMoney), player.crushedAmount);
+    }
+
+    private bool Fits(ReadOnlySpan<char> text, Vector2 box)
+    {
+        var size = currentText.PreferredSizeOf(text) * SmallestShare;
+        return size.X <= box.X && size.Y <= box.Y;
+    }
+
+    private ReadOnlySpan<char> Write(ReadOnlySpan<char> digits, double crushedKilograms)
+    {
+        int written;
+        while (!StatusTexts.TryWriteCash(_text, digits, crushedKilograms, out written)) _text = new char[_text.Length * 2];
+        return _text.AsSpan(0, written);
     }
 }

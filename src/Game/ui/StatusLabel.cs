@@ -19,6 +19,9 @@ public abstract class StatusLabel : Component
     /// <summary>The label's text for the player's state now.</summary>
     protected abstract string TextFor(Player player);
 
+    /// <summary>Rewrites the label for the player's state now (a label may write its text without making a string).</summary>
+    protected virtual void Show(Player player) => currentText.text = TextFor(player);
+
     protected override void Start()
     {
         currentText = GetComponent<RichText>()!;
@@ -29,7 +32,7 @@ public abstract class StatusLabel : Component
     {
         while (true)
         {
-            currentText.text = TextFor(Player.Instance!);
+            Show(Player.Instance!);
             yield return Wait.Seconds(Period);
         }
     }

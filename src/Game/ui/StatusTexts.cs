@@ -11,8 +11,20 @@ internal static class StatusTexts
     public const string TurboBonusTemplate = "Turbo Bonus\r\n<size=125%><color=\"green\"><b>x{0}</b>\r\n";
 
     /// <summary>Money in full digits (no grouping) over the crushed total in tonnes.</summary>
-    public static string Cash(string moneyDigits, double crushedKilograms) =>
-        Formats.Format(CashTemplate, moneyDigits, Formats.GroupedThreeDecimals(crushedKilograms / 1000.0));
+    public static string Cash(string moneyDigits, double crushedKilograms)
+    {
+        Span<char> text = stackalloc char[CashTemplate.Length + moneyDigits.Length + 64];
+        return TryWriteCash(text, moneyDigits, crushedKilograms, out int written) ? new string(text[..written])
+            : Formats.Format(CashTemplate, moneyDigits, Formats.GroupedThreeDecimals(crushedKilograms / 1000.0));
+    }
+
+    /// <summary>
+    /// The money label's text written into <paramref name="into"/> (the label is rewritten several times a
+    /// second, and this makes no string); false when it has no room. The same text as <see cref="CashTemplate"/>.
+    /// </summary>
+    public static bool TryWriteCash(Span<char> into, ReadOnlySpan<char> moneyDigits, double crushedKilograms, out int written) =>
+        into.TryWrite(Formats.Culture,
+            $"<sprite=\"gold_coin\" index=0> <size=100%>{moneyDigits}\n<size=70%>{crushedKilograms / 1000.0:#,0.000} <size=40%>T", out written);
 
     public static string AdBonus(float adBonus, float remainingSeconds) =>
         Formats.Format(AdBonusTemplate, Formats.Default(adBonus), GetTimeText(remainingSeconds));

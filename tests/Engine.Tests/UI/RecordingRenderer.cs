@@ -17,8 +17,8 @@ internal sealed class RecordingRenderer : IRenderer
         Textures.Add((texture, source, center, size, rotation, flipX));
 
     public void FillRect(RectF rect, Color color) => Fills.Add((rect, color));
-    public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color) => Texts.Add((text, topLeft, size, color));
-    public Vector2 MeasureText(Font font, string text, float size) => NullRenderer.Instance.MeasureText(font, text, size);
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) => Texts.Add((text.ToString(), topLeft, size, color));
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => NullRenderer.Instance.MeasureText(font, text, size);
 
     public void PushClip(RectF rect)
     {

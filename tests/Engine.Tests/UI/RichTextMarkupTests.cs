@@ -5,11 +5,11 @@ namespace Engine.Tests.UI;
 public sealed class RichTextMarkupTests
 {
     /// <summary>Runs written compactly: T(text|size|color|bold), S(name#index|size), "/" for a line break.</summary>
-    private static string Describe(IEnumerable<TextRun> runs) => string.Join(" ", runs.Select(r => r.Kind switch
+    private static string Describe(string source, IEnumerable<TextRun> runs) => string.Join(" ", runs.Select(r => r.Kind switch
     {
         TextRunKind.LineBreak => "/",
-        TextRunKind.Sprite => $"S({r.Text}#{r.SpriteIndex}|{r.SizeScale:0.###})",
-        _ => $"T({r.Text}|{r.SizeScale:0.###}|{(r.Color is { } c ? $"{c.R8:X2}{c.G8:X2}{c.B8:X2}" : "-")}|{(r.Bold ? "b" : "-")})",
+        TextRunKind.Sprite => $"S({r.SpriteName}#{r.SpriteIndex}|{r.SizeScale:0.###})",
+        _ => $"T({r.TextIn(source)}|{r.SizeScale:0.###}|{(r.Color is { } c ? $"{c.R8:X2}{c.G8:X2}{c.B8:X2}" : "-")}|{(r.Bold ? "b" : "-")})",
     }));
 
     [Theory]
@@ -26,7 +26,8 @@ public sealed class RichTextMarkupTests
     [InlineData("a\nb", "T(a|1|-|-) / T(b|1|-|-)")]
     [InlineData("a\r\nb", "T(a|1|-|-) / T(b|1|-|-)")]
     [InlineData("a\r\n\r\nb", "T(a|1|-|-) / / T(b|1|-|-)")]
-    [InlineData("a\rb", "T(ab|1|-|-)")]
+    // A lone carriage return is dropped: the two sides are drawn side by side.
+    [InlineData("a\rb", "T(a|1|-|-) T(b|1|-|-)")]
     // Nesting: the inner size and colour hold until closed; bold spans both.
     [InlineData("<b><color=\"green\">x<size=50%>y</size>z</color></b>w", "T(x|1|00FF00|b) T(y|0.5|00FF00|b) T(z|1|00FF00|b) T(w|1|-|-)")]
     // The game's own labels.
@@ -41,9 +42,9 @@ public sealed class RichTextMarkupTests
     [InlineData("1 < 2 <b>3", "T(1 < 2 |1|-|-) T(3|1|-|b)")]
     [InlineData("a <unclosed", "T(a <unclosed|1|-|-)")]
     public void Parses_exactly_the_label_tags(string source, string expected) =>
-        Assert.Equal(expected, Describe(RichTextMarkup.Parse(source)));
+        Assert.Equal(expected, Describe(source, RichTextMarkup.Parse(source)));
 
     [Fact]
     public void Plain_labels_read_line_breaks_and_show_tags_as_text() =>
-        Assert.Equal("T(<b>x</b>|1|-|-) / T(<size=70%>y|1|-|-)", Describe(RichTextMarkup.Parse("<b>x</b>\r\n<size=70%>y", tags: false)));
+        Assert.Equal("T(<b>x</b>|1|-|-) / T(<size=70%>y|1|-|-)", Describe("<b>x</b>\r\n<size=70%>y", RichTextMarkup.Parse("<b>x</b>\r\n<size=70%>y", tags: false)));
 }

@@ -84,4 +84,32 @@ public sealed class TextTests
         Assert.All(bold, d => Assert.Equal((20f, Color.FromRgb(0x00FF00)), (d.Size, d.Color)));
         Assert.Equal(40f, bold[0].TopLeft.Y);
     }
+
+    [Fact]
+    public void A_label_given_characters_keeps_its_own_copy_and_draws_the_latest_text_after_each_change()
+    {
+        char[] buffer = "12345 t".ToCharArray();
+        var (drawn, label) = Draw<Text>(new RectF(0f, 0f, 500f, 60f), t => { t.FontSize = 20f; t.SetText(buffer); });
+        Assert.Equal(["12345", "t"], drawn.Texts.Select(d => d.Text));
+        Assert.Equal("12345 t", label.Content);
+
+        static List<string> Redraw(Text label)
+        {
+            var renderer = new RecordingRenderer();
+            label.GetComponentInParent<Canvas>()!.DrawScreen(renderer);
+            return renderer.Texts.Select(d => d.Text).ToList();
+        }
+
+        buffer[0] = '9';
+        Assert.Equal(["12345", "t"], Redraw(label));
+        label.SetText(buffer.AsSpan(0, 5));
+        Assert.Equal(["92345"], Redraw(label));
+        Assert.Equal("92345", label.Content);
+        label.Content = "中文 ab";
+        Assert.Equal(["中", "文", "ab"], Redraw(label));
+        label.SetText("中文 ab");
+        Assert.Equal("中文 ab", label.text);
+        label.SetText("");
+        Assert.Empty(Redraw(label));
+    }
 }

@@ -134,6 +134,7 @@ public sealed class JournalScreenTests
         Assert.Equal("", row.rewardText.text);
 
         Journal.SetValue("All-Master", 1, true, true);
+        Press(game, Key.J);
         Assert.Equal(("成就大师", "完成每一项成就", "1/1", "200"),
             (row.titleText.text, row.descriptionText.text, row.valueText.text, row.rewardText.text));
         Assert.Equal(TextAlignment.UpperLeft, row.titleText.Alignment);
@@ -238,6 +239,8 @@ public sealed class JournalScreenTests
     public void A_value_change_refills_exactly_the_rows_of_that_achievement()
     {
         using var game = new UiGame();
+        Press(game, Key.J);
+        Assert.True(Window(game).ActiveInHierarchy);
         var rows = List(game).achievementUIObject;
         foreach (var r in rows) r.valueText.text = "untouched";
 
@@ -246,6 +249,15 @@ public sealed class JournalScreenTests
         int changed = Journal.achievementMaster.FindIndex(a => a.title == "Ultra Fast cutters");
         for (int i = 0; i < rows.Count; i++)
             Assert.Equal(i == changed ? "1/25" : "untouched", rows[i].valueText.text);
+
+        // With the list closed the row shows the change once the list is open again.
+        Press(game, Key.J);
+        Assert.False(Window(game).ActiveInHierarchy);
+        Journal.Increment("Ultra Fast cutters", 2);
+        Journal.Increment("Ultra Fast cutters", 1);
+        Press(game, Key.J);
+        Assert.Equal("4/25", rows[changed].valueText.text);
+        Assert.All(rows.Where((_, i) => i != changed), r => Assert.Equal("untouched", r.valueText.text));
 
         // An achievement that has no row changes nothing.
         List(game).UpdateAchievementUIData(new Achievement(500, "Gold", null, 3, "Gold", 5, false, 1, false, ""));

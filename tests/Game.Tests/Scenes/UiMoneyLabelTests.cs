@@ -67,4 +67,35 @@ public sealed class UiMoneyLabelTests
         game.Seconds(0.12f);
         Assert.Contains("123456789012", game.TextOf(game.Object("Cash")));
     }
+
+    [Fact]
+    public void The_label_shows_each_new_amount_and_tonnage_and_follows_the_notation()
+    {
+        using var game = new UiGame();
+        var cash = game.Object("Cash");
+        try
+        {
+            game.Player.playerMoney = new BigInteger(4_321L);
+            game.Player.crushedAmount = 1_500.0;
+            game.Seconds(0.12f);
+            Assert.Equal(StatusTexts.Cash("4321", 1_500.0), game.TextOf(cash));
+
+            game.Player.playerMoney = new BigInteger(98_765L);
+            game.Seconds(0.12f);
+            Assert.Equal(StatusTexts.Cash("98765", 1_500.0), game.TextOf(cash));
+
+            Notation.Current = NumberNotation.Scientific;
+            game.Seconds(0.12f);
+            Assert.Equal(StatusTexts.Cash(Notation.Write(new BigInteger(98_765L), NumberNotation.Scientific), 1_500.0), game.TextOf(cash));
+
+            Notation.Current = NumberNotation.Short;
+            game.Player.crushedAmount = 2_000.0;
+            game.Seconds(0.12f);
+            Assert.Equal(StatusTexts.Cash("98765", 2_000.0), game.TextOf(cash));
+        }
+        finally
+        {
+            Notation.Current = NumberNotation.Short;
+        }
+    }
 }

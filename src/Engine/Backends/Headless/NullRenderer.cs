@@ -13,11 +13,11 @@ public sealed class NullRenderer : IRenderer
 
     public void DrawTexture(Texture texture, RectF source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX = false) { }
     public void FillRect(RectF rect, Color color) { }
-    public void DrawText(Font font, string text, Vector2 topLeft, float size, Color color) { }
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) { }
     public void PushClip(RectF rect) { }
     public void PopClip() { }
 
-    public Vector2 MeasureText(Font font, string text, float size)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size)
     {
         float width = 0f;
         foreach (var rune in text.EnumerateRunes())

@@ -111,9 +111,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
     }
 
-    public unsafe void DrawText(EngineFont font, string text, Vector2 topLeft, float size, EngineColor color)
+    public unsafe void DrawText(EngineFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, EngineColor color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        if (text.IsEmpty || size <= 0f) return;
         int count = 0;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -128,11 +128,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib_cs.Raylib.DrawTextCodepoints(rlFont, cps, count, topLeft, size, ours ? 0f : DefaultFontSpacing(size), ToRl(color));
     }
 
-    public Vector2 MeasureText(EngineFont font, string text, float size)
+    public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> text, float size)
     {
         if (font.Handle is RaylibFontSet set) return set.Pick(size).Measure(text, size, 0f, LineSpacing);
         // A font made without the loader (no atlas of ours): raylib's built-in ASCII font stands in.
-        return Raylib_cs.Raylib.MeasureTextEx(Raylib_cs.Raylib.GetFontDefault(), text, size, DefaultFontSpacing(size));
+        return Raylib_cs.Raylib.MeasureTextEx(Raylib_cs.Raylib.GetFontDefault(), text.ToString(), size, DefaultFontSpacing(size));
     }
 
     private static float DefaultFontSpacing(float size) => size / 10f;
