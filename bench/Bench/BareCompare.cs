@@ -27,10 +27,19 @@ internal static class BareCompare
         {
             ("Aether's broad phase", new BareMachine(bed.Scene, bed.Refs)),
             ("the game's broad phase", new BareMachine(bed.Scene, bed.Refs, new PhysicsBroadPhase())),
+            ("game's, collide on all cores", Threaded(new BareMachine(bed.Scene, bed.Refs, new PhysicsBroadPhase()), collide: true, solve: false)),
+            ("game's, solve on all cores", Threaded(new BareMachine(bed.Scene, bed.Refs, new PhysicsBroadPhase()), collide: false, solve: true)),
             ("Aether's, solver 6/3", new BareMachine(bed.Scene, bed.Refs) { VelocityIterations = 6 }),
             ("Aether's, solver 8/2", new BareMachine(bed.Scene, bed.Refs) { PositionIterations = 2 }),
         };
         var ticks = new long[worlds.Length];
+        static BareMachine Threaded(BareMachine m, bool collide, bool solve)
+        {
+            var cm = m.World.ContactManager;
+            if (collide) cm.CollideMultithreadThreshold = 256;
+            if (solve) cm.VelocityConstraintsMultithreadThreshold = cm.PositionConstraintsMultithreadThreshold = 256;
+            return m;
+        }
         for (int s = 0; s < steps; s++)
             for (int w = 0; w < worlds.Length; w++)
             {
