@@ -21,8 +21,10 @@ internal static class HostButtons
         // A small button of the top bar, kept beside the bonus labels at the bar's right end in a wide view.
         var place = MainScreenLayout.AdBonusButton;
         var bonus = Ui.Button(topBar, "AdBonusButton", place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
-        Ui.Image(bonus.Transform, "Icon", 20f, 8f, 80f, 80f, "UI/Icons/AdBonus", preserveAspect: true);
-        Ui.Word(bonus.Transform, "Caption", 6f, 88f, place.Width - 12f, 38f, "x2 Income", 28f);
+        // The caption takes two lines inside the outline ("x2 / Income", "双倍 / 收益"): on one line the
+        // English runs over the rounded corners or shrinks out of reading size in a small window.
+        Ui.Image(bonus.Transform, "Icon", 32f, 6f, 56f, 56f, "UI/Icons/AdBonus", preserveAspect: true);
+        Ui.Word(bonus.Transform, "Caption", 26f, 56f, place.Width - 52f, 68f, "x2 Income", 28f);
         GameScreens.KeepToRightEnd(bonus.GetComponent<RectTransform>()!);
         bonus.OnClick += PlayForAdBonus;
         bonus.GameObject.AddComponent<AdBonusGate>().button = bonus;
