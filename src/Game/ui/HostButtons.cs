@@ -24,7 +24,7 @@ internal static class HostButtons
         // The caption takes two lines inside the outline ("x2 / Income", "双倍 / 收益"): on one line the
         // English runs over the rounded corners or shrinks out of reading size in a small window.
         Ui.Image(bonus.Transform, "Icon", 32f, 6f, 56f, 56f, "UI/Icons/AdBonus", preserveAspect: true);
-        Ui.Word(bonus.Transform, "Caption", 26f, 56f, place.Width - 52f, 68f, "x2 Income", 28f);
+        Ui.Word(bonus.Transform, "Caption", 30f, 56f, place.Width - 60f, 68f, "x2 Income", 28f);
         GameScreens.KeepToRightEnd(bonus.GetComponent<RectTransform>()!);
         bonus.OnClick += PlayForAdBonus;
         bonus.GameObject.AddComponent<AdBonusGate>().button = bonus;
