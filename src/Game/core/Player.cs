@@ -222,7 +222,7 @@ public sealed class Player : Component
         if (AdBonus > 1f) v = v * AdBonus;
         float s = Wheel.RotationSpeed / 100f;
         float t = (float)(Wheel.ToothCount / 3);
-        BigInteger price = v * s * t;
+        var price = PriceOf(v * s * t);
         playerMoney = playerMoney + price;
         Statistics.Sold(price);
 
@@ -231,6 +231,21 @@ public sealed class Player : Component
 
         int p = crushedAmount >= int.MaxValue ? int.MaxValue : (int)crushedAmount;
         foreach (var title in CrushingAchievements) Journal.SetValue(title, p, true, true);
+    }
+
+    // Pieces of one kind sell for the same price until something changes it: the amount is made once per
+    // price, not once per piece.
+    private float _lastPrice;
+    private BigInteger? _lastPriceAmount;
+
+    private BigInteger PriceOf(float price)
+    {
+        if (_lastPriceAmount is null || BitConverter.SingleToInt32Bits(price) != BitConverter.SingleToInt32Bits(_lastPrice))
+        {
+            _lastPriceAmount = price;
+            _lastPrice = price;
+        }
+        return _lastPriceAmount;
     }
 
     /// <summary>Pays <paramref name="cost"/> and runs the upgrade when the money covers it (equal is enough).</summary>
