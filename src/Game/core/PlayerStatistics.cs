@@ -146,20 +146,25 @@ public sealed class PlayerStatistics
     public void Save()
     {
         AddSales();
-        Write(PiecesSoldKey, PiecesSold.ToString(Invariant));
-        Write(PlaySecondsKey, PlaySeconds.ToString("R", Invariant));
-        Write(EarnedThisCrusherKey, EarnedThisCrusher.ToString());
-        Write(EarnedInAllKey, EarnedInAll.ToString());
-        Write(CrushersBuiltKey, CrushersBuilt.ToString(Invariant));
-        Write(BestIncomePerMinuteKey, BestIncomePerMinute.ToString());
-        Write(IncomePerMinuteKey, string.Join(',', _minutes));
+        // One write of the store for all that changed (each write serialises the whole store).
+        Span<(string Key, string Value)> changed = new (string, string)[7];
+        int n = 0;
+        Changed(changed, ref n, PiecesSoldKey, PiecesSold.ToString(Invariant));
+        Changed(changed, ref n, PlaySecondsKey, PlaySeconds.ToString("R", Invariant));
+        Changed(changed, ref n, EarnedThisCrusherKey, EarnedThisCrusher.ToString());
+        Changed(changed, ref n, EarnedInAllKey, EarnedInAll.ToString());
+        Changed(changed, ref n, CrushersBuiltKey, CrushersBuilt.ToString(Invariant));
+        Changed(changed, ref n, BestIncomePerMinuteKey, BestIncomePerMinute.ToString());
+        Changed(changed, ref n, IncomePerMinuteKey, string.Join(',', _minutes));
+        if (n == 0) return;
+        Settings.SetStrings(changed[..n]);
+        foreach (var (key, text) in changed[..n]) _stored[key] = text;
     }
 
-    private void Write(string key, string text)
+    private void Changed(Span<(string Key, string Value)> changed, ref int n, string key, string text)
     {
         if (_stored.TryGetValue(key, out var old) && old == text) return;
-        Settings.SetString(key, text);
-        _stored[key] = text;
+        changed[n++] = (key, text);
     }
 
     private T Read<T>(string key, T fresh, Func<string, T> parse)
