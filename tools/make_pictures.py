@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Draws every picture of the game as hand-written SVG and renders it to PNG with rsvg-convert.
 
-Writes the PNGs under assets/Resources/, the lump colliders to assets/Resources/Ores/shapes.json and the
+Writes the PNGs under assets/Resources/, the atlas pages made from them (tools/make_atlases.py), the lump colliders to assets/Resources/Ores/shapes.json and the
 list of pictures to assets/Resources/manifest.md. Needs Debian's librsvg2-bin and pngquant; standard library only.
 
   /usr/bin/python3 tools/make_pictures.py [--only ores,wheels,...] [--svg DIR] [--sheet FILE.png]
@@ -199,6 +199,9 @@ def main():
     if set(wanted) == set(GROUPS):
         remove_stale(renderer)
         write_manifest(renderer, "")
+    # The game draws the pictures from atlas pages: pack them again whenever any was made.
+    import make_atlases
+    make_atlases.write()
     ok = check_data_paths()
     if args.sheet:
         contact_sheet(renderer, args.sheet)

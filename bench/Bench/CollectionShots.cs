@@ -7,11 +7,12 @@ namespace Bench;
 /// <summary>The poses of the refine screen, the forge and the trophy cabinet for <see cref="ScreenShots"/>.</summary>
 internal static class CollectionShots
 {
-    public static readonly string[] Screens = ["refine", "forge", "success", "cabinet", "box", "collect"];
+    public static readonly string[] Screens = ["refine", "refine-full", "refine-last", "forge", "success", "cabinet", "box", "collect"];
 
     /// <summary>
     /// The refine screen with a closed chest, one opening and one at its last second, some items and a
-    /// trophy (not shown); the forge with three items placed and the bar part full, or after its last
+    /// trophy (not shown); a save holding thousands of chests, on the first page or the last (the items);
+    /// the forge with three items placed and the bar part full, or after its last
     /// tap; or the cabinet with two trophies.
     /// </summary>
     public static IEnumerable<Wait> Pose(Scene scene, Player player, string screen)
@@ -34,6 +35,18 @@ internal static class CollectionShots
         {
             player.PlayerItems = [Item("Gear"), Item("LavaHeart"), Item("IronCrown")];
             scene.Objects.First(o => o.Name == "TrophyCabinet").SetActive(true);
+            yield break;
+        }
+        if (screen is "refine-full" or "refine-last")
+        {
+            // A save from before the drops stopped at a page of chests: hundreds held, a few items behind them.
+            string[] ores = ["Stone", "Wood", "Coal", "Copper", "IceCube", "Sandstone"];
+            player.PlayerChests = [.. Enumerable.Range(0, 4603).Select(i => Chest(ores[i % ores.Length], i, false, 3))];
+            player.PlayerItems = [Item("Gear"), Item("CopperRefine"), Item("IronCrown"), Item("StoneRefine"), Item("Blade")];
+            player.chestNumber = 4603;
+            scene.Objects.First(o => o.Name == "RefineScreen").SetActive(true);
+            yield return Wait.NextFrame;
+            if (screen == "refine-last") scene.FindObjectsOfType<Collection.RefinesController>().Single().ShowPage(-1);
             yield break;
         }
         player.PlayerChests = [Chest("Gold", 4, false, 3), Chest("Chocolate", 5, true, 125), Chest("Coal", 6, true, 0)];

@@ -15,22 +15,103 @@ namespace Bench;
 /// off, the draw batches a frame and the garbage a frame, at the start values and at the beds' higher levels.
 /// The machine first runs a simulated minute undrawn, so that its pile is built up.
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- draw start|heavy|count40|generatorhighest|highest [FRAMES [PICTURE.png]]
+/// "draw compare [FRAMES [ROUNDS [SECONDS]]]" measures start, heavy and highest in one process, with the pictures
+/// from the atlas pages and from one file each, taking turns (the machine is shared: compare within a run).
 /// </summary>
 internal static class DrawRun
 {
+    private static readonly MachineConfig[] Compared = [MachineConfig.Start, MachineConfig.Heavy, MachineConfig.Highest];
+
     public static int Run(string[] args)
     {
+        Log.ConsoleLevel = LogLevel.Warning;
+        if (args.Length > 1 && args[1] == "compare") return Compare(args);
         var config = args.Length > 1 ? Enum.Parse<MachineConfig>(args[1], ignoreCase: true) : MachineConfig.Start;
         int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300;
+        using var window = OpenWindow();
+        var f = Measure(window, config, 60, frames, args.Length > 3 ? args[3] : null);
+        Console.WriteLine($"{config}: {f.Live} live pieces; {frames} frames drawn, {f.Ms:0.00} ms a frame " +
+            $"({f.Undrawn:0.00} ms undrawn: drawing {f.Drawing:0.00} ms), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
+            $"{f.Bytes:0} B allocated a frame");
+        return 0;
+    }
+
+    private static int Compare(string[] args)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int frames = args.Length > 2 ? int.Parse(args[2], inv) : 200;
+        int rounds = args.Length > 3 ? int.Parse(args[3], inv) : 3;
+        int seconds = args.Length > 4 ? int.Parse(args[4], inv) : 20;
+        using var window = OpenWindow();
+        var all = new List<(bool Atlas, Figures F)>();
+        Console.WriteLine($"draw compare: {frames} frames a measurement after {seconds} simulated s undrawn, {rounds} rounds, atlas pages and single files taking turns");
+        for (int round = 0; round < rounds; round++)
+            foreach (bool atlas in round % 2 == 0 ? new[] { true, false } : [false, true])
+                foreach (var config in Compared)
+                {
+                    Resources.UseAtlas = atlas;
+                    var f = Measure(window, config, seconds, frames, null);
+                    all.Add((atlas, f));
+                    Console.WriteLine($"  round {round + 1} {(atlas ? "atlas" : "files"),-5} {config,-8} {f.Live,4} live, {f.Batches,6:0.0} batches, {f.Fill,5:0.00} Mpx, " +
+                        $"drawing {f.Drawing,6:0.00} ms, frame {f.Ms,6:0.00} ms, {f.Bytes,5:0} B");
+                    // Nothing draws the old pictures any more: free them before the next load.
+                    Resources.ClearCache();
+                    ((RaylibAssetLoader)window.Assets).UnloadTextures();
+                }
+        Resources.UseAtlas = true;
+        Console.WriteLine();
+        Console.WriteLine("| config | pictures | live pieces | batches a frame | drawing ms, min / median | frame ms, median | drawing ÷ start (min) |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
+        foreach (bool atlas in new[] { false, true })
+        {
+            double startMin = all.Where(a => a.Atlas == atlas && a.F.Config == MachineConfig.Start).Min(a => a.F.Drawing);
+            foreach (var config in Compared)
+            {
+                var mine = all.Where(a => a.Atlas == atlas && a.F.Config == config).Select(a => a.F).ToList();
+                double min = mine.Min(m => m.Drawing);
+                Console.WriteLine($"| {config} | {(atlas ? "atlas pages" : "single files")} | {mine[0].Live} | {mine.Average(m => m.Batches):0.0} | " +
+                    $"{min:0.00} / {Median(mine.Select(m => m.Drawing)):0.00} | {Median(mine.Select(m => m.Ms)):0.00} | {min / startMin:0.00} |");
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The window, placed by the settings of an empty data folder.</summary>
+    private static RaylibBackend OpenWindow()
+    {
+        string folder = OpenFreshData();
+        var window = new RaylibBackend();
+        window.SetFrameCap(0);
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        return window;
+    }
+
+    private static string OpenFreshData()
+    {
         string folder = Directory.CreateTempSubdirectory("quarnox-bench-").FullName;
-        Log.ConsoleLevel = LogLevel.Warning;
         DataFolder.Path = folder;
         Settings.OpenIn(folder);
+        return folder;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Undrawn, double Batches, double Fill, double Bytes)
+    {
+        public double Drawing => Ms - Undrawn;
+    }
+
+    /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn and undrawn frames.</summary>
+    private static Figures Measure(RaylibBackend window, MachineConfig config, int warmSeconds, int frames, string? picture)
+    {
+        string folder = OpenFreshData();
         RandomSource.Seed(1);
         Engine.Physics.Physics2D.Gravity = Engine.Physics.Physics2D.DefaultGravity;
         SceneManager.Reset();
-        using var window = new RaylibBackend();
-        window.SetFrameCap(0);
         var loop = new FrameLoop(new SteadyTime(window, FixedStepper.Step)) { DrawEnabled = false };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
@@ -44,17 +125,19 @@ internal static class DrawRun
             case MachineConfig.GeneratorHighest: MachineLevels.GeneratorHighest(refs.Player); break;
             case MachineConfig.Highest: MachineLevels.Highest(refs.Player); break;
         }
-        for (int i = 0; i < 60 * 50; i++) Frame();
+        for (int i = 0; i < warmSeconds * 50; i++) Frame();
         loop.DrawEnabled = true;
         for (int i = 0; i < 60; i++) Frame();
 
         long batches = 0;
+        double fill = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             Frame();
             batches += window.Renderer.LastFrameBatches;
+            fill += window.Renderer.LastFrameFill;
         }
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -63,19 +146,17 @@ internal static class DrawRun
         started = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) Frame();
         double undrawn = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
-        Console.WriteLine($"{config}: {refs.Pool.LiveCount} live pieces; {frames} frames drawn, {ms:0.00} ms a frame " +
-            $"({undrawn:0.00} ms undrawn: drawing {ms - undrawn:0.00} ms), {batches / (double)frames:0.0} draw batches a frame, " +
-            $"{allocated / (double)frames:0} B allocated a frame");
+        int live = refs.Pool.LiveCount;
         // A picture of the last frame, to see what was drawn: draw CONFIG FRAMES FILE.png
-        if (args.Length > 3)
+        if (picture is not null)
         {
             loop.DrawEnabled = true;
-            window.RequestScreenshot(args[3], 0);
+            window.RequestScreenshot(picture, 0);
             Frame();
         }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return 0;
+        return new Figures(config, live, ms, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
     }
 
     /// <summary>The window's input and drawing, with every frame standing for one physics step of time.</summary>

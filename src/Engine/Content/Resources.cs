@@ -7,11 +7,13 @@ namespace Engine.Content;
 /// <summary>
 /// Loads assets by path under the resources folder, without the file ending: "Audio/Stone" finds
 /// Audio/Stone.wav, "JSON/Achievements" finds JSON/Achievements.json. Each asset is loaded once and shared.
-/// A missing asset gives null (and one warning).
+/// A missing asset gives null (and one warning). Sprites come from the atlas pages when the atlas index
+/// holds their path (see <see cref="AtlasIndex"/>), else from a picture file of their own.
 /// </summary>
 public static class Resources
 {
     private static readonly Dictionary<(Type, string), object?> Cache = new();
+    private static AtlasIndex? _atlas;
     private static readonly string[] TextEndings = [".json", ".txt", ".md", ""];
     private static readonly string[] PictureEndings = [".png"];
     private static readonly string[] SoundEndings = [".wav", ".ogg", ".mp3"];
@@ -22,6 +24,9 @@ public static class Resources
 
     /// <summary>Turns files into the backend's pictures, sounds and fonts.</summary>
     public static IAssetLoader Loader { get; set; } = new Backends.Headless.HeadlessAssetLoader();
+
+    /// <summary>Whether sprites come from the atlas pages; off, every picture loads its own file (the draw bench compares both).</summary>
+    public static bool UseAtlas { get; set; } = true;
 
     /// <summary>Pixels per world unit given to sprites loaded by path.</summary>
     public static float SpritePixelsPerUnit { get; set; } = 100f;
@@ -46,10 +51,52 @@ public static class Resources
 
     /// <summary>Whether a file for the path exists (any known ending).</summary>
     public static bool Exists(string path) =>
-        Find(path, TextEndings) is not null || Find(path, PictureEndings) is not null || Find(path, SoundEndings) is not null;
+        Find(path, TextEndings) is not null || Find(path, PictureEndings) is not null || Find(path, SoundEndings) is not null
+        || (Key(path) is { } key && Atlas.TryFind(key, out _));
 
     /// <summary>Forgets every loaded asset (the backend changed, or a test starts over).</summary>
-    public static void ClearCache() => Cache.Clear();
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        _atlas = null;
+    }
+
+    /// <summary>The atlas index under <see cref="Root"/>, read once; empty when there is none or it is unreadable.</summary>
+    public static AtlasIndex Atlas => _atlas ??= ReadAtlas();
+
+    private static AtlasIndex ReadAtlas()
+    {
+        if (Find(AtlasIndex.IndexPath, [".json"]) is not { } file) return AtlasIndex.Empty;
+        try
+        {
+            return AtlasIndex.Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Every picture still has its own file: the game looks the same, only draws in more batches.
+            Log.Warning($"the atlas index {file} cannot be read, pictures load one file each: {e.Message}");
+            return AtlasIndex.Empty;
+        }
+    }
+
+    private static Sprite? LoadSprite(string path)
+    {
+        if (UseAtlas && Key(path) is { } key && Atlas.TryFind(key, out var entry) && Load<Texture>(AtlasIndex.Folder + "/" + entry.Page) is { } page)
+        {
+            page.White ??= Atlas.WhiteOf(entry.Page);
+            return new Sprite(page, entry.Rect, SpritePixelsPerUnit, Path.GetFileName(key));
+        }
+        return Load<Texture>(path) is { } tex ? Sprite.Whole(tex, SpritePixelsPerUnit) : null;
+    }
+
+    /// <summary>The path as the atlas index writes it (relative, with forward slashes), or null outside the folder.</summary>
+    private static string? Key(string path)
+    {
+        string root = Path.GetFullPath(Root);
+        string full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        return Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/');
+    }
 
     private static object? LoadUncached(Type type, string path)
     {
@@ -58,7 +105,7 @@ public static class Resources
         if (type == typeof(Texture))
             return Find(path, PictureEndings) is { } t ? Loader.LoadTexture(t) : null;
         if (type == typeof(Sprite))
-            return Load<Texture>(path) is { } tex ? Sprite.Whole(tex, SpritePixelsPerUnit) : null;
+            return LoadSprite(path);
         if (type == typeof(AudioClip))
             return Find(path, SoundEndings) is { } s ? Loader.LoadAudio(s) : null;
         if (type == typeof(Font))

@@ -22,15 +22,37 @@ public sealed class OpensOnTop : Component
 
     private Canvas? _canvas;
 
-    /// <summary>The screens open now, lowest first.</summary>
-    public static IReadOnlyList<OpensOnTop> OpenScreens => Open;
+    /// <summary>The screens open now on the loaded scene, lowest first.</summary>
+    public static IReadOnlyList<OpensOnTop> OpenScreens
+    {
+        get
+        {
+            Prune(null);
+            return Open;
+        }
+    }
 
     protected override void OnEnable()
     {
         _canvas ??= GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
         Open.Remove(this);
         Open.Add(this);
+        Prune(this);
         Restack();
+    }
+
+    /// <summary>
+    /// Drops screens left behind by a scene that is gone without closing them (one dropped whole, with the
+    /// objects it kept across loads).
+    /// </summary>
+    private static void Prune(OpensOnTop? opening)
+    {
+        var scene = opening?.GameObject.Scene ?? SceneManager.ActiveScene;
+        for (int i = Open.Count - 1; i >= 0; i--)
+        {
+            var o = Open[i];
+            if (o != opening && (o.GameObject.IsDestroyed || o.GameObject.Scene != scene || !o.IsActiveAndEnabled)) Open.RemoveAt(i);
+        }
     }
 
     protected override void OnDisable()

@@ -1,6 +1,7 @@
 using Engine.Scene;
 using Engine.UI;
 using Host;
+using UI;
 
 namespace Achievements;
 
@@ -8,6 +9,8 @@ namespace Achievements;
 /// The banner that announces a grant: the achievement's icon, its title with the word for "Completed!" and
 /// its description. Its animation slides it in from the top, holds it and slides it out again; a second
 /// grant while it shows starts the animation again with the new achievement.
+/// It never hides a screen that is open: it shows where there is room (<see cref="PopupPlaces"/>), moves when
+/// a screen opens under it, and when there is no room anywhere it waits and shows once there is.
 /// </summary>
 public sealed class AchievementUIPopup : Component, ILanguageListener
 {
@@ -23,8 +26,16 @@ public sealed class AchievementUIPopup : Component, ILanguageListener
     /// <summary>The animation player on the same object, found when it starts.</summary>
     public Animator animator = null!;
 
+    /// <summary>The popup's place on its canvas, at its home unless a screen is in the way; the animation moves the popup within it.</summary>
+    public RectTransform? place;
+
     /// <summary>The achievement last shown, so a change of language can show its words again.</summary>
     public Achievement? Shown { get; private set; }
+
+    /// <summary>True while a grant waits for room to show.</summary>
+    public bool Waiting { get; private set; }
+
+    private readonly List<RectF> _screens = new();
 
     protected override void Start() => animator = GetComponent<Animator>()!;
 
@@ -32,10 +43,77 @@ public sealed class AchievementUIPopup : Component, ILanguageListener
     {
         // A grant may come before this component's first frame; the animator is on the object all the same.
         animator ??= GetComponent<Animator>()!;
-        animator.Play(AnimationName, 0, 0f);
         AchievementIcons.Show(achievementIconPopup, achievement.iconPath);
         Shown = achievement;
         ShowWords(achievement);
+        if (Room() is { } room) ShowAt(room);
+        else WaitForRoom();
+    }
+
+    protected override void Update(float dt)
+    {
+        if (Waiting)
+        {
+            if (Room() is { } room) ShowAt(room);
+            return;
+        }
+        // Showing: a screen opened under it sends it elsewhere, or back to wait.
+        if (!animator.IsPlaying || place is null || OpensOnTop.OpenScreens.Count == 0 && IsHome()) return;
+        CollectScreens(out var view);
+        if (PopupPlaces.IsFree(Current(), view, _screens)) return;
+        if (PopupPlaces.Free(JournalLayout.Popup, view, _screens) is { } other) MoveTo(other);
+        else WaitForRoom();
+    }
+
+    private void ShowAt(Place room)
+    {
+        Waiting = false;
+        MoveTo(room);
+        animator.Play(AnimationName, 0, 0f);
+    }
+
+    /// <summary>Out of sight at once (the animation's end), until there is room.</summary>
+    private void WaitForRoom()
+    {
+        Waiting = true;
+        animator.Play(AnimationName, 0, 1f);
+    }
+
+    /// <summary>A free place for the popup now (its home when nothing is open); null when there is none.</summary>
+    private Place? Room()
+    {
+        if (place is null || OpensOnTop.OpenScreens.Count == 0) return new Place(JournalLayout.Popup);
+        CollectScreens(out var view);
+        return PopupPlaces.Free(JournalLayout.Popup, view, _screens);
+    }
+
+    /// <summary>The open screens' rectangles and the whole view, in the canvas's pixels.</summary>
+    private void CollectScreens(out RectF view)
+    {
+        Ui.OpenScreenRects(_screens);
+        var frame = place!.ParentRect?.WorldRect ?? new RectF(0f, 0f, VirtualScreen.Width, VirtualScreen.Height);
+        float s = frame.Width / VirtualScreen.PortraitWidth;
+        for (int i = 0; i < _screens.Count; i++)
+        {
+            var r = _screens[i];
+            _screens[i] = new RectF((r.X - frame.X) / s, (r.Y - frame.Y) / s, r.Width / s, r.Height / s);
+        }
+        view = new RectF(-frame.X / s, -frame.Y / s, VirtualScreen.Width / s, VirtualScreen.Height / s);
+    }
+
+    private bool IsHome() => Current() == new Place(JournalLayout.Popup);
+
+    private Place Current()
+    {
+        var r = place!;
+        return new Place(new RectF(r.AnchoredPosition.X, r.AnchoredPosition.Y, r.SizeDelta.X, r.SizeDelta.Y), r.Transform.LocalScale.X);
+    }
+
+    private void MoveTo(Place p)
+    {
+        if (place is null || Current() == p) return;
+        place.SetRect(p.Rect.X, p.Rect.Y, p.Rect.Width, p.Rect.Height);
+        place.Transform.LocalScale = new System.Numerics.Vector3(p.Scale, p.Scale, 1f);
     }
 
     public void OnLanguageChanged()

@@ -143,7 +143,9 @@ public static class JournalScreens
     private static void BuildPopup(Transform canvas)
     {
         var p = JournalLayout.Popup;
-        var popupImage = Ui.Image(canvas, "AchievementPopup", p.X, p.Y, p.Width, p.Height, "UI/AchievementPopup");
+        // The place moves out of an open screen's way; the animation slides the popup inside it.
+        var place = Ui.Rect(canvas, "AchievementPopupPlace", p.X, p.Y, p.Width, p.Height);
+        var popupImage = Ui.Image(place.Transform, "AchievementPopup", 0f, 0f, p.Width, p.Height, "UI/AchievementPopup");
         Sliced(popupImage, 40f);
         popupImage.RaycastTarget = false;
         var go = popupImage.GameObject;
@@ -151,6 +153,7 @@ public static class JournalScreens
         go.AddComponent<CanvasGroup>().Alpha = 0f;
         var t = go.Transform;
         var popup = go.AddComponent<AchievementUIPopup>();
+        popup.place = place;
         popup.achievementIconPopup = Ui.Image(t, "Icon", 30f, (p.Height - 160f) / 2f, 160f, 160f, null, preserveAspect: true);
         popup.popupTitleText = Ui.Text(t, "Title", 214f, 24f, p.Width - 250f, 92f, "", 46f, TextAlignment.MiddleLeft, Ui.TextGold);
         popup.popupDescriptionText = Ui.Text(t, "Description", 214f, 120f, p.Width - 250f, 80f, "", 40f, TextAlignment.UpperLeft, Ui.TextLight);

@@ -6,7 +6,7 @@ namespace Collection;
 
 /// <summary>
 /// The refine screen: the inventory (a tile for each chest, then for each item that is not a trophy) and
-/// the forge cells above it. The forge button looks for a recipe made up of exactly the items placed,
+/// the forge cells above it, paged when they do not all fit the cells. The forge button looks for a recipe made up of exactly the items placed,
 /// uses them up and gives its result; the forge panel then plays the hammering.
 /// </summary>
 public sealed class RefinesController : Component
@@ -19,45 +19,98 @@ public sealed class RefinesController : Component
     public List<DragCell> availableCells = [];
     public ForgeController forgeCanvas = null!;
 
-    protected override void Start() => forgeButton.OnClick += HandleForge;
+    /// <summary>The inventory page shown, from 0: a page holds as many chests and items as there are cells.</summary>
+    public int page;
+    /// <summary>Pages at the last refill; 1 while everything fits the cells.</summary>
+    public int pageCount = 1;
+    /// <summary>The page turners and the page label, shown while there is more than one page.</summary>
+    public GameObject? pager;
+    public Button? previousPage;
+    public Button? nextPage;
+    public Text? pageText;
 
-    protected override void OnEnable() => DisplayCurrentItems();
+    protected override void Start()
+    {
+        forgeButton.OnClick += HandleForge;
+        if (previousPage is not null) previousPage.OnClick += () => ShowPage(page - 1);
+        if (nextPage is not null) nextPage.OnClick += () => ShowPage(page + 1);
+    }
+
+    protected override void OnEnable()
+    {
+        page = 0;
+        DisplayCurrentItems();
+    }
 
     /// <summary>Refills the inventory from the player's chests and items and empties the forge cells.</summary>
     public void DisplayCurrentItems()
     {
+        foreach (var forgeCell in forgeCells) forgeCell.RemoveTile();
+        FillInventory(page, round: false);
+    }
+
+    /// <summary>
+    /// Turns to a page, round from the last to the first and back: behind a long row of chests the items
+    /// lie on the last page, one turn back from the first. What lies in the forge cells stays there, so
+    /// items from different pages can be forged together.
+    /// </summary>
+    public void ShowPage(int wanted) => FillInventory(wanted, round: true);
+
+    /// <summary>
+    /// The cells show one page of the inventory: the chests first, then the items that are not trophies
+    /// and not already placed in a forge cell (so that no item can be placed twice). A trophy takes no cell.
+    /// A page past the last is the last one, or with <paramref name="round"/> counted round from the first.
+    /// </summary>
+    private void FillInventory(int wanted, bool round)
+    {
         var player = Player.Instance!;
         var chests = player.PlayerChests;
-        var items = player.PlayerItems;
-        int cell = 0;
-        for (; cell < chests.Count && cell < availableCells.Count; cell++)
+        var items = ShownItems(player);
+        int cells = availableCells.Count;
+        pageCount = Math.Max(1, (chests.Count + items.Count + cells - 1) / Math.Max(1, cells));
+        page = round ? (wanted % pageCount + pageCount) % pageCount : Math.Clamp(wanted, 0, pageCount - 1);
+        int first = page * cells;
+        for (int cell = 0; cell < cells; cell++)
         {
-            var tile = Scene.Instantiate(chestTemplate).GetComponent<DragAndDropChest>()!;
-            tile.CurrentChest = chests[cell];
-            tile.controller = this;
-            availableCells[cell].SetTile(tile);
-            // An item dropped here would swap the chest out of its place.
-            availableCells[cell].AcceptsDrops = false;
+            int entry = first + cell;
+            var target = availableCells[cell];
+            if (entry < chests.Count)
+            {
+                var tile = Scene.Instantiate(chestTemplate).GetComponent<DragAndDropChest>()!;
+                tile.CurrentChest = chests[entry];
+                tile.controller = this;
+                target.SetTile(tile);
+                // An item dropped here would swap the chest out of its place.
+                target.AcceptsDrops = false;
+            }
+            else if (entry - chests.Count < items.Count)
+            {
+                var tile = Scene.Instantiate(itemTemplate).GetComponent<DragAndDropItem>()!;
+                tile.CurrentItem = items[entry - chests.Count];
+                target.SetTile(tile);
+                target.AcceptsDrops = true;
+            }
+            else
+            {
+                // A tile left here from before (one moved from cell to cell, or whose item a forge used
+                // up) would show an item twice and let it be placed twice.
+                target.RemoveTile();
+                target.AcceptsDrops = true;
+            }
         }
-        int room = availableCells.Count - cell;
-        for (int i = 0; i < items.Count && i < room; i++)
-        {
-            // Trophies stay out of the forge; they take a turn of the walk but no cell.
-            if (IsTrophy(player, items[i])) continue;
-            var tile = Scene.Instantiate(itemTemplate).GetComponent<DragAndDropItem>()!;
-            tile.CurrentItem = items[i];
-            availableCells[cell].SetTile(tile);
-            availableCells[cell].AcceptsDrops = true;
-            cell++;
-        }
-        // The cells past the last one filled are emptied: a tile left there from before (one moved from
-        // cell to cell, or whose item a forge used up) would show an item twice and let it be placed twice.
-        for (; cell < availableCells.Count; cell++)
-        {
-            availableCells[cell].RemoveTile();
-            availableCells[cell].AcceptsDrops = true;
-        }
-        foreach (var forgeCell in forgeCells) forgeCell.RemoveTile();
+        pager?.SetActive(pageCount > 1);
+        if (pageText is not null) pageText.text = $"{page + 1} / {pageCount}";
+    }
+
+    private List<Item> ShownItems(Player player)
+    {
+        var inForge = new List<Item>();
+        foreach (var cell in forgeCells)
+            if (cell.GetTile() is DragAndDropItem { CurrentItem: { } item }) inForge.Add(item);
+        var shown = new List<Item>();
+        foreach (var item in player.PlayerItems)
+            if (!IsTrophy(player, item) && !inForge.Remove(item)) shown.Add(item);
+        return shown;
     }
 
     /// <summary>The forge button: the first recipe made up of exactly the placed items is forged.</summary>

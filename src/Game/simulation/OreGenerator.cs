@@ -103,13 +103,15 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
         return null;
     }
 
-    /// <summary>Drops a refine box every 10 to 19 whole seconds, never at once.</summary>
+    /// <summary>Drops a refine box every 10 to 19 whole seconds, never at once, while the player has room for its chest.</summary>
     public IEnumerator<Wait> DropBox()
     {
         while (true)
         {
             dropBoxTime = RandomSource.Range(10, 20);
             yield return Wait.Seconds(dropBoxTime);
+            // No box while the unopened chests fill a page of the inventory: opening one lets them fall again.
+            if (Player.Instance is { } player && ChestHold.IsFull(player)) continue;
             PrepareDropItems();
             TryDropBox();
         }

@@ -95,7 +95,8 @@ public static class CollectionScreens
         Ui.Image(forgeButton.Transform, "Icon", 30f, 10f, 100f, 100f, "UI/Icons/Hammer", preserveAspect: true);
         Ui.Word(forgeButton.Transform, "Caption", 140f, 10f, 250f, 100f, "Forge", 56f);
 
-        Ui.Word(panel, "InventoryCaption", left, 592f, 900f, 56f, "Inventory", 44f, TextAlignment.MiddleLeft, Ui.TextGold);
+        float gridWidth = InventoryColumns * CellSize.X + (InventoryColumns - 1) * CellGapX;
+        Ui.Word(panel, "InventoryCaption", left, 592f, gridWidth - 2f * RefinePager.ButtonWidth - RefinePager.LabelWidth - 20f, 56f, "Inventory", 44f, TextAlignment.MiddleLeft, Ui.TextGold);
         var inventory = new List<DragCell>();
         for (int row = 0; row < InventoryRows; row++)
             for (int col = 0; col < InventoryColumns; col++)
@@ -111,6 +112,7 @@ public static class CollectionScreens
         controller.forgeCells = forgeCells;
         controller.availableCells = inventory;
         controller.forgeCanvas = forge;
+        RefinePager.Build(panel, controller, left + gridWidth, 588f, new RectF(left, 656f + InventoryRows * (CellSize.Y + CellGapY), gridWidth, 52f));
         return root;
     }
 

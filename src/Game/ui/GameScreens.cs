@@ -27,9 +27,9 @@ public sealed record ScreenRefs(
 
 /// <summary>
 /// Places of the main screen, drawn on the 1080 × 1920 portrait screen. The machine fills the upper half (down to
-/// y 992); the money sits on a bar at the top, over the hopper's upper edge; the side columns beside the
-/// wheels hold the screen buttons, three of them kept free for the refine screen, the trophy cabinet, the
-/// achievement list and the advert; the press and the turbo buttons flank the three upgrade tabs just below
+/// y 992); the money, the x2-income button and the bonus labels sit on a bar at the top, over the hopper's upper
+/// edge; the side columns beside the wheels hold three screen buttons each (a fourth row would hide the ramp
+/// or the collect bin); the press and the turbo buttons flank the three upgrade tabs just below
 /// the machine, and the upgrade panels fill the rest.
 /// The screen is built once, in three parts (<see cref="MainScreenPart"/>), each laid out in the portrait
 /// screen's pixels; <see cref="PlaceOf"/> says where each part goes on the virtual screen of either shape.
@@ -129,14 +129,15 @@ public static class MainScreenLayout
     public static readonly RectF TrophyCabinetButton = SideSlot(true, 1);
     public static readonly RectF AchievementListButton = SideSlot(true, 2);
     /// <summary>
-    /// The x2-income button: a watched video doubles the income for five minutes. On the left, over the
-    /// belt's empty end: on the right a fourth row would hide the collect bin, where the pieces are sold.
+    /// The x2-income button: a watched video doubles the income for five minutes. On the top bar, beside the
+    /// label of the bonus it buys: a fourth row of either side column would hide part of the machine (the
+    /// ramp on the left, the collect bin on the right).
     /// </summary>
-    public static readonly RectF AdBonusButton = SideSlot(false, 3);
+    public static readonly RectF AdBonusButton = new(432f, 8f, 120f, 134f);
 
     public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
-    /// <summary>The money and tonnes, then the two bonus labels, all on the top bar.</summary>
-    public static readonly RectF CashLabel = new(30f, 10f, 520f, 124f);
+    /// <summary>The money and tonnes, the x2-income button, then the two bonus labels, all on the top bar.</summary>
+    public static readonly RectF CashLabel = new(30f, 10f, 392f, 124f);
     public static readonly RectF AdBonusLabel = new(560f, 6f, 190f, 138f);
     public static readonly RectF TurboBonusLabel = new(755f, 6f, 190f, 138f);
 
@@ -215,7 +216,7 @@ public static class GameScreens
         Turbo(scene, column, refs);
         PressPanel(column, refs.Press);
         UpgradeArea(scene, column, refs.Overlaps);
-        HostButtons.AddToMainScreen(machine);
+        HostButtons.AddToMainScreen(machine, topBar);
         Achievements.JournalScreens.Build(scene, machine);
         SaveNotices.Build(machine, dialogs);
 
@@ -265,7 +266,7 @@ public static class GameScreens
     /// Holds a rectangle of the top bar at its distance from the bar's right end: the same place on the
     /// portrait screen, clear of the achievement popup over the middle of a wide one.
     /// </summary>
-    private static void KeepToRightEnd(RectTransform rect)
+    internal static void KeepToRightEnd(RectTransform rect)
     {
         var at = rect.AnchoredPosition;
         rect.AnchorMin = rect.AnchorMax = Vector2.UnitX;

@@ -13,12 +13,17 @@ namespace UI;
 /// </summary>
 internal static class HostButtons
 {
-    public static void AddToMainScreen(Transform main)
+    public static void AddToMainScreen(Transform machine, Transform topBar)
     {
-        var video = GameScreens.SideButton(main, "VideoButton", MainScreenLayout.AdvertButton, "UI/Icons/Video", "Video");
+        var video = GameScreens.SideButton(machine, "VideoButton", MainScreenLayout.AdvertButton, "UI/Icons/Video", "Video");
         video.OnClick += () => Player.Instance?.VideoGetCoin();
 
-        var bonus = GameScreens.SideButton(main, "AdBonusButton", MainScreenLayout.AdBonusButton, "UI/Icons/AdBonus", "x2 Income");
+        // A small button of the top bar, kept beside the bonus labels at the bar's right end in a wide view.
+        var place = MainScreenLayout.AdBonusButton;
+        var bonus = Ui.Button(topBar, "AdBonusButton", place.X, place.Y, place.Width, place.Height, "UI/ButtonBlue");
+        Ui.Image(bonus.Transform, "Icon", 20f, 8f, 80f, 80f, "UI/Icons/AdBonus", preserveAspect: true);
+        Ui.Word(bonus.Transform, "Caption", 6f, 88f, place.Width - 12f, 38f, "x2 Income", 28f);
+        GameScreens.KeepToRightEnd(bonus.GetComponent<RectTransform>()!);
         bonus.OnClick += PlayForAdBonus;
         bonus.GameObject.AddComponent<AdBonusGate>().button = bonus;
     }

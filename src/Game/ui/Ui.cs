@@ -163,10 +163,34 @@ internal static class Ui
         var root = Stretched(parent, name);
         root.GameObject.AddComponent<OpensOnTop>();
         Image(root, null, Color.Clear).RaycastTarget = true;
-        var backdrop = Stretched(root.Transform, "Backdrop").Stretch(-BackdropBleed, -BackdropBleed, -BackdropBleed, -BackdropBleed);
+        var backdrop = Stretched(root.Transform, BackdropName).Stretch(-BackdropBleed, -BackdropBleed, -BackdropBleed, -BackdropBleed);
         Image(backdrop, null, Dimmer).RaycastTarget = true;
         ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(ContentBounds(root, backdrop)));
         return root;
+    }
+
+    /// <summary>The name of a screen's darkening, which covers the view beside what the screen shows.</summary>
+    public const string BackdropName = "Backdrop";
+
+    /// <summary>
+    /// The rectangles, on the virtual screen, of what the open screens show (each part on the layer but its
+    /// backdrop): what a popup must not hide.
+    /// </summary>
+    public static void OpenScreenRects(List<RectF> into)
+    {
+        into.Clear();
+        var open = OpensOnTop.OpenScreens;
+        for (int i = 0; i < open.Count; i++)
+        {
+            var children = open[i].Transform.Children;
+            for (int c = 0; c < children.Count; c++)
+            {
+                var go = children[c].GameObject;
+                if (!go.ActiveSelf || go.Name == BackdropName || go.GetComponent<OpensOnTop>() is not null
+                    || go.GetComponent<RectTransform>() is not { } rect) continue;
+                into.Add(rect.WorldRect);
+            }
+        }
     }
 
     /// <summary>The rectangle round what is on a layer (its backdrop aside, hidden parts too), in the layer's own pixels.</summary>

@@ -120,6 +120,21 @@ public sealed class RefineBoxTests
     }
 
     [Fact]
+    public void No_box_drops_while_a_page_of_chests_lies_unopened_and_opening_one_lets_them_fall_again()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        machine.Refs.Generator.StopGeneration();
+        var stone = machine.Player.AllAvailableItems.Single(i => i.name == "StoneRefine");
+        machine.Player.PlayerChests = [.. Enumerable.Range(0, ChestHold.UnopenedLimit).Select(i => new Chest { item = stone, oreName = "Stone", chestNumber = i })];
+        machine.Seconds(45f);
+        Assert.Equal(0L, machine.Refs.Stats.BoxesDropped);
+
+        machine.Player.PlayerChests[0].opened = true;
+        Assert.True(machine.RunUntil(() => machine.Refs.Stats.BoxesDropped > 0, 20f), "no box dropped after a chest was opened");
+    }
+
+    [Fact]
     public void Of_three_candidates_only_the_first_two_are_drawn_and_a_single_candidate_always_drops()
     {
         using var machine = new MachineScene();

@@ -15,8 +15,10 @@ namespace Game.Tests.Scenes;
 /// to the pointer), and Escape closes the one on top, whichever canvas each belongs to.
 /// </summary>
 [Collection(GameStateCollection.Name)]
-public sealed class UiLayerOrderTests
+public sealed class UiLayerOrderTests : IDisposable
 {
+    public void Dispose() => VirtualScreen.Use(ScreenOrientation.Portrait);
+
     private static void Escape(UiGame game)
     {
         game.Key(Key.Escape, true);
@@ -113,5 +115,77 @@ public sealed class UiLayerOrderTests
         Escape(game);
         Assert.False(notice.ActiveSelf);
         Assert.Empty(Drawn(game));
+    }
+
+    private static Achievements.AchievementUIPopup Popup(UiGame game) => game.Scene.FindObjectOfType<Achievements.AchievementUIPopup>()!;
+
+    private static RectF PopupRect(UiGame game) => RectTransform.Of(Popup(game).GameObject).WorldRect;
+
+    /// <summary>What the open screens show, their backdrops aside, on the virtual screen.</summary>
+    private static List<RectF> ScreenRects()
+    {
+        var rects = new List<RectF>();
+        UI.Ui.OpenScreenRects(rects);
+        return rects;
+    }
+
+    private static bool Meets(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    public static TheoryData<ScreenOrientation, string, bool> PopupCases() => new()
+    {
+        // In portrait the popup fits above a screen that starts low enough, and waits while a tall one is open.
+        { ScreenOrientation.Portrait, "Dialog", false },
+        { ScreenOrientation.Portrait, "Settings", true },
+        { ScreenOrientation.Portrait, "KeyList", false },
+        { ScreenOrientation.Portrait, "OreSelection", true },
+        { ScreenOrientation.Portrait, "AchievementWindow", true },
+        // In landscape there is room beside every centred screen.
+        { ScreenOrientation.Landscape, "Settings", false },
+        { ScreenOrientation.Landscape, "OreSelection", false },
+        { ScreenOrientation.Landscape, "Statistics", false },
+        { ScreenOrientation.Landscape, "RefineScreen", false },
+        { ScreenOrientation.Landscape, "Dialog", false },
+        { ScreenOrientation.Landscape, "AchievementWindow", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PopupCases))]
+    public void The_achievement_popup_hides_no_open_screen_it_shows_beside_it_or_waits_for_room(ScreenOrientation orientation, string screen, bool waits)
+    {
+        using var game = new UiGame();
+        VirtualScreen.Use(orientation);
+        game.Object(screen).SetActive(true);
+        game.Frames(2);
+        Achievements.Journal.SetValue("Furious Power", 1, true, true);
+        game.Seconds(1f);
+
+        Assert.Equal(waits, Popup(game).Waiting);
+        var popup = PopupRect(game);
+        var view = new RectF(0f, 0f, VirtualScreen.Width, VirtualScreen.Height);
+        if (!waits) Assert.True(popup.Y >= 0f && popup.X >= 0f && popup.Right <= view.Right, $"on the screen: {popup}");
+        Assert.All(ScreenRects(), r => Assert.False(Meets(popup, r), $"popup {popup} over {r}"));
+
+        // Closed, the screen leaves the popup its home; a waiting grant shows there for its whole time.
+        game.Object(screen).SetActive(false);
+        game.Seconds(waits ? 3f : 3.2f);
+        Assert.Equal(waits, PopupRect(game).Y >= 0f);
+        Assert.False(Popup(game).Waiting);
+    }
+
+    [Fact]
+    public void A_screen_opened_under_the_showing_popup_sends_it_out_of_the_way()
+    {
+        using var game = new UiGame();
+        Achievements.Journal.SetValue("Furious Power", 1, true, true);
+        game.Seconds(1f);
+        Assert.True(PopupRect(game).Y >= 0f);
+
+        game.Click("OreSelectionButton");
+        game.Frames(1);
+        Assert.True(Popup(game).Waiting);
+        Assert.True(PopupRect(game).Bottom <= 0f);
+        Tap(game, Key.Escape);
+        game.Seconds(1f);
+        Assert.True(PopupRect(game).Y >= 0f);
     }
 }

@@ -83,7 +83,10 @@ public sealed class UiRefineTests : IDisposable
         { 2, "StoneRefine", "WoodRefine CoalRefine", "chest0 WoodRefine" },
         { 4, "", "IronCrown WoodRefine", "WoodRefine" },
         { 4, "", "WoodRefine IronCrown CoalRefine", "WoodRefine CoalRefine" },
-        { 3, "StoneRefine CoalRefine", "IronCrown WoodRefine", "chest0 chest1" },
+        // a trophy takes no place: the item after it still finds the free cell
+        { 3, "StoneRefine CoalRefine", "IronCrown WoodRefine", "chest0 chest1 WoodRefine" },
+        // more than the cells: the first page, the rest behind the page turner
+        { 2, "StoneRefine", "WoodRefine CoalRefine", "chest0 WoodRefine" },
     };
 
     [Theory]
@@ -104,6 +107,96 @@ public sealed class UiRefineTests : IDisposable
         screen.DisplayCurrentItems();
         _game.Frames(1);
         Assert.Equal(shown, Inventory(all));
+    }
+
+    private string PageLabel => _game.TextOf(_game.Object("InventoryPager", "Page"));
+
+    [Fact]
+    public void Chests_and_items_past_the_cells_are_paged_round_and_items_from_two_pages_forge_together()
+    {
+        var p = _game.Player;
+        // 30 chests, then the two Gears close the second page and the Copper opens the third.
+        p.PlayerChests = [.. Enumerable.Range(0, 30).Select(i => Chest(Item("StoneRefine"), i))];
+        p.PlayerItems = [Item("Gear"), Item("OpalStar"), Item("Gear"), Item("CopperRefine")];
+        p.playerMoney = new BigInteger(0);
+        OpenRefine();
+        var screen = Screen;
+        var pager = _game.Object("InventoryPager");
+        string Chests(int from, int to) => string.Join(" ", Enumerable.Range(from, to - from).Select(i => $"chest{i}"));
+        Assert.True(pager.ActiveInHierarchy);
+        Assert.Equal("1 / 3", PageLabel);
+        Assert.Equal(Chests(0, 16), Inventory());
+
+        _game.Click("NextPage");
+        Assert.Equal(("2 / 3", Chests(16, 30) + " Gear Gear"), (PageLabel, Inventory()));
+        _game.Click("NextPage");
+        Assert.Equal(("3 / 3", "CopperRefine"), (PageLabel, Inventory()));
+        _game.Click("NextPage");
+        Assert.Equal("1 / 3", PageLabel);
+        _game.Click("PreviousPage");
+        Assert.Equal("3 / 3", PageLabel);
+        _game.Click("PreviousPage");
+
+        // Both Gears into the forge: they leave the pages (no item can be placed twice), the forge keeps them.
+        var cells = screen.availableCells;
+        _game.Drag(UiGame.Centre(cells[14].GameObject), UiGame.Centre(screen.forgeCells[0].GameObject));
+        _game.Drag(UiGame.Centre(cells[15].GameObject), UiGame.Centre(screen.forgeCells[1].GameObject));
+        _game.Click("NextPage");
+        Assert.Equal(("1 / 2", Chests(0, 16)), (PageLabel, Inventory()));
+        _game.Click("PreviousPage");
+        Assert.Equal(("2 / 2", Chests(16, 30) + " CopperRefine"), (PageLabel, Inventory()));
+        Assert.Equal(["Gear", "Gear"], screen.forgeCells.Select(c => c.GetTile()).OfType<DragAndDropItem>().Select(t => t.CurrentItem!.name));
+
+        _game.Drag(UiGame.Centre(cells[14].GameObject), UiGame.Centre(screen.forgeCells[2].GameObject));
+        _game.Click("ForgeButton");
+        Assert.Equal("IronCrown", Forge.SuccessItem?.name);
+        Assert.Equal(["OpalStar", "IronCrown"], p.PlayerItems.Select(i => i.name));
+        Assert.Equal(("2 / 2", Chests(16, 30)), (PageLabel, Inventory()));
+
+        // Closing and opening the screen starts on the first page again; with everything on one page the turner goes.
+        for (int i = 0; i < 2; i++) // the forge panel, then the screen
+        {
+            _game.Key(Engine.Input.Key.Escape, true);
+            _game.Key(Engine.Input.Key.Escape, false);
+        }
+        Assert.False(_game.Object("RefineScreen").ActiveSelf);
+        p.PlayerChests.RemoveRange(4, 26);
+        OpenRefine();
+        Assert.Equal(Chests(0, 4), Inventory());
+        Assert.False(pager.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Under_a_page_of_unopened_chests_a_line_says_no_box_drops_and_it_goes_once_one_is_opened()
+    {
+        var p = _game.Player;
+        p.PlayerChests = [.. Enumerable.Range(0, ChestHold.UnopenedLimit).Select(i => Chest(Item("StoneRefine"), i))];
+        p.playerMoney = new BigInteger(1000);
+        OpenRefine();
+        _game.Seconds(0.3f);
+        var line = _game.Object("ChestHoldNotice", "Text");
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal("No new boxes drop while 16 or more chests are unopened", _game.TextOf(line));
+        _game.Click(ChestTile(0).openButton.GameObject);
+        _game.Seconds(0.3f);
+        Assert.False(line.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_save_holding_hundreds_of_chests_loads_them_all_and_shows_them_page_by_page()
+    {
+        var p = _game.Player;
+        p.PlayerChests = [.. Enumerable.Range(0, 600).Select(i => Chest(Item(i % 2 == 0 ? "StoneRefine" : "WoodRefine"), i))];
+        p.PlayerItems = [Item("Gear")];
+        p.chestNumber = 600;
+        _game.Restart();
+        p = _game.Player;
+        Assert.Equal(Enumerable.Range(0, 600), p.PlayerChests.Select(c => c.chestNumber));
+        OpenRefine();
+        Assert.Equal("1 / 38", PageLabel);
+        _game.Click("PreviousPage");
+        Assert.Equal(("38 / 38", "chest592 chest593 chest594 chest595 chest596 chest597 chest598 chest599 Gear"), (PageLabel, Inventory()));
+        _game.Seconds(1f);
     }
 
     public static TheoryData<string, string, string?, string> ForgeCases => new()

@@ -66,10 +66,19 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
         return new EngineFont(set.Name, set);
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Frees every texture loaded so far, for a bench that loads the scene again from scratch: call it only
+    /// when nothing draws them any more (the scene gone, <see cref="Resources.ClearCache"/> called).
+    /// </summary>
+    public void UnloadTextures()
     {
         foreach (var t in _textures) Raylib_cs.Raylib.UnloadTexture(t);
         _textures.Clear();
+    }
+
+    public void Dispose()
+    {
+        UnloadTextures();
         foreach (var f in _fonts) f.Dispose();
         _fonts.Clear();
     }

@@ -27,8 +27,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private uint _batchTexture;
     private int _batches;
 
+    // The atlas page drawn from last and its white block: flat rectangles are drawn from there, so a
+    // rectangle among pictures of one page stays in their batch.
+    private Texture2D _page;
+    private Rectangle _pageWhite;
+    private bool _hasPage;
+
     /// <summary>Draw batches of the last virtual screen drawn: raylib sends its batch on every texture change and every flush.</summary>
     public int LastFrameBatches { get; private set; }
+
+    /// <summary>Pixels covered by the pictures and rectangles of the last virtual screen, overlaps counted each time (text not counted).</summary>
+    public double LastFrameFill { get; private set; }
+
+    private double _fill;
 
     internal RaylibRenderer()
     {
@@ -46,7 +57,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _target = VirtualTarget();
         }
         _batches = 0;
+        _fill = 0;
         _batchTexture = 0;
+        _hasPage = false;
         Raylib_cs.Raylib.BeginTextureMode(_target);
         Raylib_cs.Raylib.ClearBackground(ToRl(background with { A = 1f }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -71,6 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         LastFrameBatches = _batches;
+        LastFrameFill = _fill;
         Engine.Time.FrameStats.Current.SetDrawBatches(_batches);
     }
 
@@ -100,13 +114,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, source.Height);
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
+        _fill += w * h;
         Use(tex.Id);
+        if (texture.White is { } white)
+        {
+            _page = tex;
+            _pageWhite = new Rectangle(white.X, white.Y, white.Width, white.Height);
+            _hasPage = true;
+        }
         // The engine turns counter-clockwise on screen; raylib turns clockwise (its y points down).
         Raylib_cs.Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2f, h / 2f), -rotation, ToRl(tint));
     }
 
     public void FillRect(RectF rect, EngineColor color)
     {
+        _fill += MathF.Abs(rect.Width * rect.Height);
+
+        if (_hasPage)
+        {
+            Use(_page.Id);
+            Raylib_cs.Raylib.DrawTexturePro(_page, _pageWhite, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, ToRl(color));
+            return;
+        }
         Use(Raylib_cs.Raylib.GetShapesTexture().Id);
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
     }
