@@ -68,8 +68,43 @@ public sealed class Player : Component
 
     public static Player? Instance { get; internal set; }
 
+    // Pieces sell several times a second (hundreds at the highest levels) and every sum would be a new
+    // amount: sale prices that fit a long are gathered here and added when the money is read, and the
+    // screens that look at it several times a second read it through TryGetMoney and Covers instead.
+    private BigInteger _money = new(0);
+    private long _unaddedSales;
+
     /// <summary>The money; never negative, since every payment checks it first.</summary>
-    public BigInteger playerMoney = new(0);
+    public BigInteger playerMoney
+    {
+        get
+        {
+            if (_unaddedSales != 0)
+            {
+                _money = _money + new BigInteger(_unaddedSales);
+                _unaddedSales = 0;
+            }
+            return _money;
+        }
+        set
+        {
+            _money = value;
+            _unaddedSales = 0;
+        }
+    }
+
+    /// <summary>The money as a long, when it fits one, without making an amount of it.</summary>
+    public bool TryGetMoney(out long money)
+    {
+        money = 0;
+        if (!_money.TryGetInt64(out long held) || held > long.MaxValue - _unaddedSales) return false;
+        money = held + _unaddedSales;
+        return true;
+    }
+
+    /// <summary>Whether the money pays <paramref name="cost"/> (equal is enough), as <see cref="BuyElement(BigInteger, Action)"/> decides.</summary>
+    public bool Covers(BigInteger cost) =>
+        TryGetMoney(out long money) && cost.TryGetInt64(out long price) ? price <= money : BigInteger.Compare(playerMoney, cost) >= 0;
     /// <summary>Kilograms crushed over the whole game; a new crusher keeps it.</summary>
     public double crushedAmount;
     public WheelObject? selectedWheel;
@@ -223,7 +258,8 @@ public sealed class Player : Component
         float s = Wheel.RotationSpeed / 100f;
         float t = (float)(Wheel.ToothCount / 3);
         var price = PriceOf(v * s * t);
-        playerMoney = playerMoney + price;
+        if (price.TryGetInt64(out long small) && small >= 0 && small <= long.MaxValue - _unaddedSales) _unaddedSales += small;
+        else playerMoney = playerMoney + price;
         Statistics.Sold(price);
 
         float weight = s * ore.weight * t;
