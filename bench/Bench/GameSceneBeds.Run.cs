@@ -41,9 +41,10 @@ internal static class GameSceneBedsRun
     internal readonly record struct Figures(double MeanLive, int PeakLive, double FrameMs, double AetherMs, double SoldPerMinute, int Outside, long Refused, string Levels,
         double BytesPerFrame = 0);
 
-    internal static Figures Measure(MachineConfig config, float warm, float measure)
+    internal static Figures Measure(MachineConfig config, float warm, float measure, int seed = 1, Action<GameSceneBed>? setUp = null)
     {
-        using var bed = new GameSceneBed(config);
+        using var bed = new GameSceneBed(config, seed);
+        setUp?.Invoke(bed);
         foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
         for (int i = 0, n = (int)(warm * 50f); i < n; i++) bed.Frame();
 

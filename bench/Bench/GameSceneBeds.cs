@@ -102,10 +102,11 @@ internal sealed class BareMachine
     private readonly float _lineSpeed, _endX;
     private readonly AVector2 _start;
 
-    public BareMachine(Scene scene, GameSceneRefs refs)
+    public BareMachine(Scene scene, GameSceneRefs refs, nkast.Aether.Physics2D.Collision.IBroadPhase? broadPhase = null)
     {
         var g = Physics2D.Gravity;
-        World = new World(new AVector2(g.X, g.Y));
+        World = broadPhase is null ? new World() : new World(broadPhase);
+        World.Gravity = new AVector2(g.X, g.Y);
         var rotators = scene.FindObjectsOfType<WheelRotator>();
         foreach (var rb in scene.FindObjectsOfType<Rigidbody2D>())
         {
@@ -136,8 +137,8 @@ internal sealed class BareMachine
 
     public World World { get; }
     public bool ContinuousCollision { get; }
-    public int VelocityIterations { get; }
-    public int PositionIterations { get; }
+    public int VelocityIterations { get; set; }
+    public int PositionIterations { get; set; }
 
     public int DynamicBodies => World.BodyList.Count(b => b.BodyType == BodyType.Dynamic);
 

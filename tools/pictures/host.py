@@ -48,23 +48,22 @@ def logo():
     return document(s, s, out), s, s
 
 
-def background():
+def background(w=540, h=960, strip=46):
     """The start-up backdrop: the scene's blue-grey, darker at the foot, with faint diagonal plates."""
-    w, h = 540, 960
     defs = ('<linearGradient id="bg" x1="0" y1="0" x2="0" y2="1">'
             '<stop offset="0" stop-color="#34404e"/><stop offset="1" stop-color="#171c22"/></linearGradient>'
             '<radialGradient id="glow" cx="0.5" cy="0.4" r="0.5">'
             '<stop offset="0" stop-color="#f0b429" stop-opacity="0.22"/><stop offset="1" stop-color="#f0b429" stop-opacity="0"/></radialGradient>')
     out = rect(0, 0, w, h, "url(#bg)")
-    for i in range(-8, 14):
+    for i in range(-(h // 70) - 2, w // 70 + 4):
         x = i * 70
         out += polygon([(x, h), (x + 30, h), (x + 30 + h * 0.6, 0), (x + h * 0.6, 0)], "#ffffff", extra='opacity="0.025"')
     out += rect(0, 0, w, h, "url(#glow)")
     # a hazard strip along the foot, as on the machine's frame
-    out += rect(0, h - 46, w, 46, "#f0b429")
+    out += rect(0, h - strip, w, strip, "#f0b429")
     for x in range(-40, w + 40, 40):
-        out += polygon([(x, h), (x + 20, h), (x + 66, h - 46), (x + 46, h - 46)], OUTLINE)
-    out += rect(0, h - 50, w, 6, OUTLINE)
+        out += polygon([(x, h), (x + 20, h), (x + 20 + strip, h - strip), (x + strip, h - strip)], OUTLINE)
+    out += rect(0, h - strip - 4, w, 6, OUTLINE)
     return document(w, h, out, defs), w, h
 
 
@@ -129,6 +128,7 @@ def make(renderer):
     items = [
         ("UI/Startup/Logo", logo, "start-up logo: two wheels biting into a lump"),
         ("UI/Startup/Background", background, "start-up background (portrait, scaled to the screen)"),
+        ("UI/Startup/BackgroundWide", lambda: background(960, 540, strip=30), "start-up background of a landscape screen"),
         ("UI/Icons/Video", video_icon, "watch-a-video button (money x3)"),
         ("UI/Icons/AdBonus", ad_bonus_icon, "advert bonus button (x2 income)"),
         ("UI/Icons/Privacy", privacy_icon, "privacy page button"),

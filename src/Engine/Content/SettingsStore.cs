@@ -50,6 +50,9 @@ public sealed class SettingsStore
     /// <summary>Why the last write failed, or null when it succeeded (or nothing was written yet).</summary>
     public string? LastWriteError { get; private set; }
 
+    /// <summary>The kind of the last write's failure (<see cref="WriteFault.None"/> when it succeeded), for a message in the player's words.</summary>
+    public WriteFault LastWriteFault { get; private set; }
+
     /// <summary>True while the newest values are not on the disk.</summary>
     public bool LastSaveFailed => LastWriteError is not null;
 
@@ -115,6 +118,7 @@ public sealed class SettingsStore
     {
         if (_file is null) return;
         string? error = null;
+        var fault = WriteFault.None;
         try
         {
             // A write that changes nothing is skipped: it would only push the backup one step on, until
@@ -129,8 +133,10 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
+            fault = WriteFaults.Of(e);
             Log.Error($"settings cannot be written to {_file}: {e.Message}");
         }
+        LastWriteFault = fault;
         if (error == LastWriteError) return;
         LastWriteError = error;
         WriteStatusChanged?.Invoke(error);

@@ -20,6 +20,7 @@ namespace Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly List<Rigidbody2D> _bodies = new();
+    private readonly PhysicsBroadPhase? _broadPhase;
     private readonly List<Collider2D> _staticColliders = new();
     private readonly List<ContactRecord> _began = new();
     private readonly List<PendingChange> _pending = new();
@@ -37,7 +38,8 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
-        World = new AetherWorld(PhysicsMath.ToAether(Physics2D.Gravity));
+        World = BroadPhaseFactory is { } make ? new AetherWorld(make()) : new AetherWorld(_broadPhase = new PhysicsBroadPhase());
+        World.Gravity = PhysicsMath.ToAether(Physics2D.Gravity);
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.PreSolve = OnPreSolve;
         _collision = new Collision2D(null!, null!);
@@ -46,6 +48,9 @@ public sealed class PhysicsWorld
     }
 
     public Scene.Scene Scene { get; }
+
+    /// <summary>Makes the broad phase of worlds made from now on (benches time it); null for Aether's own.</summary>
+    internal static Func<IBroadPhase>? BroadPhaseFactory { get; set; }
 
     /// <summary>The underlying Aether world; only the physics layer touches it.</summary>
     internal AetherWorld World { get; }
@@ -88,6 +93,19 @@ public sealed class PhysicsWorld
 
     /// <inheritdoc cref="VelocityIterations"/>
     public int PositionIterations { get; set; } = 3;
+
+    /// <summary>
+    /// Whether the broad phase widens a moving body's box by its motion, as Aether does by itself. Off: the
+    /// same contacts touch, and a jittering pile keeps far fewer untouching pairs (see <see cref="PhysicsBroadPhase"/>).
+    /// </summary>
+    public bool PredictiveBroadPhase
+    {
+        get => _broadPhase?.PredictMotion ?? true;
+        set
+        {
+            if (_broadPhase is { } b) b.PredictMotion = value;
+        }
+    }
 
     internal void Step(float dt)
     {

@@ -13,7 +13,7 @@ public static class PlayerDataLogic
 {
     public const string saveKey = "QuarnoxSave";
 
-    /// <summary>A longer record text is logged cut short; the kept copy holds it whole.</summary>
+    /// <summary>A longer record text is logged cut short, loaded or saved; the kept copy and the store hold it whole.</summary>
     public const int MaxLoggedRecordLength = 64 << 10;
 
     /// <summary>Saves the journal, then the player's record. A player without its ore kinds or wheel abandons the record (the stored one stays).</summary>
@@ -36,7 +36,8 @@ public static class PlayerDataLogic
             return;
         }
         string text = SaveRecordJson.Write(data);
-        Log.Info("--SAVE--" + text);
+        // Cut short like a loaded one: a save holding thousands of chests would rotate the log at every autosave.
+        Log.Info("--SAVE--" + ForLog(text));
         Settings.SetString(saveKey, text);
     }
 

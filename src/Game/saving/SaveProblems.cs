@@ -18,6 +18,9 @@ public static class SaveProblems
     /// <summary>Why progress is not being stored right now; null while the store's writes go through.</summary>
     public static string? WriteFailure => SaveRecordStore.LastWriteError;
 
+    /// <summary>The kind of <see cref="WriteFailure"/>, which the player is told in words of the game's language.</summary>
+    public static Engine.Content.WriteFault WriteFault => Engine.Content.Settings.Store.LastWriteFault;
+
     /// <summary>Forgets the last load's findings, as a new process starts. Tests only.</summary>
     internal static void ResetForTests() => Refused = null;
 }

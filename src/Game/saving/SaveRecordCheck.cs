@@ -30,8 +30,10 @@ public sealed record RecordVerdict(PlayerSaveData? Record, RecordFault Fault, st
 public static class SaveRecordCheck
 {
     /// <summary>
-    /// Longest record text read at all. A record the game writes is a few hundred characters plus the
-    /// money's digits and one name per item and chest; this leaves room for a hundred thousand of those.
+    /// Longest record text read at all, and written: a record the game writes is a few hundred characters
+    /// plus the money's digits, some 20 characters per item and 100 per chest. This leaves room for about
+    /// 40,000 chests, more than a week of tapping every box held before the boxes stopped falling at a page
+    /// of unopened chests.
     /// </summary>
     public const int MaxTextLength = 4 << 20;
 
@@ -102,6 +104,11 @@ public static class SaveRecordCheck
             if (chest.itemName is null || !items.Contains(chest.itemName)) return UnknownName($"chest item {Quote(chest.itemName)} is not an item");
             if (chest.chestNumber < 0) return Unreachable($"chestNumber {chest.chestNumber} is negative");
         }
+        // The next save writes everything in full: chests read here in a short form (keys left out) would
+        // come back several times longer, and the start after would refuse the game's own record.
+        int written = SaveRecordJson.Write(record).Length;
+        if (written > MaxTextLength)
+            return Unreachable($"written back, the record would be {written} characters long, more than {MaxTextLength}");
         return RecordVerdict.Good(record);
     }
 

@@ -51,6 +51,12 @@ public static class MainScreenLayout
     /// <summary>The column of tabs and cards fills the width right of the machine.</summary>
     public const float LandscapeColumnX = LandscapeMachineX + DesignWidth * LandscapeMachineScale;
     public const float LandscapeColumnScale = (VirtualScreen.PortraitHeight - LandscapeColumnX) / DesignWidth;
+    /// <summary>
+    /// The column's strip of press, tabs and turbo starts this far below the top bar; the upgrade panel
+    /// under it reaches down to the screen's foot, taller than in portrait, with its cards centred in it.
+    /// </summary>
+    public const float LandscapeColumnGap = 12f;
+    public const float LandscapeColumnY = TopBarHeight + LandscapeColumnGap - ControlsY * LandscapeColumnScale;
 
     /// <summary>Where a part of the main screen goes on the virtual screen as it is now.</summary>
     public static Place PlaceOf(MainScreenPart part) => PlaceOf(part, VirtualScreen.Orientation);
@@ -65,9 +71,9 @@ public static class MainScreenLayout
             // As wide as the screen, so the bar spans it and the settings button keeps to the right edge.
             MainScreenPart.TopBar => new Place(new RectF(0f, 0f, screenW, DesignHeight)),
             MainScreenPart.Machine => new Place(new RectF(LandscapeMachineX, LandscapeMachineY, DesignWidth, DesignHeight), LandscapeMachineScale),
-            // The column's foot on the screen's lower edge, as the panels' foot is in portrait.
-            MainScreenPart.Column => new Place(new RectF(LandscapeColumnX, screenH - DesignHeight * LandscapeColumnScale, DesignWidth, DesignHeight),
-                LandscapeColumnScale),
+            // From under the top bar down to the screen's lower edge, as the panels' foot is in portrait.
+            MainScreenPart.Column => new Place(new RectF(LandscapeColumnX, LandscapeColumnY, DesignWidth,
+                (screenH - LandscapeColumnY) / LandscapeColumnScale), LandscapeColumnScale),
             _ => whole,
         };
     }
@@ -369,14 +375,17 @@ public static class GameScreens
         var productionTab = Tab("ProductionTab", 1, "UI/Tabs/ProductionInactive");
         var lineTab = Tab("LineTab", 2, "UI/Tabs/LineInactive");
 
+        // The panel reaches the part's foot (and past it, hiding its lower border); the part is taller in landscape.
         var area = Ui.Image(main, "Upgrades", -20f, MainScreenLayout.PanelsY, 1120f, MainScreenLayout.PanelsHeight + 30f, "UI/PanelDark", catchesPointer: true);
+        area.RectTransform.Stretch(-20f, MainScreenLayout.PanelsY, -20f, -30f);
 
         // The tab switcher and its three pages move into the screen's canvas; without one, the screens make their own.
         var tabs = overlaps ?? NewOverlaps(scene);
         tabs.Transform.SetParent(area.Transform, false);
         RectTransform.Of(tabs.GameObject).Stretch();
+        // Each page of cards stands in the middle of the panel's visible part (all of it in portrait).
         RectTransform Page(GameObject page) =>
-            RectTransform.Of(page).SetRect(20f, 0f, 1080f, MainScreenLayout.PanelsHeight);
+            RectTransform.Of(page).Anchor(new Vector2(0f, 0.5f), new Vector2(20f, -15f), new Vector2(1080f, MainScreenLayout.PanelsHeight));
         var wheelPage = Page(tabs.wheelsUpgradesOverlap);
         var generatorPage = Page(tabs.productionUpgradesOverlap);
         var linePage = Page(tabs.lineUpgradesOverlap);

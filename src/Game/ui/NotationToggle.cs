@@ -16,6 +16,13 @@ public sealed class NotationToggle : Component
 
     public static readonly string[] Captions = ["Short", "Scientific", "Engineering", "Myriads"];
 
+    /// <summary>
+    /// The buttons' widths, each sized to the longer of its two captions with room on both sides (English
+    /// "Engineering" is the longest), together as wide as the panel's other rows.
+    /// </summary>
+    public static readonly float[] Widths = [126f, 200f, 246f, 172f];
+    public const float Gap = 12f;
+
     /// <summary>The buttons in the order of <see cref="NumberNotation"/>.</summary>
     public Button[] buttons = [];
     public Sprite? chosenSprite;
@@ -51,12 +58,15 @@ public sealed class NotationToggle : Component
     internal static void Build(Transform panel, float y)
     {
         Ui.Word(panel, "NotationCaption", 60f, y, 780f, 64f, "Number notation", 46f, TextAlignment.MiddleLeft);
-        const float w = 180f, gap = 20f, h = 140f;
+        const float h = 140f;
         var toggle = panel.GameObject.AddComponent<NotationToggle>();
         toggle.buttons = new Button[Captions.Length];
+        float x = 60f;
         for (int i = 0; i < Captions.Length; i++)
         {
-            var button = Ui.Button(panel, "Notation" + Captions[i], 60f + i * (w + gap), y + 90f, w, h, "UI/ButtonGrey");
+            float w = Widths[i];
+            var button = Ui.Button(panel, "Notation" + Captions[i], x, y + 90f, w, h, "UI/ButtonGrey");
+            x += w + Gap;
             Ui.Word(button.Transform, "Caption", 6f, 12f, w - 12f, 60f, Captions[i], 34f);
             Ui.Text(button.Transform, "Example", 6f, 72f, w - 12f, 54f, Notation.Write(Example, (NumberNotation)i), 34f,
                 TextAlignment.MiddleCenter, Ui.TextGold);

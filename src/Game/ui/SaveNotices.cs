@@ -1,4 +1,5 @@
 using Core.Saving;
+using Engine.Content;
 using Engine.Scene;
 using Engine.UI;
 using Host;
@@ -21,6 +22,10 @@ public static class SaveNotices
     public const string KeptWhere = "The damaged save is kept whole in the settings file under the name:";
     public const string UnsavedTitle = "Progress is not being saved";
     public const string UnsavedReason = "The last save could not be written: {0}";
+    public const string DiskFullReason = "the disk is full.";
+    public const string NoPermissionReason = "the game may not write to its folder (no permission, or read-only).";
+    public const string LockedReason = "another program is holding the save file.";
+    public const string OtherReason = "the file could not be written ({0}).";
     public const string UnsavedRetry = "The game tries again at every save.";
 
     /// <summary>The damaged-save notice goes over everything; the warning sits on the main screen under the top bar.</summary>
@@ -71,9 +76,26 @@ public static class SaveNotices
     /// <summary>The store's last write failure, until a write goes through.</summary>
     public static NoticeText? Unsaved()
     {
-        if (SaveProblems.WriteFailure is not { } reason) return null;
+        if (SaveProblems.WriteFailure is not { } message) return null;
         var words = LangMgr.Instance();
-        string body = Formats.Format(words.getWord(UnsavedReason), reason) + "\n" + words.getWord(UnsavedRetry);
-        return new NoticeText(reason, words.getWord(UnsavedTitle), body);
+        string body = Formats.Format(words.getWord(UnsavedReason), Reason(SaveProblems.WriteFault, message))
+            + "\n" + words.getWord(UnsavedRetry);
+        return new NoticeText(message, words.getWord(UnsavedTitle), body);
+    }
+
+    /// <summary>
+    /// The cause in the game's language; the system's own message (in the system's language, and in the log
+    /// in full) only where the cause is none of the common ones.
+    /// </summary>
+    public static string Reason(WriteFault fault, string systemMessage)
+    {
+        var words = LangMgr.Instance();
+        return fault switch
+        {
+            WriteFault.DiskFull => words.getWord(DiskFullReason),
+            WriteFault.NoPermission => words.getWord(NoPermissionReason),
+            WriteFault.Locked => words.getWord(LockedReason),
+            _ => Formats.Format(words.getWord(OtherReason), systemMessage),
+        };
     }
 }

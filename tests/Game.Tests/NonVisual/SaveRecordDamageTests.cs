@@ -133,6 +133,54 @@ public sealed class SaveRecordDamageTests : IDisposable
         Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
     }
 
+    /// <summary>Chests as the game writes them, or in the shortest form a reader takes (only the item named).</summary>
+    private static JsonArray Chests(int count, bool shortForm)
+    {
+        var chests = new JsonArray();
+        for (int i = 0; i < count; i++)
+            chests.Add(shortForm
+                ? new JsonObject { ["itemName"] = "StoneRefine" }
+                : new JsonObject { ["timeToOpen"] = 3, ["alreadyOpened"] = false, ["itemName"] = "StoneRefine", ["oreName"] = "Stone", ["chestNumber"] = i });
+        return chests;
+    }
+
+    [Theory]
+    [InlineData(45_000, false)] // as the game writes them: more text than a record may have
+    [InlineData(150_000, true)] // short enough to read, written back several times longer than any record
+    public void A_chest_list_too_long_for_any_record_is_kept_aside_whole_and_the_game_starts_fresh(int count, bool shortForm)
+    {
+        string damaged = With(GoodRecord(), "chestsData.chestsSaveData", Chests(count, shortForm));
+        Assert.Equal(!shortForm, damaged.Length > SaveRecordCheck.MaxTextLength);
+        _state.Restart();
+        File.Delete(_state.SettingsFile + ".bak");
+        StoreFile(new JsonObject { [PlayerDataLogic.saveKey] = damaged });
+
+        var player = LoadFresh();
+
+        AssertFresh(player);
+        Assert.Empty(player.PlayerChests);
+        var refused = SaveProblems.Refused!;
+        Assert.Equal((RecordFault.Unreachable, false), (refused.Fault, refused.BackupLoaded));
+        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+    }
+
+    [Fact]
+    public void Tens_of_thousands_of_chests_load_whole_and_save_back_a_record_that_loads_again()
+    {
+        string held = With(GoodRecord(), "chestsData.chestsSaveData", Chests(35_000, shortForm: false));
+        Settings.SetString(PlayerDataLogic.saveKey, held);
+
+        var player = LoadFresh();
+
+        Assert.Null(SaveProblems.Refused);
+        Assert.Equal(Enumerable.Range(0, 35_000), player.PlayerChests.Select(c => c.chestNumber));
+        PlayerDataLogic.SavePlayer();
+        Assert.Equal(35_000, SaveRecordCheck.Check(Stored, player).Record?.chestsData!.chestsSaveData!.Count);
+        // The log gets the record cut short, not megabytes at every autosave.
+        var logged = _state.LogLines.Last(l => l.Text.StartsWith("--SAVE--", StringComparison.Ordinal)).Text;
+        Assert.EndsWith($"… ({Stored.Length} characters)", logged);
+    }
+
     [Theory]
     [InlineData("{\"playerMoney\":\"12\",")]
     [InlineData("not a record")]

@@ -99,6 +99,28 @@ public sealed class UiLandscapeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ScreenOrientation.Portrait)]
+    [InlineData(ScreenOrientation.Landscape)]
+    public void The_column_leaves_no_empty_band_under_the_top_bar_and_its_cards_stand_in_the_middle_of_the_panel(ScreenOrientation orientation)
+    {
+        using var game = Start(LanguageSetting.English);
+        VirtualScreen.Use(orientation);
+        game.Frames(2);
+        RectF At(string name) => RectTransform.Of(game.Object(name)).WorldRect;
+        var bar = At("TopBar");
+        var press = At("PressButton");
+        var panel = At("Upgrades");
+        var first = At("wheelSpeedUpgradeButton");
+        var last = At("wheelTurboTime");
+
+        float below = press.Y - bar.Bottom;
+        if (orientation == ScreenOrientation.Landscape) Assert.InRange(below, 0f, 20f);
+        Assert.True(panel.Bottom >= VirtualScreen.Height, $"panel ends at {panel.Bottom}");
+        float above = first.Y - panel.Y, under = VirtualScreen.Height - last.Bottom;
+        Assert.True(MathF.Abs(above - under) < 8f, $"{above} above the cards, {under} under them");
+    }
+
+    [Theory]
     [InlineData("ScreenShapeLandscape", OrientationChoice.Landscape)]
     [InlineData("ScreenShapePortrait", OrientationChoice.Portrait)]
     [InlineData("ScreenShapeAutomatic", OrientationChoice.Automatic)]

@@ -62,8 +62,9 @@ public sealed class UiSaveNoticeTests
             PlayerDataLogic.SavePlayer();
             game.Seconds(0.3f);
             Assert.True(Shown(game, "UnsavedWarning"));
-            Assert.StartsWith("上次保存无法写入：", Body(game, "UnsavedWarning"));
-            Assert.Contains(Settings.Store.LastWriteError!, Body(game, "UnsavedWarning"));
+            // No common cause: the system's own message is given as the detail.
+            Assert.Equal(WriteFault.Other, Settings.Store.LastWriteFault);
+            Assert.StartsWith("上次保存无法写入：文件无法写入（" + Settings.Store.LastWriteError! + "）。", Body(game, "UnsavedWarning"));
             Assert.EndsWith("\n游戏会在每次保存时重试。", Body(game, "UnsavedWarning"));
             // A click on the banner does not close it: the cause is still there.
             game.Click(game.Object("UnsavedWarning", "Banner"));
@@ -79,5 +80,18 @@ public sealed class UiSaveNoticeTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(WriteFault.DiskFull, LanguageSetting.Chinese, "磁盘已满。")]
+    [InlineData(WriteFault.NoPermission, LanguageSetting.Chinese, "游戏无权写入存档文件夹（没有权限或为只读）。")]
+    [InlineData(WriteFault.Locked, LanguageSetting.Chinese, "存档文件正被其他程序占用。")]
+    [InlineData(WriteFault.Other, LanguageSetting.Chinese, "文件无法写入（Input/output error : '/x/prefs.json'）。")]
+    [InlineData(WriteFault.DiskFull, LanguageSetting.English, "the disk is full.")]
+    [InlineData(WriteFault.Other, LanguageSetting.English, "the file could not be written (Input/output error : '/x/prefs.json').")]
+    public void The_common_causes_of_a_failed_save_are_told_in_the_games_language(WriteFault fault, string language, string reason)
+    {
+        using var game = new UiGame(() => Settings.SetString(LanguageSetting.SettingsKey, language));
+        Assert.Equal(reason, SaveNotices.Reason(fault, "Input/output error : '/x/prefs.json'"));
     }
 }

@@ -107,4 +107,30 @@ public sealed class UiSettingsTests
         Assert.Equal("齿轮转速", next.Component<UpgradeButton>("wheelSpeedUpgradeButton").description.text);
         Assert.Equal(LanguageSetting.Chinese, Settings.GetString(LanguageSetting.SettingsKey));
     }
+
+    [Theory]
+    [InlineData(LanguageSetting.Chinese)]
+    [InlineData(LanguageSetting.English)]
+    public void The_notation_captions_fit_their_buttons_at_full_size_with_room_beside(string language)
+    {
+        using var game = new UiGame(() => Settings.SetString(LanguageSetting.SettingsKey, language));
+        Open(game);
+        foreach (var caption in NotationToggle.Captions)
+        {
+            var button = game.Object("Settings", "Notation" + caption);
+            foreach (var label in button.GetComponentsInChildren<TextGraphic>())
+            {
+                // The headless advances run wider than the game's font (Latin by about a fifth): a caption
+                // that fits at full size here has room beside it in the window.
+                Assert.True(label.FontSize == label.AppliedFontSize, $"{label.text} at {label.AppliedFontSize}");
+                float width = label.PreferredSizeOf(label.text).X;
+                Assert.True(width <= label.RectTransform.Rect.Width, $"{label.text}: {width} in {label.RectTransform.Rect.Width}");
+            }
+        }
+        // The row is as wide as the language row above it.
+        var first = RectTransform.Of(game.Object("Settings", "Notation" + NotationToggle.Captions[0])).Rect;
+        var last = RectTransform.Of(game.Object("Settings", "Notation" + NotationToggle.Captions[^1])).Rect;
+        Assert.Equal(RectTransform.Of(game.Object("Settings", "Chinese")).Rect.X, first.X);
+        Assert.Equal(RectTransform.Of(game.Object("Settings", "English")).Rect.Right, last.Right);
+    }
 }
