@@ -20,10 +20,27 @@ internal static class BedCompare
     {
         ["today"] = new(() => { }, bed => bed.Scene.Physics.PredictiveBroadPhase = true),
         ["game"] = new(() => { }, _ => { }),
+        ["thin4"] = new(() => { }, bed => Thin(bed, 4)),
+        ["thin3"] = new(() => { }, bed => Thin(bed, 3)),
+        ["thin2"] = new(() => { }, bed => Thin(bed, 2)),
         ["clear60"] = new(() => { }, bed => Clearance(bed, 0.6f)),
         ["clear75"] = new(() => { }, bed => Clearance(bed, 0.75f)),
         ["clear100"] = new(() => { }, bed => Clearance(bed, 1.0f)),
     };
+
+    /// <summary>Only every k-th collector tooth collides, where the row stands closer than a tooth is wide.</summary>
+    private static void Thin(GameSceneBed bed, int k)
+    {
+        var line = bed.Refs.Line;
+        var model = bed.Refs.Player.ProductionLine;
+        line.toothCount = model.ToothCount;
+        line.toothSize = model.ToothSize;
+        line.SetupCollectorTooths();
+        float spacing = (line.endPosition.Transform.Position.X - line.startPosition.Transform.Position.X) / line.toothCount;
+        if (spacing >= 0.3f) return;
+        for (int i = 0; i < line.collectorTooths.Count; i++)
+            if (i % k != 0) line.collectorTooths[i].GetComponent<Engine.Physics.BoxCollider2D>()!.Enabled = false;
+    }
 
     /// <summary>Collector teeth no taller than leaves this much room under the wheels' hubs.</summary>
     private static void Clearance(GameSceneBed bed, float room)

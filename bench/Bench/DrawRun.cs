@@ -15,6 +15,7 @@ namespace Bench;
 /// off, the draw batches a frame and the garbage a frame, at the start values and at the beds' higher levels.
 /// The machine first runs a simulated minute undrawn, so that its pile is built up.
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- draw start|heavy|count40|generatorhighest|highest [FRAMES [PICTURE.png]]
+/// QUARNOX_BATCH_TRACE=1 prints what each batch of a frame starts with.
 /// "draw compare [FRAMES [ROUNDS [SECONDS]]]" measures start, heavy and highest in one process, with the pictures
 /// from the atlas pages and from one file each, taking turns (the machine is shared: compare within a run).
 /// </summary>
@@ -31,7 +32,7 @@ internal static class DrawRun
         using var window = OpenWindow();
         var f = Measure(window, config, 60, frames, args.Length > 3 ? args[3] : null);
         Console.WriteLine($"{config}: {f.Live} live pieces; {frames} frames drawn, {f.Ms:0.00} ms a frame " +
-            $"({f.Undrawn:0.00} ms undrawn: drawing {f.Drawing:0.00} ms), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
+            $"(drawing {f.Drawing:0.00} ms of it; {f.Undrawn:0.00} ms a frame undrawn; held still {f.Still:0.00} ms a frame), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
             $"{f.Bytes:0} B allocated a frame");
         return 0;
     }
@@ -53,24 +54,24 @@ internal static class DrawRun
                     var f = Measure(window, config, seconds, frames, null);
                     all.Add((atlas, f));
                     Console.WriteLine($"  round {round + 1} {(atlas ? "atlas" : "files"),-5} {config,-8} {f.Live,4} live, {f.Batches,6:0.0} batches, {f.Fill,5:0.00} Mpx, " +
-                        $"drawing {f.Drawing,6:0.00} ms, frame {f.Ms,6:0.00} ms, {f.Bytes,5:0} B");
+                        $"drawing {f.Drawing,6:0.00} ms, still {f.Still,6:0.00} ms, frame {f.Ms,6:0.00} ms, {f.Bytes,5:0} B");
                     // Nothing draws the old pictures any more: free them before the next load.
                     Resources.ClearCache();
                     ((RaylibAssetLoader)window.Assets).UnloadTextures();
                 }
         Resources.UseAtlas = true;
         Console.WriteLine();
-        Console.WriteLine("| config | pictures | live pieces | batches a frame | drawing ms, min / median | frame ms, median | drawing ÷ start (min) |");
-        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
+        Console.WriteLine("| config | pictures | live pieces | batches a frame | Mpx drawn | draw call ms, min / median | still frame ms, min / median | running frame − undrawn, median | still ÷ start |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
         foreach (bool atlas in new[] { false, true })
         {
-            double startMin = all.Where(a => a.Atlas == atlas && a.F.Config == MachineConfig.Start).Min(a => a.F.Drawing);
+            double startStill = all.Where(a => a.Atlas == atlas && a.F.Config == MachineConfig.Start).Min(a => a.F.Still);
             foreach (var config in Compared)
             {
                 var mine = all.Where(a => a.Atlas == atlas && a.F.Config == config).Select(a => a.F).ToList();
-                double min = mine.Min(m => m.Drawing);
-                Console.WriteLine($"| {config} | {(atlas ? "atlas pages" : "single files")} | {mine[0].Live} | {mine.Average(m => m.Batches):0.0} | " +
-                    $"{min:0.00} / {Median(mine.Select(m => m.Drawing)):0.00} | {Median(mine.Select(m => m.Ms)):0.00} | {min / startMin:0.00} |");
+                Console.WriteLine($"| {config} | {(atlas ? "atlas pages" : "single files")} | {mine[0].Live} | {mine.Average(m => m.Batches):0.0} | {mine[0].Fill:0.00} | " +
+                    $"{mine.Min(m => m.Drawing):0.00} / {Median(mine.Select(m => m.Drawing)):0.00} | {mine.Min(m => m.Still):0.00} / {Median(mine.Select(m => m.Still)):0.00} | " +
+                    $"{Median(mine.Select(m => m.Ms - m.Undrawn)):0.00} | {mine.Min(m => m.Still) / startStill:0.00} |");
             }
         }
         return 0;
@@ -100,19 +101,22 @@ internal static class DrawRun
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Undrawn, double Batches, double Fill, double Bytes)
-    {
-        public double Drawing => Ms - Undrawn;
-    }
+    /// <summary>
+    /// Per frame: <see cref="Drawing"/> is the time spent in the backend's draw call (the swap included) of a
+    /// running machine, <see cref="Still"/> the whole frame of the same machine held still, <see cref="Undrawn"/>
+    /// a running frame that draws nothing.
+    /// </summary>
+    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Drawing, double Still, double Undrawn, double Batches, double Fill, double Bytes);
 
-    /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn and undrawn frames.</summary>
+    /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn frames (and as many undrawn ones).</summary>
     private static Figures Measure(RaylibBackend window, MachineConfig config, int warmSeconds, int frames, string? picture)
     {
         string folder = OpenFreshData();
         RandomSource.Seed(1);
         Engine.Physics.Physics2D.Gravity = Engine.Physics.Physics2D.DefaultGravity;
         SceneManager.Reset();
-        var loop = new FrameLoop(new SteadyTime(window, FixedStepper.Step)) { DrawEnabled = false };
+        var steady = new SteadyTime(window, FixedStepper.Step);
+        var loop = new FrameLoop(steady) { DrawEnabled = false };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         var refs = GameScene.Current!;
@@ -132,6 +136,7 @@ internal static class DrawRun
         long batches = 0;
         double fill = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        steady.DrawTicks = 0;
         long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -140,6 +145,7 @@ internal static class DrawRun
             fill += window.Renderer.LastFrameFill;
         }
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
+        double drawing = Stopwatch.GetElapsedTime(0, steady.DrawTicks).TotalMilliseconds / frames;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         // The same number of frames undrawn right after: what the frame costs without its drawing.
         loop.DrawEnabled = false;
@@ -147,16 +153,31 @@ internal static class DrawRun
         for (int i = 0; i < frames; i++) Frame();
         double undrawn = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         int live = refs.Pool.LiveCount;
+        // The machine held still (no time passes): frames that only draw, so the physics neither adds to
+        // their time nor runs beside the rasterizer's threads.
+        steady.Paused = true;
+        loop.DrawEnabled = true;
+        Frame();
+        started = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) Frame();
+        double still = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
         // A picture of the last frame, to see what was drawn: draw CONFIG FRAMES FILE.png
+        if (Environment.GetEnvironmentVariable("QUARNOX_BATCH_TRACE") is not null)
+        {
+            // What splits the frame into batches: the texture (or text, or a clip) each batch starts with.
+            window.Renderer.BatchTrace = [];
+            Frame();
+            Console.WriteLine("batches: " + string.Join(" ", window.Renderer.BatchTrace));
+            window.Renderer.BatchTrace = null;
+        }
         if (picture is not null)
         {
-            loop.DrawEnabled = true;
             window.RequestScreenshot(picture, 0);
             Frame();
         }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return new Figures(config, live, ms, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
+        return new Figures(config, live, ms, drawing, still, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
     }
 
     /// <summary>The window's input and drawing, with every frame standing for one physics step of time.</summary>
@@ -168,14 +189,25 @@ internal static class DrawRun
         public IAudioDevice Audio => inner.Audio;
         public IClipboard Clipboard => inner.Clipboard;
 
+        /// <summary>Frames pass no time: the machine stands still while it is drawn.</summary>
+        public bool Paused { get; set; }
+
         public float NextFrameTime()
         {
             inner.NextFrameTime();
-            return frameTime;
+            return Paused ? 0f : frameTime;
         }
 
         public void PollInput(InputState input) => inner.PollInput(input);
-        public void DrawFrame(Engine.Scene.Scene scene) => inner.DrawFrame(scene);
+        /// <summary>Time spent in <see cref="DrawFrame"/>, in stopwatch ticks.</summary>
+        public long DrawTicks { get; set; }
+
+        public void DrawFrame(Engine.Scene.Scene scene)
+        {
+            long started = Stopwatch.GetTimestamp();
+            inner.DrawFrame(scene);
+            DrawTicks += Stopwatch.GetTimestamp() - started;
+        }
         public void Dispose() { }
     }
 }

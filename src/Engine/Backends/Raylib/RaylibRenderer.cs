@@ -11,6 +11,9 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Draws a frame into a 1080 × 1920 render texture (the virtual screen) and then scales that, letterboxed,
 /// into the window. Clipping is a scissor in virtual pixels; text uses the game font's atlases.
+/// Draws are queued and sent in batches of one texture each (see <see cref="DrawQueue"/>): a draw joins the
+/// latest batch of its texture when nothing it overlaps was drawn after that batch, so the picture is the
+/// same as drawing in order, and the interface's pictures and texts make two batches instead of alternating.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -23,7 +26,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private RenderTexture2D _target;
     private readonly Stack<RectF> _clips = new();
-    private int[] _codepoints = new int[256];
+    private readonly DrawQueue _queue;
     private uint _batchTexture;
     private int _batches;
 
@@ -43,6 +46,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     internal RaylibRenderer()
     {
+        _queue = new DrawQueue(Use);
         _target = VirtualTarget();
         Raylib_cs.Raylib.SetTextLineSpacing((int)LineSpacing);
     }
@@ -76,6 +80,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     internal void EndVirtual()
     {
+        Flush();
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -89,12 +94,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Counts a new batch when a draw uses another texture than the one before.</summary>
-    private void Use(uint textureId)
+    private void Use(uint textureId, string what)
     {
         if (textureId == _batchTexture) return;
         _batchTexture = textureId;
         _batches++;
+        BatchTrace?.Add(what);
     }
+
+    /// <summary>When set, gets what each batch of a frame starts with (a texture's name, "text" or "shapes"): to see what splits a frame.</summary>
+    public List<string>? BatchTrace { get; set; }
 
     /// <summary>raylib flushed its batch (a scissor change): the next draw starts a new one.</summary>
     private void Flushed() => _batchTexture = 0;
@@ -115,46 +124,46 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float w = MathF.Abs(size.X), h = MathF.Abs(size.Y);
         var dest = new Rectangle(center.X, center.Y, w, h);
         _fill += w * h;
-        Use(tex.Id);
         if (texture.White is { } white)
         {
             _page = tex;
             _pageWhite = new Rectangle(white.X, white.Y, white.Width, white.Height);
             _hasPage = true;
         }
+        // A turned picture stays inside the circle through its corners.
+        float r = rotation == 0f ? 0f : MathF.Sqrt(w * w + h * h) / 2f;
+        var box = rotation == 0f ? new RectF(center.X - w / 2f, center.Y - h / 2f, w, h) : new RectF(center.X - r, center.Y - r, 2f * r, 2f * r);
         // The engine turns counter-clockwise on screen; raylib turns clockwise (its y points down).
-        Raylib_cs.Raylib.DrawTexturePro(tex, src, dest, new Vector2(w / 2f, h / 2f), -rotation, ToRl(tint));
+        _queue.AddQuad(tex, texture.Name, src, dest, new Vector2(w / 2f, h / 2f), -rotation, ToRl(tint), box);
     }
 
     public void FillRect(RectF rect, EngineColor color)
     {
         _fill += MathF.Abs(rect.Width * rect.Height);
 
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var box = new RectF(MathF.Min(rect.X, rect.Right), MathF.Min(rect.Y, rect.Bottom), MathF.Abs(rect.Width), MathF.Abs(rect.Height));
         if (_hasPage)
+            _queue.AddQuad(_page, "rectangle", _pageWhite, dest, Vector2.Zero, 0f, ToRl(color), box);
+        else
         {
-            Use(_page.Id);
-            Raylib_cs.Raylib.DrawTexturePro(_page, _pageWhite, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, ToRl(color));
-            return;
+            // No atlas page drawn yet: raylib's shapes texture, as DrawRectangleRec would use.
+            var shapes = Raylib_cs.Raylib.GetShapesTexture();
+            var rec = Raylib_cs.Raylib.GetShapesTextureRectangle();
+            _queue.AddQuad(shapes, "shapes", rec, dest, Vector2.Zero, 0f, ToRl(color), box);
         }
-        Use(Raylib_cs.Raylib.GetShapesTexture().Id);
-        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
     }
 
-    public unsafe void DrawText(EngineFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, EngineColor color)
+    public void DrawText(EngineFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, EngineColor color)
     {
         if (text.IsEmpty || size <= 0f) return;
-        int count = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value == '\r') continue;
-            if (count == _codepoints.Length) Array.Resize(ref _codepoints, count * 2);
-            _codepoints[count++] = rune.Value;
-        }
         bool ours = font.Handle is RaylibFontSet;
         var rlFont = font.Handle is RaylibFontSet set ? set.Pick(size).Font : Raylib_cs.Raylib.GetFontDefault();
-        Use(rlFont.Texture.Id);
-        fixed (int* cps = _codepoints)
-            Raylib_cs.Raylib.DrawTextCodepoints(rlFont, cps, count, topLeft, size, ours ? 0f : DefaultFontSpacing(size), ToRl(color));
+        var extent = font.Handle is RaylibFontSet measured ? measured.Pick(size).Measure(text, size, 0f, LineSpacing) : Bound(text, size);
+        // Glyphs may reach a little beyond the measured lines (padding, overhangs): a generous margin.
+        float m = size * 0.5f + 2f;
+        var box = new RectF(topLeft.X - m, topLeft.Y - m, extent.X + 2f * m, extent.Y + 2f * m);
+        _queue.AddText(rlFont, text, topLeft, size, ours ? 0f : DefaultFontSpacing(size), ToRl(color), box);
     }
 
     public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> text, float size)
@@ -166,8 +175,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static float DefaultFontSpacing(float size) => size / 10f;
 
+    /// <summary>More than raylib's built-in font covers with the text (no glyph is wider than its size), measured without a string.</summary>
+    private static Vector2 Bound(ReadOnlySpan<char> text, float size)
+    {
+        int lines = 1 + text.Count('\n');
+        return new Vector2(text.Length * (size + DefaultFontSpacing(size)), lines * (size + LineSpacing));
+    }
+
     public void PushClip(RectF rect)
     {
+        Flush();
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
         _clips.Push(clip);
         Scissor(clip);
@@ -176,6 +193,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void PopClip()
     {
         if (_clips.Count == 0) return;
+        Flush();
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
         else
@@ -188,10 +206,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Scissor(RectF clip)
     {
         Flushed();
+        BatchTrace?.Add("(clip)");
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y);
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
     }
+
+    /// <summary>Sends every queued draw, batch by batch (a clip change or the end of the frame).</summary>
+    private void Flush() => _queue.Flush();
 
     internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
