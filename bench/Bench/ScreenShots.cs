@@ -77,14 +77,17 @@ internal static class ScreenShots
 
     /// <summary>
     /// A save left <paramref name="away"/> ago: a Gold one, so the game opens with the welcome-back panel, or
-    /// the copied one left just now, so that no panel covers the screen.
+    /// the copied one with no leave time, so that no panel covers the screen.
     /// </summary>
     private static void StoreAbsence(TimeSpan away, string? copied = null)
     {
         var record = string.IsNullOrEmpty(copied)
             ? new Core.Saving.PlayerSaveData { playerMoney = "123456", currentOre = "Gold", unlockedOre = "Gold", selectedWheel = "Golden Wheel", adBonus = 1f, soundVolume = 1f }
             : Core.Saving.SaveRecordJson.Read(copied);
-        record.leaveTime = Clock.ToFileTimeUtc(DateTime.UtcNow - away);
+        // A leave time of "just now" is already a second or two old when the record loads, after the window
+        // and the pictures, and that pays an idle income and opens the welcome-back panel; no leave time at
+        // all counts as now on loading.
+        record.leaveTime = copied is null ? Clock.ToFileTimeUtc(DateTime.UtcNow - away) : 0;
         Settings.SetString(Core.Saving.PlayerDataLogic.saveKey, Core.Saving.SaveRecordJson.Write(record));
     }
 

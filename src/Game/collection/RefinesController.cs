@@ -1,4 +1,5 @@
 using Core;
+using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
 
@@ -40,6 +41,35 @@ public sealed class RefinesController : Component
     {
         page = 0;
         DisplayCurrentItems();
+    }
+
+    /// <summary>
+    /// The mouse wheel over the inventory, or the arrow keys, turn its pages, as the wheel scrolls the lists
+    /// of the other screens; not while the forge panel lies over the screen or a tile is being dragged.
+    /// </summary>
+    protected override void Update(float dt)
+    {
+        if (pageCount < 2 || forgeCanvas.GameObject.ActiveSelf) return;
+        int turn = Input.GetKeyDown(Key.Left) ? -1 : Input.GetKeyDown(Key.Right) ? 1 : 0;
+        float wheel = Input.Current.Scroll;
+        if (turn == 0 && wheel != 0f && OverInventory(Input.PointerPosition)) turn = wheel > 0f ? -1 : 1;
+        if (turn != 0 && !Dragging()) ShowPage(page + turn);
+    }
+
+    private bool OverInventory(System.Numerics.Vector2 point)
+    {
+        foreach (var cell in availableCells)
+            if (RectTransform.Of(cell.GameObject).Contains(point)) return true;
+        return false;
+    }
+
+    private bool Dragging()
+    {
+        foreach (var cell in availableCells)
+            if (cell.GetTile() is { IsDragging: true }) return true;
+        foreach (var cell in forgeCells)
+            if (cell.GetTile() is { IsDragging: true }) return true;
+        return false;
     }
 
     /// <summary>Refills the inventory from the player's chests and items and empties the forge cells.</summary>

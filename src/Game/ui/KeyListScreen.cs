@@ -32,6 +32,7 @@ internal static class KeyListScreen
         ("F1 / ?", false, "Show this list of keys"),
         ("Shift+click", true, "Buy as many levels as your money pays for"),
         ("Mouse wheel", true, "Scroll a list"),
+        ("← / →", false, "Turn the pages of the inventory"),
     ];
 
     private const float RowHeight = 120f;

@@ -167,6 +167,39 @@ public sealed class UiRefineTests : IDisposable
     }
 
     [Fact]
+    public void The_arrow_keys_and_the_wheel_over_the_inventory_turn_the_pages()
+    {
+        _game.Player.PlayerChests = [.. Enumerable.Range(0, 40).Select(i => Chest(Item("StoneRefine"), i))];
+        OpenRefine();
+        void Wheel(GameObject over, float notches)
+        {
+            var at = UiGame.Centre(over);
+            _game.Backend.PendingInput = input =>
+            {
+                input.SetPointer(at, false);
+                input.Scroll = notches;
+            };
+            _game.Frames(1);
+        }
+
+        _game.Key(Engine.Input.Key.Right, true);
+        _game.Key(Engine.Input.Key.Right, false);
+        Assert.Equal("2 / 3", PageLabel);
+        for (int i = 0; i < 2; i++)
+        {
+            _game.Key(Engine.Input.Key.Left, true);
+            _game.Key(Engine.Input.Key.Left, false);
+        }
+        Assert.Equal("3 / 3", PageLabel);
+        Wheel(Screen.availableCells[5].GameObject, -1f); // towards the player: the next page
+        Assert.Equal("1 / 3", PageLabel);
+        Wheel(Screen.availableCells[0].GameObject, 1f);
+        Assert.Equal("3 / 3", PageLabel);
+        Wheel(Screen.forgeCells[0].GameObject, 1f); // not over the inventory
+        Assert.Equal("3 / 3", PageLabel);
+    }
+
+    [Fact]
     public void Under_a_page_of_unopened_chests_a_line_says_no_box_drops_and_it_goes_once_one_is_opened()
     {
         var p = _game.Player;

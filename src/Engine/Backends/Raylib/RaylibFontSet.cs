@@ -9,19 +9,25 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// One typeface rasterised at a few sizes. Each size is its own raylib atlas holding every character the
 /// game shows (charset.txt beside the font file) plus ASCII; text is drawn from the smallest atlas at least
-/// as large as asked for, so glyphs are only ever scaled down, which keeps them crisp.
+/// as large as asked for, so glyphs are only ever scaled down, which keeps them crisp. The sizes' atlases
+/// are put side by side on one texture, so that texts of different sizes stay in one draw batch.
 /// </summary>
 internal sealed class RaylibFontSet : IDisposable
 {
     /// <summary>The atlas sizes; the UI's text sizes sit between 24 and 120 virtual pixels.</summary>
     public static readonly int[] Sizes = [32, 48, 72, 96];
 
-    private readonly Face[] _faces;
+    /// <summary>The widest texture the sizes are put together on (what ordinary GPUs take).</summary>
+    private const int MaxTextureSide = 4096;
 
-    private RaylibFontSet(string name, Face[] faces)
+    private readonly Face[] _faces;
+    private readonly Texture2D _shared;
+
+    private RaylibFontSet(string name, Face[] faces, Texture2D shared)
     {
         Name = name;
         _faces = faces;
+        _shared = shared;
     }
 
     public string Name { get; }
@@ -32,24 +38,109 @@ internal sealed class RaylibFontSet : IDisposable
         int[] codepoints = Codepoints(file);
         int failedBefore = RaylibTrace.FailedGlyphs;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var faces = new List<Face>();
+        var fonts = new List<RlFont>();
         foreach (int size in Sizes)
         {
             var font = Raylib_cs.Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(font) || font.GlyphCount == 0)
             {
-                foreach (var f in faces) f.Dispose();
+                foreach (var f in fonts) Raylib_cs.Raylib.UnloadFont(f);
                 throw new InvalidDataException($"{file} is not a font raylib can read");
             }
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            faces.Add(new Face(size, font));
+            fonts.Add(font);
         }
+        Texture2D shared;
+        try
+        {
+            shared = Share(fonts);
+        }
+        catch (InvalidDataException)
+        {
+            foreach (var f in fonts) Raylib_cs.Raylib.UnloadFont(f);
+            throw;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
+        var faces = new List<Face>();
+        for (int i = 0; i < Sizes.Length; i++) faces.Add(new Face(Sizes[i], fonts[i]));
         int failed = RaylibTrace.FailedGlyphs - failedBefore;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         string name = Path.GetFileNameWithoutExtension(file);
         Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} in {ms:0} ms");
         if (failed > 0) Log.Warning($"font {name}: {failed} glyphs did not fit their atlas and will be missing");
-        return new RaylibFontSet(name, faces.ToArray());
+        return new RaylibFontSet(name, faces.ToArray(), shared);
+    }
+
+    /// <summary>
+    /// Copies the sizes' atlases onto one texture, left to right in rows, and points every size's glyph
+    /// rectangles and texture there. The pixels are copied as they are, so text looks as before.
+    /// </summary>
+    private static unsafe Texture2D Share(List<RlFont> fonts)
+    {
+        var images = fonts.Select(f => Raylib_cs.Raylib.LoadImageFromTexture(f.Texture)).ToList();
+        try
+        {
+            var format = images[0].Format;
+            int bytes = Raylib_cs.Raylib.GetPixelDataSize(1, 1, format);
+            var places = new (int X, int Y)[images.Count];
+            int x = 0, y = 0, row = 0, width = 0;
+            for (int i = 0; i < images.Count; i++)
+            {
+                if (images[i].Format != format) throw new InvalidDataException("the font's atlases differ in pixel format");
+                if (x > 0 && x + images[i].Width > MaxTextureSide)
+                {
+                    x = 0;
+                    y += row;
+                    row = 0;
+                }
+                places[i] = (x, y);
+                x += images[i].Width;
+                row = Math.Max(row, images[i].Height);
+                width = Math.Max(width, x);
+            }
+            int height = y + row;
+            var combined = new Image
+            {
+                Data = Raylib_cs.Raylib.MemAlloc((uint)(width * height * bytes)),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = format,
+            };
+            try
+            {
+                new Span<byte>(combined.Data, width * height * bytes).Clear();
+                for (int i = 0; i < images.Count; i++)
+                {
+                    var image = images[i];
+                    int rowBytes = image.Width * bytes;
+                    for (int r = 0; r < image.Height; r++)
+                        Buffer.MemoryCopy((byte*)image.Data + r * rowBytes, (byte*)combined.Data + ((places[i].Y + r) * width + places[i].X) * bytes, rowBytes, rowBytes);
+                }
+                var shared = Raylib_cs.Raylib.LoadTextureFromImage(combined);
+                if (!Raylib_cs.Raylib.IsTextureValid(shared)) throw new InvalidDataException("the font's shared atlas could not be made into a texture");
+                for (int i = 0; i < fonts.Count; i++)
+                {
+                    var font = fonts[i];
+                    for (int g = 0; g < font.GlyphCount; g++)
+                    {
+                        font.Recs[g].X += places[i].X;
+                        font.Recs[g].Y += places[i].Y;
+                    }
+                    Raylib_cs.Raylib.UnloadTexture(font.Texture);
+                    font.Texture = shared;
+                    fonts[i] = font;
+                }
+                return shared;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(combined);
+            }
+        }
+        finally
+        {
+            foreach (var image in images) Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>ASCII plus every character listed in charset.txt beside the font, each once.</summary>
@@ -81,6 +172,7 @@ internal sealed class RaylibFontSet : IDisposable
     public void Dispose()
     {
         foreach (var face in _faces) face.Dispose();
+        Raylib_cs.Raylib.UnloadTexture(_shared);
     }
 
     /// <summary>One atlas, with a codepoint-to-glyph table so measuring needs no native call.</summary>
@@ -137,6 +229,12 @@ internal sealed class RaylibFontSet : IDisposable
             return new Vector2(widest, height);
         }
 
-        public void Dispose() => Raylib_cs.Raylib.UnloadFont(Font);
+        public void Dispose()
+        {
+            // The texture is the set's shared one, unloaded once by the set.
+            var font = Font;
+            font.Texture = default;
+            Raylib_cs.Raylib.UnloadFont(font);
+        }
     }
 }
