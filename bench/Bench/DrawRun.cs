@@ -33,7 +33,7 @@ internal static class DrawRun
         var f = Measure(window, config, 60, frames, args.Length > 3 ? args[3] : null);
         Console.WriteLine($"{config}: {f.Live} live pieces; {frames} frames drawn, {f.Ms:0.00} ms a frame " +
             $"(drawing {f.Drawing:0.00} ms of it; {f.Undrawn:0.00} ms a frame undrawn; held still {f.Still:0.00} ms a frame), {f.Batches:0.0} draw batches a frame, {f.Fill:0.00} Mpx drawn, " +
-            $"{f.Bytes:0} B allocated a frame");
+            $"{f.Bytes:0} B allocated a frame ({f.Clean:0.0} % of the frames none)");
         return 0;
     }
 
@@ -106,7 +106,7 @@ internal static class DrawRun
     /// running machine, <see cref="Still"/> the whole frame of the same machine held still, <see cref="Undrawn"/>
     /// a running frame that draws nothing.
     /// </summary>
-    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Drawing, double Still, double Undrawn, double Batches, double Fill, double Bytes);
+    private readonly record struct Figures(MachineConfig Config, int Live, double Ms, double Drawing, double Still, double Undrawn, double Batches, double Fill, double Bytes, double Clean);
 
     /// <summary>Loads the game scene afresh, raises it to <paramref name="config"/>, runs it undrawn, then measures drawn frames (and as many undrawn ones).</summary>
     private static Figures Measure(RaylibBackend window, MachineConfig config, int warmSeconds, int frames, string? picture)
@@ -138,9 +138,12 @@ internal static class DrawRun
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         steady.DrawTicks = 0;
         long started = Stopwatch.GetTimestamp();
+        long clean = 0;
         for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() == before) clean++;
             batches += window.Renderer.LastFrameBatches;
             fill += window.Renderer.LastFrameFill;
         }
@@ -177,7 +180,8 @@ internal static class DrawRun
         }
         SceneManager.Reset();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return new Figures(config, live, ms, drawing, still, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames);
+        return new Figures(config, live, ms, drawing, still, undrawn, batches / (double)frames, fill / frames / 1e6, allocated / (double)frames,
+            100.0 * clean / frames);
     }
 
     /// <summary>The window's input and drawing, with every frame standing for one physics step of time.</summary>

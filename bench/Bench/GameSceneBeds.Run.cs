@@ -21,8 +21,8 @@ internal static class GameSceneBedsRun
         var configs = args.Length > 3 ? args.Skip(3).Select(a => Enum.Parse<MachineConfig>(a, true)).ToArray() : Enum.GetValues<MachineConfig>();
 
         Console.WriteLine($"warm-up {warm:0} s, then {measure:0} simulated s measured, screens off");
-        Console.WriteLine("| bed | budget | live pieces (mean / peak) | frame ms | Aether step ms | sold per minute | outside the machine | refused |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| bed | budget | live pieces (mean / peak) | frame ms | Aether step ms | sold per minute | outside the machine | refused | B per frame (frames with none) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var levels = new List<string>();
         foreach (var config in configs)
             foreach (var (name, budget) in new[] { ("none", int.MaxValue), (GameScene.DefaultLivePieceBudget.ToString(CultureInfo.InvariantCulture), GameScene.DefaultLivePieceBudget) })
@@ -31,14 +31,15 @@ internal static class GameSceneBedsRun
                 var f = Measure(config, warm, measure);
                 if (budget != int.MaxValue) levels.Add($"{config}: {f.Levels}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {config} | {name} | {f.MeanLive:0} / {f.PeakLive} | {f.FrameMs:0.000} | {f.AetherMs:0.000} | {f.SoldPerMinute:0} | {f.Outside} | {f.Refused} |"));
+                    $"| {config} | {name} | {f.MeanLive:0} / {f.PeakLive} | {f.FrameMs:0.000} | {f.AetherMs:0.000} | {f.SoldPerMinute:0} | {f.Outside} | {f.Refused} | {f.BytesPerFrame:0} ({f.FramesWithoutGarbage:0.0} %) |"));
             }
         GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
         foreach (var line in levels) Console.WriteLine(line);
         return 0;
     }
 
-    internal readonly record struct Figures(double MeanLive, int PeakLive, double FrameMs, double AetherMs, double SoldPerMinute, int Outside, long Refused, string Levels);
+    internal readonly record struct Figures(double MeanLive, int PeakLive, double FrameMs, double AetherMs, double SoldPerMinute, int Outside, long Refused, string Levels,
+        double BytesPerFrame = 0, double FramesWithoutGarbage = 0);
 
     internal static Figures Measure(MachineConfig config, float warm, float measure, int seed = 1, Action<GameSceneBed>? setUp = null)
     {
@@ -52,12 +53,17 @@ internal static class GameSceneBedsRun
         long soldBefore = bed.Refs.Stats.PiecesSold;
         int frames = (int)(measure * 50f), peak = 0, outside = 0;
         var where = new HashSet<string>();
-        long live = 0, ticks = 0;
+        long live = 0, ticks = 0, allocated = 0, clean = 0;
         for (int i = 0; i < frames; i++)
         {
+            // The garbage of the frames alone, not of the bench's own checks between them.
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             bed.Frame();
             ticks += Stopwatch.GetTimestamp() - t0;
+            long made = GC.GetAllocatedBytesForCurrentThread() - a0;
+            allocated += made;
+            if (made == 0) clean++;
             int now = bed.LivePieces;
             live += now;
             peak = Math.Max(peak, now);
@@ -66,7 +72,8 @@ internal static class GameSceneBedsRun
         double aether = (physics.AetherStepTime - aetherBefore).TotalMilliseconds;
         double sold = bed.Refs.Stats.PiecesSold - soldBefore;
         return new Figures(live / (double)frames, peak, ticks * 1000.0 / Stopwatch.Frequency / frames, aether / frames,
-            sold / (measure / 60.0), outside, bed.Refs.Pool.Refusals, MachineLevels.Describe(bed.Refs.Player) + (where.Count > 0 ? "; outside at " + string.Join(", ", where.Take(12)) : ""));
+            sold / (measure / 60.0), outside, bed.Refs.Pool.Refusals, MachineLevels.Describe(bed.Refs.Player) + (where.Count > 0 ? "; outside at " + string.Join(", ", where.Take(12)) : ""),
+            allocated / (double)frames, 100.0 * clean / frames);
     }
 
     /// <summary>Live pieces beyond the walls, under the belt or above the lid.</summary>

@@ -33,14 +33,14 @@ public abstract class Collider2D : Component
     /// <summary>Place in the world's list of own static bodies.</summary>
     internal int WorldIndex { get; set; } = -1;
 
+    /// <summary>
+    /// Reports what enters it and pushes nothing. To Aether it is a solid fixture whose contacts the world
+    /// switches off before each solve: an Aether sensor is tested for overlap with new arrays at every step.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
-            if (Fixture is { } f) Physics.Run(() => f.IsSensor = _isTrigger);
-        }
+        set => _isTrigger = value;
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -199,7 +199,6 @@ public abstract class Collider2D : Component
         var frame = new BodyFrame(Transform, bodyTransform.Position2, bodyTransform.Rotation);
         var fixture = body.CreateFixture(BuildShape(frame, _density));
         fixture.Tag = this;
-        fixture.IsSensor = _isTrigger;
         fixture.Friction = _friction;
         fixture.Restitution = _restitution;
         if (_filteredOff) fixture.CollidesWith = Category.None;

@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
         World = BroadPhaseFactory is { } make ? new AetherWorld(make()) : new AetherWorld(_broadPhase = new PhysicsBroadPhase());
         World.Gravity = PhysicsMath.ToAether(Physics2D.Gravity);
         World.ContactManager.BeginContact = OnBeginContact;
+        World.ContactManager.PreSolve = OnPreSolve;
         _collision = new Collision2D(null!, null!);
         _pointQuery = ReportPoint;
         _rayQuery = ReportRay;
@@ -231,7 +232,7 @@ public sealed class PhysicsWorld
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
-        bool trigger = fa.IsSensor || fb.IsSensor;
+        bool trigger = a.IsTrigger || b.IsTrigger;
         AVector2 point = default, relative = default;
         if (!trigger)
         {
@@ -241,6 +242,13 @@ public sealed class PhysicsWorld
         }
         _began.Add(new ContactRecord(a, b, trigger, PhysicsMath.ToNumerics(point), PhysicsMath.ToNumerics(relative)));
         return true;
+    }
+
+    /// <summary>A trigger's contact touches (and reports its beginning) but never pushes.</summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     private void DispatchContacts()
@@ -384,7 +392,7 @@ public sealed class PhysicsWorld
     {
         collider = null!;
         if (fixture.Tag is not Collider2D c || !c.IsLive) return false;
-        if (fixture.IsSensor && !includeTriggers) return false;
+        if (c.IsTrigger && !includeTriggers) return false;
         collider = c;
         return true;
     }

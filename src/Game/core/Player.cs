@@ -68,8 +68,43 @@ public sealed class Player : Component
 
     public static Player? Instance { get; internal set; }
 
+    // Pieces sell several times a second (hundreds at the highest levels) and every sum would be a new
+    // amount: sale prices that fit a long are gathered here and added when the money is read, and the
+    // screens that look at it several times a second read it through TryGetMoney and Covers instead.
+    private BigInteger _money = new(0);
+    private long _unaddedSales;
+
     /// <summary>The money; never negative, since every payment checks it first.</summary>
-    public BigInteger playerMoney = new(0);
+    public BigInteger playerMoney
+    {
+        get
+        {
+            if (_unaddedSales != 0)
+            {
+                _money = _money + new BigInteger(_unaddedSales);
+                _unaddedSales = 0;
+            }
+            return _money;
+        }
+        set
+        {
+            _money = value;
+            _unaddedSales = 0;
+        }
+    }
+
+    /// <summary>The money as a long, when it fits one, without making an amount of it.</summary>
+    public bool TryGetMoney(out long money)
+    {
+        money = 0;
+        if (!_money.TryGetInt64(out long held) || held > long.MaxValue - _unaddedSales) return false;
+        money = held + _unaddedSales;
+        return true;
+    }
+
+    /// <summary>Whether the money pays <paramref name="cost"/> (equal is enough), as <see cref="BuyElement(BigInteger, Action)"/> decides.</summary>
+    public bool Covers(BigInteger cost) =>
+        TryGetMoney(out long money) && cost.TryGetInt64(out long price) ? price <= money : BigInteger.Compare(playerMoney, cost) >= 0;
     /// <summary>Kilograms crushed over the whole game; a new crusher keeps it.</summary>
     public double crushedAmount;
     public WheelObject? selectedWheel;
@@ -222,8 +257,9 @@ public sealed class Player : Component
         if (AdBonus > 1f) v = v * AdBonus;
         float s = Wheel.RotationSpeed / 100f;
         float t = (float)(Wheel.ToothCount / 3);
-        BigInteger price = v * s * t;
-        playerMoney = playerMoney + price;
+        var price = PriceOf(v * s * t);
+        if (price.TryGetInt64(out long small) && small >= 0 && small <= long.MaxValue - _unaddedSales) _unaddedSales += small;
+        else playerMoney = playerMoney + price;
         Statistics.Sold(price);
 
         float weight = s * ore.weight * t;
@@ -231,6 +267,21 @@ public sealed class Player : Component
 
         int p = crushedAmount >= int.MaxValue ? int.MaxValue : (int)crushedAmount;
         foreach (var title in CrushingAchievements) Journal.SetValue(title, p, true, true);
+    }
+
+    // Pieces of one kind sell for the same price until something changes it: the amount is made once per
+    // price, not once per piece.
+    private float _lastPrice;
+    private BigInteger? _lastPriceAmount;
+
+    private BigInteger PriceOf(float price)
+    {
+        if (_lastPriceAmount is null || BitConverter.SingleToInt32Bits(price) != BitConverter.SingleToInt32Bits(_lastPrice))
+        {
+            _lastPriceAmount = price;
+            _lastPrice = price;
+        }
+        return _lastPriceAmount;
     }
 
     /// <summary>Pays <paramref name="cost"/> and runs the upgrade when the money covers it (equal is enough).</summary>

@@ -28,39 +28,88 @@ public sealed class PlayerStatistics
     // What each key held when last read or written, so a save writes only what changed.
     private readonly Dictionary<string, string> _stored = new(StringComparer.Ordinal);
 
+    private BigInteger _earnedThisCrusher = new(0);
+    private BigInteger _earnedInAll = new(0);
+    private BigInteger _bestIncomePerMinute = new(0);
+    // Pieces sell several times a second (hundreds at the highest levels), and each sum would be a new
+    // amount three times over: sale prices that fit a long are gathered here and added to the totals
+    // when a total is read, a minute ends or anything else changes them.
+    private long _unaddedSales;
+
     public long PiecesSold { get; private set; }
     public double PlaySeconds { get; private set; }
-    public BigInteger EarnedThisCrusher { get; private set; } = new(0);
-    public BigInteger EarnedInAll { get; private set; } = new(0);
+
+    public BigInteger EarnedThisCrusher
+    {
+        get { AddSales(); return _earnedThisCrusher; }
+        private set => _earnedThisCrusher = value;
+    }
+
+    public BigInteger EarnedInAll
+    {
+        get { AddSales(); return _earnedInAll; }
+        private set => _earnedInAll = value;
+    }
+
     /// <summary>Crushers the player has had, the first one included.</summary>
     public int CrushersBuilt { get; private set; } = 1;
+
     /// <summary>The most that pieces sold for within one minute of play.</summary>
-    public BigInteger BestIncomePerMinute { get; private set; } = new(0);
+    public BigInteger BestIncomePerMinute
+    {
+        get { AddSales(); return _bestIncomePerMinute; }
+        private set => _bestIncomePerMinute = value;
+    }
 
     /// <summary>Sale income of the last minutes of play, oldest first; the last is the minute in progress.</summary>
-    public IReadOnlyList<BigInteger> IncomePerMinute => _minutes;
+    public IReadOnlyList<BigInteger> IncomePerMinute
+    {
+        get { AddSales(); return _minutes; }
+    }
 
     /// <summary>A piece sold for <paramref name="price"/>: counted, earned, and added to this minute's income.</summary>
     public void Sold(BigInteger price)
     {
         PiecesSold++;
+        if (price.TryGetInt64(out long small) && small >= 0 && small <= long.MaxValue - _unaddedSales)
+        {
+            _unaddedSales += small;
+            return;
+        }
+        AddSales();
+        AddSale(price);
+    }
+
+    private void AddSales()
+    {
+        if (_unaddedSales == 0) return;
+        var sales = new BigInteger(_unaddedSales);
+        _unaddedSales = 0;
+        AddSale(sales);
+    }
+
+    private void AddSale(BigInteger price)
+    {
         Earned(price);
         var minute = _minutes[^1] + price;
         _minutes[^1] = minute;
-        if (BigInteger.Compare(minute, BestIncomePerMinute) > 0) BestIncomePerMinute = minute;
+        // Within a minute the income only grows, so its largest value is the one after its last sale.
+        if (BigInteger.Compare(minute, _bestIncomePerMinute) > 0) _bestIncomePerMinute = minute;
     }
 
     /// <summary>Money gained by other means (idle income, a rewarded video): earned, but no income of play.</summary>
     public void Earned(BigInteger amount)
     {
-        EarnedThisCrusher = EarnedThisCrusher + amount;
-        EarnedInAll = EarnedInAll + amount;
+        AddSales();
+        _earnedThisCrusher = _earnedThisCrusher + amount;
+        _earnedInAll = _earnedInAll + amount;
     }
 
     public void NewCrusher()
     {
+        AddSales();
         CrushersBuilt++;
-        EarnedThisCrusher = new BigInteger(0);
+        _earnedThisCrusher = new BigInteger(0);
     }
 
     /// <summary>Seconds of play; each minute completed opens the next one on the chart.</summary>
@@ -70,6 +119,8 @@ public sealed class PlayerStatistics
         long minuteBefore = (long)(PlaySeconds / 60.0);
         PlaySeconds += seconds;
         long completed = Math.Min((long)(PlaySeconds / 60.0) - minuteBefore, ChartMinutes);
+        // The sales so far belong to the minute that ends.
+        if (completed > 0) AddSales();
         for (long i = 0; i < completed; i++) _minutes.Add(new BigInteger(0));
         if (_minutes.Count > ChartMinutes) _minutes.RemoveRange(0, _minutes.Count - ChartMinutes);
     }
@@ -94,20 +145,26 @@ public sealed class PlayerStatistics
     /// <summary>Writes every total that changed since it was read or last written.</summary>
     public void Save()
     {
-        Write(PiecesSoldKey, PiecesSold.ToString(Invariant));
-        Write(PlaySecondsKey, PlaySeconds.ToString("R", Invariant));
-        Write(EarnedThisCrusherKey, EarnedThisCrusher.ToString());
-        Write(EarnedInAllKey, EarnedInAll.ToString());
-        Write(CrushersBuiltKey, CrushersBuilt.ToString(Invariant));
-        Write(BestIncomePerMinuteKey, BestIncomePerMinute.ToString());
-        Write(IncomePerMinuteKey, string.Join(',', _minutes));
+        AddSales();
+        // One write of the store for all that changed (each write serialises the whole store).
+        Span<(string Key, string Value)> changed = new (string, string)[7];
+        int n = 0;
+        Changed(changed, ref n, PiecesSoldKey, PiecesSold.ToString(Invariant));
+        Changed(changed, ref n, PlaySecondsKey, PlaySeconds.ToString("R", Invariant));
+        Changed(changed, ref n, EarnedThisCrusherKey, EarnedThisCrusher.ToString());
+        Changed(changed, ref n, EarnedInAllKey, EarnedInAll.ToString());
+        Changed(changed, ref n, CrushersBuiltKey, CrushersBuilt.ToString(Invariant));
+        Changed(changed, ref n, BestIncomePerMinuteKey, BestIncomePerMinute.ToString());
+        Changed(changed, ref n, IncomePerMinuteKey, string.Join(',', _minutes));
+        if (n == 0) return;
+        Settings.SetStrings(changed[..n]);
+        foreach (var (key, text) in changed[..n]) _stored[key] = text;
     }
 
-    private void Write(string key, string text)
+    private void Changed(Span<(string Key, string Value)> changed, ref int n, string key, string text)
     {
         if (_stored.TryGetValue(key, out var old) && old == text) return;
-        Settings.SetString(key, text);
-        _stored[key] = text;
+        changed[n++] = (key, text);
     }
 
     private T Read<T>(string key, T fresh, Func<string, T> parse)

@@ -46,12 +46,28 @@ public static class CollectionScreens
         var cabinetButton = GameScreens.SideButton(main, "TrophyCabinetButton", MainScreenLayout.TrophyCabinetButton, "UI/Icons/TrophyCabinet", "Trophies");
         // Beside the right-hand column the mark hangs over the button's left edge, inside the screen.
         var cabinetMark = Mark(cabinetButton, -30f);
-        cabinetMark.count = () => Player.Instance is { } p ? p.trophies.trophiesList.Count(t => p.PlayerItems.Exists(i => i.name == t.name)) : 0;
+        cabinetMark.count = () => Player.Instance is { } p ? TrophiesOwned(p) : 0;
         cabinetButton.OnClick += () =>
         {
             cabinetMark.Seen();
             cabinet.SetActive(true);
         };
+    }
+
+    /// <summary>The cabinet's trophies the player holds (asked twice a second: loops, no lambdas that capture).</summary>
+    private static int TrophiesOwned(Player player)
+    {
+        var trophies = player.trophies.trophiesList;
+        var items = player.PlayerItems;
+        int owned = 0;
+        for (int t = 0; t < trophies.Count; t++)
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].name == trophies[t].name)
+                {
+                    owned++;
+                    break;
+                }
+        return owned;
     }
 
     private static NewCollectionMark Mark(Button button, float x)

@@ -22,6 +22,7 @@ public sealed class DisplayCash : StatusLabel
     private char[] _text = new char[128];
     private readonly char[] _digits = new char[24];
     private BigInteger? _shownMoney;
+    private long _shownSmall = -1;
     private double _shownCrushed = double.NaN;
     private NumberNotation _shownNotation;
     private Vector2 _shownBox;
@@ -38,22 +39,24 @@ public sealed class DisplayCash : StatusLabel
 
     protected override void Show(Player player)
     {
-        var money = player.playerMoney;
+        // The money as a long needs no amount made of it; beyond a long it is compared by the amount itself.
+        bool fits = player.TryGetMoney(out long small);
+        var money = fits ? null : player.playerMoney;
         var box = currentText.RectTransform.Rect.Size;
-        if (ReferenceEquals(money, _shownMoney) && player.crushedAmount.Equals(_shownCrushed) &&
+        if ((fits ? small == _shownSmall : ReferenceEquals(money, _shownMoney)) && player.crushedAmount.Equals(_shownCrushed) &&
             Notation.Current == _shownNotation && box == _shownBox) return;
+        _shownSmall = fits ? small : -1;
         _shownMoney = money;
         _shownCrushed = player.crushedAmount;
         _shownNotation = Notation.Current;
         _shownBox = box;
 
-        ReadOnlySpan<char> digits = Notation.Current == NumberNotation.Short && money.TryGetInt64(out long small) &&
-            small.TryFormat(_digits, out int length, default, Formats.Culture)
+        ReadOnlySpan<char> digits = fits && Notation.Current == NumberNotation.Short && small.TryFormat(_digits, out int length, default, Formats.Culture)
             ? _digits.AsSpan(0, length)
-            : Formats.Money(money);
+            : Formats.Money(money ?? player.playerMoney);
         var full = Write(digits, player.crushedAmount);
         if (Fits(full, box)) currentText.SetText(full);
-        else currentText.SetText(Write(Extensions.Compact(money), player.crushedAmount));
+        else currentText.SetText(Write(Extensions.Compact(money ?? player.playerMoney), player.crushedAmount));
     }
 
     protected override string TextFor(Player player)

@@ -6,7 +6,10 @@ namespace UI;
 /// </summary>
 internal static class StatusTexts
 {
-    public const string CashTemplate = "<sprite=\"gold_coin\" index=0> <size=100%>{0}\n<size=70%>{1} <size=40%>T";
+    public const string CashTemplate = CashHead + "{0}" + CashMiddle + "{1}" + CashTail;
+    private const string CashHead = "<sprite=\"gold_coin\" index=0> <size=100%>";
+    private const string CashMiddle = "\n<size=70%>";
+    private const string CashTail = " <size=40%>T";
     public const string AdBonusTemplate = "Ad Bonus\r\n<size=125%><color=\"green\"><b>x{0}</b>\r\n<color=\"white\"><size=70%>{1}";
     public const string TurboBonusTemplate = "Turbo Bonus\r\n<size=125%><color=\"green\"><b>x{0}</b>\r\n";
 
@@ -22,9 +25,22 @@ internal static class StatusTexts
     /// The money label's text written into <paramref name="into"/> (the label is rewritten several times a
     /// second, and this makes no string); false when it has no room. The same text as <see cref="CashTemplate"/>.
     /// </summary>
-    public static bool TryWriteCash(Span<char> into, ReadOnlySpan<char> moneyDigits, double crushedKilograms, out int written) =>
-        into.TryWrite(Formats.Culture,
-            $"<sprite=\"gold_coin\" index=0> <size=100%>{moneyDigits}\n<size=70%>{crushedKilograms / 1000.0:#,0.000} <size=40%>T", out written);
+    /// <remarks>Piece by piece: an interpolated write boxes the tonnes until the method is compiled a second time.</remarks>
+    public static bool TryWriteCash(Span<char> into, ReadOnlySpan<char> moneyDigits, double crushedKilograms, out int written)
+    {
+        written = 0;
+        if (!Append(into, ref written, CashHead) || !Append(into, ref written, moneyDigits) || !Append(into, ref written, CashMiddle)) return false;
+        if (!(crushedKilograms / 1000.0).TryFormat(into[written..], out int tonnes, "#,0.000", Formats.Culture)) return false;
+        written += tonnes;
+        return Append(into, ref written, CashTail);
+    }
+
+    private static bool Append(Span<char> into, ref int written, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(into[written..])) return false;
+        written += text.Length;
+        return true;
+    }
 
     public static string AdBonus(float adBonus, float remainingSeconds) =>
         Formats.Format(AdBonusTemplate, Formats.Default(adBonus), GetTimeText(remainingSeconds));

@@ -55,7 +55,7 @@ public sealed class UpgradeButton : Component
         {
             if (imageButton is not null && Player.Instance is { } player)
             {
-                float alpha = UpgradeCost <= player.playerMoney ? 1f : 0.6f;
+                float alpha = player.Covers(UpgradeCost) ? 1f : 0.6f;
                 imageButton.Color = imageButton.Color.WithAlpha(alpha);
             }
             yield return Wait.Seconds(0.1f);

@@ -35,6 +35,21 @@ public sealed class PlayerStatisticsTests : IDisposable
     }
 
     [Fact]
+    public void Sales_add_up_exactly_past_the_long_range_in_every_total()
+    {
+        var stats = new PlayerStatistics();
+        var beyond = new BigInteger(long.MaxValue) * new BigInteger(4);
+        stats.Sold(long.MaxValue - 5);
+        stats.Sold(10);
+        stats.Sold(beyond);
+        stats.Sold(1);
+        string expected = (new BigInteger(long.MaxValue - 5) + new BigInteger(10) + beyond + new BigInteger(1)).ToString();
+        Assert.Equal((expected, expected, expected), (stats.EarnedInAll.ToString(), stats.EarnedThisCrusher.ToString(), stats.BestIncomePerMinute.ToString()));
+        Assert.Equal([expected], Minutes(stats));
+        Assert.Equal(4L, stats.PiecesSold);
+    }
+
+    [Fact]
     public void A_new_crusher_counts_and_starts_its_own_earnings()
     {
         var stats = new PlayerStatistics();

@@ -90,6 +90,36 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void Sales_add_to_the_money_exactly_whether_it_is_read_between_them_or_not_past_the_long_range_too()
+    {
+        var player = PlayerTestState.NewPlayer();
+        player.playerMoney = 5;
+        for (int i = 0; i < 3; i++) player.Collect(Piece(10, 2f));
+        Assert.True(player.TryGetMoney(out long money));
+        Assert.Equal(35L, money);
+        Assert.Equal((false, true, true), (player.Covers(36), player.Covers(35), player.Covers(0)));
+        Assert.True(player.BuyElement(30, () => { }));
+        player.Collect(Piece(10, 2f));
+        Assert.Equal("15", player.playerMoney.ToString());
+
+        // Near the top of a long, and past it: the money is an amount in words, which a sale adds to.
+        player.playerMoney = long.MaxValue - 15;
+        player.Collect(Piece(10, 2f));
+        Assert.True(player.TryGetMoney(out money));
+        Assert.Equal(long.MaxValue - 5, money);
+        player.Collect(Piece(10, 2f));
+        Assert.False(player.TryGetMoney(out _));
+        Assert.Equal((new BigInteger(long.MaxValue) + new BigInteger(5)).ToString(), player.playerMoney.ToString());
+        Assert.True(player.Covers(long.MaxValue));
+        Assert.False(player.Covers(new BigInteger(long.MaxValue) + new BigInteger(6)));
+
+        // Money set outright drops nothing gathered into it twice.
+        player.Collect(Piece(10, 2f));
+        player.playerMoney = 0;
+        Assert.Equal("0", player.playerMoney.ToString());
+    }
+
+    [Fact]
     public void A_bought_wheel_upgrade_counts_its_achievement()
     {
         PlayerTestState.DefineAchievements();

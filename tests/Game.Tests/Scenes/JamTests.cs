@@ -45,7 +45,10 @@ public sealed class JamTests
         // The high wheels keep more lumps breaking at once than low ones did (66 medium pieces made, not 50 odd).
         Assert.True(pool._MediumOres.Count < 80, $"{pool._MediumOres.Count} medium pieces made");
 
-        var layout = (Left: -GameScene.Layout.WallInnerX, Right: GameScene.Layout.CollectRight, Floor: GameScene.Layout.BeltTop - 0.3f);
+        // A piece a tooth presses against a wall can sit with its centre a few centimetres into the wall's
+        // face (the solver pushes it back out over the next steps); one that left the machine is far beyond.
+        const float pressed = 0.1f;
+        var layout = (Left: -GameScene.Layout.WallInnerX - pressed, Right: GameScene.Layout.CollectRight + pressed, Floor: GameScene.Layout.BeltTop - 0.3f);
         var outside = pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres)
             .Where(p => p.ActiveInHierarchy)
             .Select(p => p.Transform.Position)
