@@ -86,7 +86,7 @@ public sealed class UiRefineTests : IDisposable
         // a trophy takes no place: the item after it still finds the free cell
         { 3, "StoneRefine CoalRefine", "IronCrown WoodRefine", "chest0 chest1 WoodRefine" },
         // more than the cells: the first page, the rest behind the page turner
-        { 2, "StoneRefine", "WoodRefine CoalRefine", "chest0 WoodRefine" },
+        { 2, "StoneRefine CoalRefine", "WoodRefine", "chest0 chest1" },
     };
 
     [Theory]
