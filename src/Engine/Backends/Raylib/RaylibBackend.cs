@@ -361,29 +361,24 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Landscape 16:9 at <see cref="FirstHeightShare"/> of the monitor's height, narrowed to fit its width.</summary>
-    public static (int Width, int Height) FirstLandscapeSize(int monitorWidth, int monitorHeight)
-    {
-        float h = MathF.Round(monitorHeight * FirstHeightShare);
-        float w = MathF.Round(h * 16f / 9f);
-        if (w > monitorWidth * 0.95f)
-        {
-            w = MathF.Floor(monitorWidth * 0.95f);
-            h = MathF.Round(w * 9f / 16f);
-        }
-        return (Math.Max(MinHeight, (int)w), Math.Max(MinWidth, (int)h));
-    }
+    public static (int Width, int Height) FirstLandscapeSize(int monitorWidth, int monitorHeight) =>
+        FirstSizeOfShape(monitorWidth, monitorHeight, 16f, 9f, MinHeight, MinWidth);
 
     /// <summary>Portrait 9:16 at <see cref="FirstHeightShare"/> of the monitor's height, narrowed on a tall, thin monitor.</summary>
-    public static (int Width, int Height) FirstSize(int monitorWidth, int monitorHeight)
+    public static (int Width, int Height) FirstSize(int monitorWidth, int monitorHeight) =>
+        FirstSizeOfShape(monitorWidth, monitorHeight, 9f, 16f, MinWidth, MinHeight);
+
+    /// <summary>A window of width : height = <paramref name="across"/> : <paramref name="down"/>, never below the smallest window of that shape.</summary>
+    private static (int Width, int Height) FirstSizeOfShape(int monitorWidth, int monitorHeight, float across, float down, int minWidth, int minHeight)
     {
         float h = MathF.Round(monitorHeight * FirstHeightShare);
-        float w = MathF.Round(h * 9f / 16f);
+        float w = MathF.Round(h * across / down);
         if (w > monitorWidth * 0.95f)
         {
             w = MathF.Floor(monitorWidth * 0.95f);
-            h = MathF.Round(w * 16f / 9f);
+            h = MathF.Round(w * down / across);
         }
-        return (Math.Max(MinWidth, (int)w), Math.Max(MinHeight, (int)h));
+        return (Math.Max(minWidth, (int)w), Math.Max(minHeight, (int)h));
     }
 
     /// <summary>Whether a good part of the window's top edge (where one grabs it) lies on a monitor.</summary>
