@@ -60,7 +60,13 @@ public sealed class UiRefineTests : IDisposable
         var tile = ChestTile(2);
         Assert.False(tile.openButton.GameObject.ActiveSelf);
         Assert.True(tile.hammer.ActiveSelf && tile.myText.GameObject.ActiveSelf);
+        // Closed or opening, a tile shows the chest's icon; the button, the timer and the hammer tell them apart.
+        Assert.Equal(("StoneChestIcon", "WoodChestIcon"), (Picture(tile), Picture(ChestTile(3))));
+        Assert.True(ChestTile(3).openButton.GameObject.ActiveSelf);
+        Assert.False(ChestTile(3).hammer.ActiveSelf || ChestTile(3).myText.GameObject.ActiveSelf);
     }
+
+    private static string? Picture(Component tile) => tile.GetComponent<Image>()!.Sprite?.Name;
 
     [Fact]
     public void An_opened_chest_at_0_shows_0_0_and_gives_its_item_once_the_countdown_takes_it_below_0()
@@ -347,6 +353,50 @@ public sealed class UiRefineTests : IDisposable
 
         _game.Key(Engine.Input.Key.Escape, true);
         Assert.False(_game.Object("RefineScreen").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]  // a tap while the result shows
+    [InlineData(false)] // Escape while the result shows
+    public void A_hide_left_from_one_forge_never_closes_the_next(bool tapDuringResult)
+    {
+        OpenRefine();
+        var panel = _game.Object("ForgePanel");
+        var hammer = _game.Object("ForgePanel", "Hammer");
+        void HammerFull()
+        {
+            for (int i = 0; i < CollectionScreens.ForgeTaps; i++) _game.Click(hammer);
+        }
+
+        _game.Click("ForgeButton");
+        HammerFull();
+        Assert.True(_game.Object("FailPanel").ActiveSelf);
+        _game.Seconds(1f);
+        if (tapDuringResult)
+        {
+            _game.Click(hammer);
+            Assert.True(_game.Object("FailPanel").ActiveSelf);
+            // The result's own two seconds still close it.
+            _game.Seconds(ForgeController.ResultSeconds - 1f + 0.1f);
+        }
+        else
+        {
+            _game.Key(Engine.Input.Key.Escape, true);
+            _game.Key(Engine.Input.Key.Escape, false);
+        }
+        Assert.False(panel.ActiveSelf);
+
+        _game.Click("ForgeButton");
+        _game.Seconds(ForgeController.ResultSeconds + 0.5f);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0f, Forge.progressSlider.Value);
+        Assert.False(_game.Object("FailPanel").ActiveSelf);
+
+        HammerFull();
+        _game.Seconds(ForgeController.ResultSeconds - 0.3f);
+        Assert.True(panel.ActiveSelf && _game.Object("FailPanel").ActiveSelf);
+        _game.Seconds(0.5f);
+        Assert.False(panel.ActiveSelf);
     }
 
     [Fact]
