@@ -10,13 +10,13 @@ namespace Collection;
 /// <summary>
 /// A chest tile of the refine screen. Closed, it shows its price on the open button; paid for, it shows
 /// the hammer and the time left, and once that has run out it gives its item and makes way for the
-/// item's tile. A chest stays in its cell: only items go into the forge. A closed chest shows the chest
-/// as it fell, lid down; once paid for, the icon with the lid up.
+/// item's tile. A chest stays in its cell: only items go into the forge. The tile always shows the
+/// chest's icon; what tells a closed chest from an opening one is the price button against the timer
+/// and the hammer.
 /// </summary>
 public sealed class DragAndDropChest : DragTile, ILanguageListener
 {
     public const string IconPath = "Chests/{0}ChestIcon";
-    public const string ClosedPath = "Chests/{0}Chest";
     public const string PriceKey = "OPEN CHEST FOR {0}";
 
     public RefinesController? controller;
@@ -37,15 +37,10 @@ public sealed class DragAndDropChest : DragTile, ILanguageListener
         set
         {
             currentChest = value;
-            ShowPicture();
+            if (value is null || GetComponent<Image>() is not { } image) return;
+            image.Sprite = Resources.Load<Sprite>(string.Format(IconPath, value.oreName));
+            image.PreserveAspect = true;
         }
-    }
-
-    private void ShowPicture()
-    {
-        if (currentChest is not { } chest || GetComponent<Image>() is not { } image) return;
-        image.Sprite = Resources.Load<Sprite>(string.Format(chest.opened ? IconPath : ClosedPath, chest.oreName));
-        image.PreserveAspect = true;
     }
 
     protected override void Start()
@@ -81,7 +76,6 @@ public sealed class DragAndDropChest : DragTile, ILanguageListener
             myText.GameObject.SetActive(true);
             chest.opened = true;
             hammer.SetActive(true);
-            ShowPicture();
             StartRoutine(CheckIfOpened());
         });
     }
