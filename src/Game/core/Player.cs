@@ -74,21 +74,24 @@ public sealed class Player : Component
     private BigInteger _money = new(0);
     private long _unaddedSales;
 
-    /// <summary>The money; never negative, since every payment checks it first.</summary>
+    /// <summary>
+    /// The money; never negative, since every payment checks it first, and never above
+    /// <see cref="MoneyBound.Max"/>: a gain past it stops there.
+    /// </summary>
     public BigInteger playerMoney
     {
         get
         {
             if (_unaddedSales != 0)
             {
-                _money = _money + new BigInteger(_unaddedSales);
+                _money = MoneyBound.Capped(_money + new BigInteger(_unaddedSales));
                 _unaddedSales = 0;
             }
             return _money;
         }
         set
         {
-            _money = value;
+            _money = MoneyBound.Capped(value);
             _unaddedSales = 0;
         }
     }
@@ -115,6 +118,8 @@ public sealed class Player : Component
     public float idleTime;
     /// <summary>The leave time of the loaded record (a file time); 0 without one.</summary>
     public long loadedLeaveTime;
+    /// <summary>When the record was loaded, on the clock that never moves back (<see cref="Clock.Elapsed"/>).</summary>
+    public TimeSpan loadedAt;
 
     /// <summary>Running totals for the statistics screen; read from the store when the player wakes.</summary>
     public PlayerStatistics Statistics { get; private set; } = new();
@@ -374,10 +379,13 @@ public sealed class Player : Component
 
     public void ShowCallBack() => TripleMoney();
 
-    private void TripleMoney()
+    private void TripleMoney() => Gain(playerMoney * 3 - playerMoney);
+
+    /// <summary>Adds money gained outside sales, as much of it as fits under the bound, and counts what was added.</summary>
+    private void Gain(BigInteger amount)
     {
         var before = playerMoney;
-        playerMoney = playerMoney * 3;
+        playerMoney = before + amount;
         Statistics.Earned(playerMoney - before);
     }
 
@@ -430,8 +438,7 @@ public sealed class Player : Component
             Log.Info("bonus -===========" + amount);
             PaidIdleIncome = new IdleIncome(idleTime, amount);
             idleTime = 0f;
-            playerMoney = playerMoney + amount;
-            Statistics.Earned(amount);
+            Gain(amount);
         }
     }
 

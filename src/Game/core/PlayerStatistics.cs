@@ -91,7 +91,7 @@ public sealed class PlayerStatistics
     private void AddSale(BigInteger price)
     {
         Earned(price);
-        var minute = _minutes[^1] + price;
+        var minute = MoneyBound.Capped(_minutes[^1] + price);
         _minutes[^1] = minute;
         // Within a minute the income only grows, so its largest value is the one after its last sale.
         if (BigInteger.Compare(minute, _bestIncomePerMinute) > 0) _bestIncomePerMinute = minute;
@@ -101,8 +101,9 @@ public sealed class PlayerStatistics
     public void Earned(BigInteger amount)
     {
         AddSales();
-        _earnedThisCrusher = _earnedThisCrusher + amount;
-        _earnedInAll = _earnedInAll + amount;
+        // Bounded like the money, so a total never grows past what the next start reads back.
+        _earnedThisCrusher = MoneyBound.Capped(_earnedThisCrusher + amount);
+        _earnedInAll = MoneyBound.Capped(_earnedInAll + amount);
     }
 
     public void NewCrusher()

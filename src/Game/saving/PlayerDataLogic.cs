@@ -99,7 +99,7 @@ public static class PlayerDataLogic
     public static void MapPlayerToGameData(Player player, PlayerSaveData data)
     {
         // Until the idle income is paid, the time away since the loaded leave time is still owed.
-        data.leaveTime = player.IdleIncomeOwed ? player.loadedLeaveTime : Clock.ToFileTimeUtc(Clock.UtcNow);
+        data.leaveTime = player.IdleIncomeOwed ? player.loadedLeaveTime : LeaveTime(player);
         SaveBasicValues(player, data);
         Guarded(() => PrepareLineSaveData(player, data));
         Guarded(() => PrepareGeneratorSaveData(player, data));
@@ -107,6 +107,21 @@ public static class PlayerDataLogic
         Guarded(() => PrepareRefinesData(player, data));
         Guarded(() => PrepareChestsData(player, data));
     }
+
+    /// <summary>
+    /// The leave time to store: now, unless the loaded one lies ahead of the clock (the clock was set back
+    /// since): then that one, moved on by the time that really passed since it was loaded. The time away
+    /// is counted from the later moment, so setting the clock back and forward again pays nothing twice.
+    /// </summary>
+    public static long LeaveTime(Player player)
+    {
+        long now = Clock.ToFileTimeUtc(Clock.UtcNow);
+        if (player.loadedLeaveTime <= now) return now;
+        long passed = Math.Max(0L, (Clock.Elapsed - player.loadedAt).Ticks);
+        return Math.Min(player.loadedLeaveTime, LatestFileTime - passed) + passed;
+    }
+
+    private static readonly long LatestFileTime = DateTime.MaxValue.ToFileTimeUtc();
 
     /// <summary>Money, crushed weight, names, advert bonus and volume. Throws when a name is missing, abandoning the save.</summary>
     public static void SaveBasicValues(Player player, PlayerSaveData data)
@@ -187,7 +202,9 @@ public static class PlayerDataLogic
     private static float MapGameSaveDataToPlayerState(PlayerSaveData data, Player player, string? storedText)
     {
         var away = LoadDate(data);
-        player.loadedLeaveTime = data.leaveTime;
+        // A leave time no date can hold counts as now, like one before 1800.
+        player.loadedLeaveTime = data.leaveTime >= 0 && data.leaveTime <= LatestFileTime ? data.leaveTime : 0;
+        player.loadedAt = Clock.Elapsed;
         bool whole = Guarded(() => LoadBasicValues(data, player));
         LoadGenerator(data, player);
         LoadProductionLine(data, player);

@@ -196,6 +196,51 @@ public sealed class PlayerSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_set_back_and_forward_again_pays_the_time_away_once()
+    {
+        StoreRecord("Copper", "Copper", "Golden Wheel", PlayerTestState.Start.AddHours(-1));
+        // Copper pays 12 ÷ 5 a second away.
+        static long Pay(float seconds) => (long)(seconds * (12f / 5f));
+        Assert.Equal(new IdleIncome(3600f, Pay(3600f)), RunAndQuit(3f).PaidIdleIncome);
+
+        // Ten minutes away, and the clock set back a day: nothing is paid, the later leave time is kept.
+        _state.ClockNow.Advance(TimeSpan.FromMinutes(10));
+        _state.ClockNow.UtcNow -= TimeSpan.FromDays(1);
+        Assert.Null(RunAndQuit(3f).PaidIdleIncome);
+        long leftAt = Clock.ToFileTimeUtc(PlayerTestState.Start);
+        Assert.Equal(leftAt, SaveRecordJson.Read(Settings.GetString(PlayerDataLogic.saveKey)).leaveTime);
+
+        // A run that plays twenty minutes of real time moves it on by them.
+        Player.Instance = null;
+        _state.Restart();
+        var playing = PlayerTestState.NewPlayer();
+        Player.Instance = playing;
+        PlayerDataLogic.LoadPlayer();
+        _state.ClockNow.Advance(TimeSpan.FromMinutes(20));
+        PlayerDataLogic.SavePlayer();
+        Player.Instance = null;
+        Assert.Equal(leftAt + TimeSpan.FromMinutes(20).Ticks, SaveRecordJson.Read(Settings.GetString(PlayerDataLogic.saveKey)).leaveTime);
+
+        // Set forward again, five minutes later: the ten minutes away and these five, not the day, nor the
+        // twenty minutes of play.
+        _state.ClockNow.UtcNow += TimeSpan.FromDays(1);
+        _state.ClockNow.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal(new IdleIncome(900f, Pay(900f)), RunAndQuit(3f).PaidIdleIncome);
+
+        // Switched a year back and forward twenty times, a minute apart: the minutes are paid, once each,
+        // at the starts with the clock forward; no start pays a year (the five days' cap).
+        var paid = new List<IdleIncome?>();
+        for (int i = 0; i < 20; i++)
+        {
+            _state.ClockNow.UtcNow += TimeSpan.FromDays(i % 2 == 0 ? -365 : 365);
+            _state.ClockNow.Advance(TimeSpan.FromMinutes(1));
+            paid.Add(RunAndQuit(3f).PaidIdleIncome);
+        }
+        Assert.All(paid.Where((_, i) => i % 2 == 0), Assert.Null);
+        Assert.All(paid.Where((_, i) => i % 2 == 1), p => Assert.Equal(new IdleIncome(120f, Pay(120f)), p));
+    }
+
+    [Fact]
     public void Sales_idle_income_and_a_new_crusher_feed_the_statistics_which_the_next_run_restores()
     {
         StoreRecord("Copper", "Copper", "Golden Wheel", PlayerTestState.Start.AddHours(-1));

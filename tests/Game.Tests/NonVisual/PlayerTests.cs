@@ -263,6 +263,47 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(price, PlayerTestState.NewPlayer().CalculateChestPrice(n));
 
     [Fact]
+    public void Money_stops_one_below_the_endless_price_by_every_gain_and_the_record_it_writes_loads_again()
+    {
+        var endless = (BigInteger)float.PositiveInfinity;
+        var player = PlayerTestState.NewPlayer();
+        Player.Instance = player;
+        player.CurrentOre = Piece(1_000_000, 1f);
+
+        // Tripling by videos from a million: about 8,400 of them would pass 10^4000.
+        player.playerMoney = 1_000_000;
+        int videos = 0;
+        while (BigInteger.Compare(player.playerMoney, MoneyBound.Max) < 0 && videos < 10_000)
+        {
+            player.ShowCallBack();
+            videos++;
+        }
+        Assert.InRange(videos, 8_000, 8_500);
+        Assert.Equal(MoneyBound.Max.ToString(), player.playerMoney.ToString());
+        Assert.Equal(MoneyBound.MaxDigits, player.playerMoney.ToString().Length);
+        // The statistics counted only what was added.
+        Assert.Equal((MoneyBound.Max - 1_000_000).ToString(), player.Statistics.EarnedInAll.ToString());
+
+        // At the bound a sale, the idle income and another video add nothing; an endless price stays unpaid.
+        player.Collect(Piece(10, 2f));
+        player.idleTime = 3600f;
+        var routine = player.ShowIdleIncome();
+        while (routine.MoveNext()) { }
+        player.ShowCallBack();
+        Assert.Equal(MoneyBound.Max.ToString(), player.playerMoney.ToString());
+        Assert.False(player.Covers(endless));
+        Assert.False(player.BuyElement(endless, () => Assert.Fail("an endless price was paid")));
+        player.playerMoney = endless * 3;
+        Assert.Equal(MoneyBound.Max.ToString(), player.playerMoney.ToString());
+
+        // The game's own record at the bound is one its check accepts.
+        player.CurrentOre = PlayerTestState.Ore(0);
+        Core.Saving.PlayerDataLogic.SavePlayer();
+        string record = Settings.GetString(Core.Saving.PlayerDataLogic.saveKey);
+        Assert.NotNull(Core.Saving.SaveRecordCheck.Check(record, player).Record);
+    }
+
+    [Fact]
     public void Money_triples_the_collection_empties_and_opened_chests_count_down()
     {
         var player = PlayerTestState.NewPlayer();
