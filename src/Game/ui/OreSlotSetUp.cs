@@ -92,7 +92,7 @@ public sealed class OreSlotSetUp : PollingDisplay, ILanguageListener
             player.CurrentOre = ore;
             return;
         }
-        string description = OreTexts.NewCrusherDescription(LangMgr.Instance().getWord(ore.name), ore.oreValue, lastUnlocked.oreValue);
+        string description = OreTexts.NewCrusherDescription(LangMgr.Instance().getWord(ore.name), ore.oreValue, lastUnlocked.oreValue, LanguageSetting.IsChinese);
         ConfirmationDialog.Instance!.ShowDialog(OreTexts.NewCrusherTitle, description,
             () => Player.Instance!.ResetPlayer(ore), null, OreTexts.NewCrusherAccept, OreTexts.NewCrusherCancel);
     }

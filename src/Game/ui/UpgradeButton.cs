@@ -7,8 +7,10 @@ namespace UI;
 
 /// <summary>
 /// One purchasable upgrade on a panel. It holds the price its panel last wrote, owns the value and price
-/// labels the panel writes into, and dims its own image while the money does not cover the price. It never
-/// buys anything itself: the owning panel handles the click.
+/// labels the panel writes into, and dims its own image while the money does not cover the price. A price no
+/// money can ever pay (an endless level) dims it for good and takes its hover and press away, so the
+/// card never looks buyable, whatever the money and the notation. It never buys anything itself: the
+/// owning panel handles the click.
 /// </summary>
 public sealed class UpgradeButton : Component
 {
@@ -26,11 +28,15 @@ public sealed class UpgradeButton : Component
     /// <summary>The image on the button's own object; looked up when the component starts.</summary>
     public Image? imageButton;
 
+    /// <summary>The button on the same object; looked up when the component starts.</summary>
+    private Button? _button;
+
     public RoutineHandle? statsRoutine;
 
     protected override void Start()
     {
         imageButton = GetComponent<Image>();
+        _button = GetComponent<Button>();
         StartStats();
     }
 
@@ -53,9 +59,11 @@ public sealed class UpgradeButton : Component
     {
         while (true)
         {
+            bool endless = UpgradeEntries.IsEndless(UpgradeCost);
+            if (_button is not null) _button.Interactable = !endless;
             if (imageButton is not null && Player.Instance is { } player)
             {
-                float alpha = player.Covers(UpgradeCost) ? 1f : 0.6f;
+                float alpha = !endless && player.Covers(UpgradeCost) ? 1f : 0.6f;
                 imageButton.Color = imageButton.Color.WithAlpha(alpha);
             }
             yield return Wait.Seconds(0.1f);

@@ -99,7 +99,8 @@ internal static class UpgradeEntries
 
     public static readonly UpgradeEntry GeneratorGravity = new(UpgradePanelKind.Generator, "generatorGravity", "DisplayGravity", "UpgradeGeneratorGravity",
         "Gravity", "UI/Icons/Gravity",
-        m => Value("{0}\n<size=70%> m/s2", Formats.UpToTwoDecimals(m.Generator.Gravity * 9.81f)),
+        // Metres per second squared, with the superscript two that the font carries.
+        m => Value("{0}\n<size=70%> m/s²", Formats.UpToTwoDecimals(m.Generator.Gravity * 9.81f)),
         m => m.Generator.GravityUpgradeCost,
         (p, price) => p.BuyElement(price, p.Generator.UpgradeGravity));
 

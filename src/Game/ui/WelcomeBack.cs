@@ -7,8 +7,8 @@ using Host;
 namespace UI;
 
 /// <summary>
-/// After an absence that paid idle income, says how long the player was away and what the crusher earned
-/// meanwhile: exactly the amount the idle income paid. Shown once per run, closed by a click (on its button
+/// After an absence of a minute or more that paid idle income, says how long the player was away and what
+/// the crusher earned meanwhile: exactly the amount the idle income paid. Shown once per run, closed by a click (on its button
 /// or anywhere on the darkened screen) or by Escape. Sits on an object that stays active and watches the
 /// player while the payment is owed.
 /// </summary>
@@ -19,6 +19,12 @@ public sealed class WelcomeBack : Component, ILanguageListener
     public const string EarnedCaption = "Your crusher earned";
     public const string CapNotice = "Idle income counts five days at most";
     public const string AmountTemplate = "<sprite=\"gold_coin\" index=0> {0}";
+
+    /// <summary>
+    /// A shorter absence is a restart, not time away: the income is paid all the same, but a panel that
+    /// greets the player back after a few seconds only stands in the way.
+    /// </summary>
+    public const float MinSecondsAway = 60f;
 
     public GameObject panel = null!;
     public Text awayTime = null!;
@@ -45,7 +51,7 @@ public sealed class WelcomeBack : Component, ILanguageListener
         while (Player.Instance is { IdleIncomeOwed: true })
             yield return Wait.Seconds(0.25f);
         // A few seconds away at a cheap ore can pay nothing at all; there is nothing to welcome back to then.
-        if (Player.Instance?.PaidIdleIncome is not { } income || income.Amount.IsZero) yield break;
+        if (Player.Instance?.PaidIdleIncome is not { } income || income.Amount.IsZero || income.SecondsAway < MinSecondsAway) yield break;
         Shown = income;
         Write();
         panel.SetActive(true);

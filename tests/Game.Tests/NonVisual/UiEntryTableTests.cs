@@ -20,7 +20,7 @@ public sealed class UiEntryTableTests
         { "generatorSpeed", (w, g, l) => g.Speed = 1f, "60<size=70%> /min" },
         { "generatorSpeed", (w, g, l) => g.Speed = 2.35f, "25.53<size=70%> /min" },
         { "generatorCount", (w, g, l) => g.MaxCount = 1, "1" },
-        { "generatorGravity", (w, g, l) => g.Gravity = 1f, "9.81\n<size=70%> m/s2" },
+        { "generatorGravity", (w, g, l) => g.Gravity = 1f, "9.81\n<size=70%> m/s²" },
         { "pressTime", (w, g, l) => g.PressTime = 10f, "10<size=70%>s" },
         { "pressRegen", (w, g, l) => g.PressRegen = 0.1f, "6\n<size=70%> s/min" },
         { "pressSpeed", (w, g, l) => g.PressSpeed = 1f, "1<size=70%>m/s" },

@@ -61,7 +61,9 @@ public sealed class UiTextTests
     {
         Assert.Equal("<sprite=\"gold_coin\" index=0> <size=100%>125<size=70%>/kg", OreTexts.Income(125));
         Assert.Equal("建造新的破碎机，用更有价值的矿石从头开始。\r\n\r\n金矿获取 75/kg!\r\n\r\n你现在的破碎机会被卖掉",
-            OreTexts.NewCrusherDescription("金矿", 125, 50));
+            OreTexts.NewCrusherDescription("金矿", 125, 50, chinese: true));
+        Assert.Equal("Build a new crusher and start over with a more valuable ore.\r\n\r\nGold: 75/kg more!\r\n\r\nYour current crusher will be sold",
+            OreTexts.NewCrusherDescription("Gold", 125, 50, chinese: false));
     }
 
     [Fact]
@@ -77,7 +79,7 @@ public sealed class UiTextTests
             Assert.Equal("1,234.57/<size=100%>2m<size=70%>T", OreTexts.RequiredTonnes(1_234_567.0, 2_500_000L));
             Assert.Equal("Turbo Bonus\r\n<size=125%><color=\"green\"><b>x1.50</b>\r\n", StatusTexts.TurboBonus(1.5f));
             Assert.Equal("0.50", DisplayAdBonus.GetTimeText(0.5f));
-            Assert.Equal("9.81\n<size=70%> m/s2", UpgradeEntries.GeneratorGravity.Text(Machines.Fresh()));
+            Assert.Equal("9.81\n<size=70%> m/s²", UpgradeEntries.GeneratorGravity.Text(Machines.Fresh()));
         }
         finally
         {

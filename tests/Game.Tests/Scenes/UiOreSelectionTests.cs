@@ -1,3 +1,4 @@
+using Host;
 using Core;
 using Engine.Scene;
 using Engine.UI;
@@ -119,6 +120,14 @@ public sealed class UiOreSelectionTests : IDisposable
         string expected = "建造新的破碎机，用更有价值的矿石从头开始。\r\n\r\n冰块获取 " + (ores[4].oreValue - ores[3].oreValue) + "/kg!\r\n\r\n你现在的破碎机会被卖掉";
         Assert.Equal(expected, dialog.dialogDescription.text);
         Assert.Equal(expected, dialog.InfoText.text);
+
+        // In English the same question, with the same numbers, in English.
+        _game.Click("Cancel");
+        LanguageSetting.Set(false, _game.Scene);
+        Tap(4);
+        Assert.Equal("Crush new Ore!", dialog.dialogTitle.text);
+        Assert.Equal("Build a new crusher and start over with a more valuable ore.\r\n\r\nIceCube: " + (ores[4].oreValue - ores[3].oreValue)
+            + "/kg more!\r\n\r\nYour current crusher will be sold", dialog.dialogDescription.text);
     }
 
     [Fact]

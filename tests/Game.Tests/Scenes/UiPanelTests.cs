@@ -26,7 +26,7 @@ public sealed class UiPanelTests : IDisposable
         [
             ("20\n<size=70%> rev/min", "60"), ("3", "90"), ("1<size=70%> m", "100"),
             ("x1.5\n", "2 k"), ("6\n<size=70%> s/min", "2 k"), ("5<size=70%> s", "4 k"),
-            ("24<size=70%> /min", "60"), ("1", "240"), ("9.81\n<size=70%> m/s2", "900"),
+            ("24<size=70%> /min", "60"), ("1", "240"), ("9.81\n<size=70%> m/s²", "900"),
             ("10<size=70%>s", "2 k"), ("6\n<size=70%> s/min", "2 k"), ("1<size=70%>m/s", "4 k"),
             ("0.5<size=70%> m/s", "80"), ("1", "100"), ("1.3<size=70%> m", "75"), ("x1", "1 k"),
         ], shown);
@@ -109,20 +109,46 @@ public sealed class UiPanelTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_endless_price_shows_the_word_for_infinity_and_cannot_be_bought()
+    [Theory]
+    [InlineData(NumberNotation.Short)]
+    [InlineData(NumberNotation.Scientific)]
+    [InlineData(NumberNotation.Engineering)]
+    [InlineData(NumberNotation.Myriad)]
+    public void An_endless_price_shows_the_word_for_infinity_on_a_card_that_never_looks_buyable(NumberNotation notation)
     {
-        _game.Reach(5);
-        var wheel = _game.Player.Wheel;
-        for (int i = 1; i < 265; i++) wheel.UpgradeTurboTime();
-        Assert.True(UpgradeEntries.IsEndless(wheel.TurboTimeUpgradeCost));
-        _game.Player.RefreshPanels();
-        _game.Seconds(0.3f);
-        Assert.Equal("无限", Entry("wheelTurboTime").cost.text);
+        var before = Notation.Current;
+        Notation.Current = notation;
+        try
+        {
+            _game.Reach(5);
+            var wheel = _game.Player.Wheel;
+            for (int i = 1; i < 265; i++) wheel.UpgradeTurboTime();
+            Assert.True(UpgradeEntries.IsEndless(wheel.TurboTimeUpgradeCost));
+            // More money than the price: a plain comparison would call it covered.
+            _game.Player.playerMoney = wheel.TurboTimeUpgradeCost * new BigInteger(2);
+            _game.Player.RefreshPanels();
+            var card = _game.Object("wheelTurboTime");
+            var at = UiGame.Centre(card);
+            _game.Backend.PendingInput = input => input.SetPointer(at, false);
+            _game.Seconds(0.6f); // the turbo gate looks every 0.25 s, the card every 0.1 s
 
-        _game.Player.playerMoney = wheel.TurboTimeUpgradeCost * new BigInteger(2);
-        _game.Click("wheelTurboTime");
-        Assert.Equal(265, wheel.GetLevels()["timeLevel"]);
+            Assert.Equal("无限", Entry("wheelTurboTime").cost.text);
+            var button = card.GetComponent<Button>()!;
+            Assert.False(button.Interactable);
+            Assert.True(button.IsHovered);
+            Assert.Equal(button.DisabledColor, button.CurrentTint); // no hover highlight under the pointer
+            Assert.Equal(0.6f, card.GetComponent<Image>()!.Color.A);
+
+            _game.Click(card);
+            Assert.Equal(265, wheel.GetLevels()["timeLevel"]);
+            // The card next to it, with a price the money pays, is as buyable as ever.
+            Assert.True(_game.Component<Button>("wheelTurboPower").Interactable);
+            Assert.Equal(1f, _game.Object("wheelTurboPower").GetComponent<Image>()!.Color.A);
+        }
+        finally
+        {
+            Notation.Current = before;
+        }
     }
 
     [Theory]

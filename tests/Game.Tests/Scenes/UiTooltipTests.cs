@@ -52,7 +52,7 @@ public sealed class UiTooltipTests : IDisposable
         // The next level is worked out on a copy: the machine and the world's gravity stay as they are.
         _game.Click("ProductionTab");
         var gravity = Physics2D.Gravity;
-        Assert.Contains("Now 9.81<size=70%> m/s2<size=100%>, next level 11.77<size=70%> m/s2", Hover(_game.Object("generatorGravity")));
+        Assert.Contains("Now 9.81<size=70%> m/s²<size=100%>, next level 11.77<size=70%> m/s²", Hover(_game.Object("generatorGravity")));
         Assert.Equal(gravity, Physics2D.Gravity);
         Assert.Equal(1, _game.Player.Generator.GetLevels()["gravityLevel"]);
 

@@ -72,11 +72,25 @@ public sealed class UiWelcomeBackTests
     [InlineData(0, "Copper")]
     [InlineData(1, "Copper")]
     [InlineData(2, "Stone")] // 2 s at a fifth of 2 a second pays 0.8, which is nothing
-    public void Without_an_absence_that_paid_nothing_is_shown(int secondsAway, string ore)
+    [InlineData(2, "Copper")] // a restart: pays 4, shows nothing
+    [InlineData(59, "Copper")]
+    public void Without_a_minute_away_no_panel_is_shown_and_the_income_is_paid_all_the_same(int secondsAway, string ore)
     {
         using var game = new UiGame(secondsAway == 0 ? null : SavedAgo(TimeSpan.FromSeconds(secondsAway), LanguageSetting.English, ore));
+        ParkLivePieces(game);
         game.Seconds(4f);
-        Assert.True(game.Player.PaidIdleIncome is null or { Amount.IsZero: true });
+        var paid = game.Player.PaidIdleIncome?.Amount ?? (BigInteger)0;
+        Assert.Equal(secondsAway < 2 ? (BigInteger)0 : (BigInteger)(secondsAway * (ore == "Copper" ? 12f : 2f) / 5f), paid);
+        if (secondsAway > 0) Assert.Equal((BigInteger)1000 + paid, game.Player.playerMoney);
         Assert.False(game.Object("WelcomeBackPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_minute_away_is_welcomed_back()
+    {
+        using var game = new UiGame(SavedAgo(TimeSpan.FromSeconds(60), LanguageSetting.English));
+        game.Seconds(3f);
+        Assert.True(game.Object("WelcomeBackPanel").ActiveSelf);
+        Assert.Equal("1 min 0 s", game.TextOf(game.Object("WelcomeBackPanel", "AwayTime")));
     }
 }
