@@ -57,6 +57,13 @@ public static class CommandLine
                     break;
                 case "--data-dir":
                     if (!Value(args, ref i, out var dir, out error)) return false;
+                    // An empty name (an unset shell variable, `--data-dir ""`) would quietly fall back on the
+                    // default folder and play, and save, on another game than the one asked for.
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder, not an empty name";
+                        return false;
+                    }
                     options = options with { DataDir = dir };
                     break;
                 case "--switch-url":

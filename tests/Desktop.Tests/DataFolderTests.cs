@@ -77,6 +77,16 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("money: ", stdout);
     }
 
+    [Fact]
+    public void An_empty_data_folder_name_is_a_command_line_error_and_opens_no_folder()
+    {
+        var (code, _, stderr) = ProgramRun.Run("--headless", "--seconds", "1", "--data-dir", "");
+
+        Assert.True(code == Program.ExitCommandLine, $"exit {code}\n{stderr}");
+        Assert.Contains("--data-dir needs a folder, not an empty name", stderr);
+        Assert.DoesNotContain("starting", stderr);
+    }
+
     [DisplayFact]
     public void A_second_copy_with_a_window_shows_a_message_box_and_quits()
     {

@@ -15,6 +15,8 @@ public sealed class HostTests
     [InlineData(new[] { "--headless", "--seconds", "NaN" }, false, "0 or more")]
     [InlineData(new[] { "--data-dir" }, false, "needs a value")]
     [InlineData(new[] { "--data-dir", "--headless" }, false, "needs a value")]
+    [InlineData(new[] { "--data-dir", "", "--headless" }, false, "not an empty name")]
+    [InlineData(new[] { "--data-dir", "  " }, false, "not an empty name")]
     [InlineData(new[] { "--fullscreen" }, false, "unknown option")]
     [InlineData(new[] { "--switch-url" }, false, "needs a value")]
     [InlineData(new[] { "--switch-url", "https://switch.example.com" }, true, "")]
