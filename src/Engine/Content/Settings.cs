@@ -17,5 +17,6 @@ public static class Settings
     public static void SetStrings(params ReadOnlySpan<(string Key, string Value)> values) => Store.SetStrings(values);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void InOneWrite(Action changes) => Store.InOneWrite(changes);
     public static void Save() => Store.Save();
 }

@@ -26,6 +26,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
     private byte[]? _onDisk;
+    private int _heldWrites;
 
     /// <summary>A store that lives in memory only (tests, a read-only copy, or no writable folder).</summary>
     public SettingsStore() { }
@@ -113,10 +114,28 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>
+    /// Makes every change of <paramref name="changes"/> and then writes the store once, so that no crash can
+    /// leave some of them stored and others not. Changes inside write nothing by themselves.
+    /// </summary>
+    public void InOneWrite(Action changes)
+    {
+        _heldWrites++;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            _heldWrites--;
+        }
+        Save();
+    }
+
     /// <summary>Writes the store now (every change already does; this is for an explicit flush).</summary>
     public void Save()
     {
-        if (_file is null) return;
+        if (_file is null || _heldWrites > 0) return;
         string? error = null;
         var fault = WriteFault.None;
         try

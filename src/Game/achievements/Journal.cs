@@ -217,12 +217,21 @@ public sealed class Journal : Component
     /// <summary>Clears all progress and saves; the score of this run stays.</summary>
     public static void ResetAllStats()
     {
+        ClearProgress();
+        Save();
+    }
+
+    /// <summary>
+    /// Clears all progress in memory and leaves the file alone: for a caller that puts another file in its
+    /// place (an import), so no moment comes when the file holds neither the old progress nor the new.
+    /// </summary>
+    public static void ClearProgress()
+    {
         foreach (var a in achievementMaster)
         {
             a.value = 0;
             a.completed = false;
         }
-        Save();
     }
 
     /// <summary>Empties the list, the score and the notifications, as a new process starts. Tests only.</summary>

@@ -49,6 +49,8 @@ public static class PlayerDataLogic
     /// </summary>
     public static float LoadPlayer()
     {
+        // An import cut short by a kill stored its record but not yet its achievement progress.
+        SaveTransfer.FinishImport();
         Journal.Load();
         SaveProblems.Refused = null;
         var (text, isString) = SaveRecordStore.Read(saveKey);

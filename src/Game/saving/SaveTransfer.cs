@@ -117,19 +117,12 @@ public static class SaveTransfer
         var money = BigInteger.Construct(data.playerMoney!, 10);
         var ore = player.AllAvailableOres.First(o => o.name == data.currentOre);
 
-        List<AchievementProgressData> progress = [];
+        IReadOnlyList<AchievementProgressData> progress = [];
         if (bundle.Progress is not null)
         {
-            try
-            {
-                progress = JsonSerializer.Deserialize<AchievementProgressDataCollection>(bundle.Progress, ProgressOptions)?.achievementProgressList
-                    ?? throw new JsonException("the progress file is empty");
-                if (progress.Any(p => p is null)) throw new JsonException("the progress file has an empty entry");
-            }
-            catch (JsonException e)
-            {
-                return Refuse("the achievement progress cannot be read: " + e.Message);
-            }
+            var read = ProgressCheck.Check(bundle.Progress, Journal.achievementMaster);
+            if (read.Entries is null) return Refuse("the achievement progress is refused: " + read.Problem);
+            progress = read.Entries;
         }
 
         foreach (var (name, value) in bundle.Flags)
@@ -195,37 +188,66 @@ public static class SaveTransfer
     }
 
     /// <summary>
-    /// Puts a checked bundle in place: the record in the store, the progress file (removed when the code
-    /// has none), and exactly the code's flags. Call it while no game scene runs, so nothing saves over it.
+    /// Where an import's achievement progress waits in the store until the progress file holds it: stored
+    /// in the one write that puts the rest of the import in place, so that write decides between the old
+    /// game and the new one, and the progress file is made to follow it (see <see cref="FinishImport"/>).
+    /// </summary>
+    public const string PendingProgressKey = PlayerDataLogic.saveKey + ".importedProgress";
+
+    /// <summary>The progress of a code that holds none: a file with no entries, which loads every achievement at 0.</summary>
+    public const string NoProgress = "{\"achievementProgressList\":[]}";
+
+    /// <summary>
+    /// Puts a checked bundle in place: the record, exactly the code's flags and statistics, and its progress
+    /// (waiting under <see cref="PendingProgressKey"/>) in one write of the store; then the progress file.
+    /// A kill at any moment leaves the old game whole (before that write) or the new one, whose progress
+    /// file the next start finishes. Call it while no game scene runs, so nothing saves over it.
     /// </summary>
     public static void Apply(SaveBundle bundle)
     {
-        Settings.SetString(PlayerDataLogic.saveKey, bundle.Record!);
-        // The journal's list outlives the scene: what the code does not hold must not stay from the old game.
-        Journal.ResetAllStats();
-        if (bundle.Progress is null) Journal.DeleteSave();
-        else
+        // The journal's list outlives the scene: what the code does not hold must not stay from the old
+        // game. Cleared in memory only; the old file stays until the new one replaces it.
+        Journal.ClearProgress();
+        Settings.InOneWrite(() =>
         {
-            try
+            Settings.SetString(PlayerDataLogic.saveKey, bundle.Record!);
+            Settings.SetString(PendingProgressKey, bundle.Progress ?? NoProgress);
+            foreach (var name in FlagNames)
             {
-                WriteFile(Journal.SaveFilePath, bundle.Progress);
+                if (bundle.Flags.TryGetValue(name, out int value)) Settings.SetInt(name, value);
+                else Settings.DeleteKey(name);
             }
-            catch (IOException e)
+            foreach (var key in StatisticsKeys)
             {
-                // The record is in place; the achievements keep what they had, as after a failed save.
-                Log.Error("save import: the achievement progress cannot be written: " + e.Message);
+                if (bundle.Statistics.TryGetValue(key, out var text)) Settings.SetString(key, text);
+                else Settings.DeleteKey(key);
             }
-        }
-        foreach (var name in FlagNames)
+        });
+        if (SaveRecordStore.LastWriteError is { } error)
+            Log.Error("save import: the store cannot be written, the imported game lives in memory until it can: " + error);
+        FinishImport();
+    }
+
+    /// <summary>
+    /// Writes the progress an import left waiting in the store into the progress file, then forgets it.
+    /// Runs right after the import's write of the store and, for an import a kill or a failing disk cut
+    /// short, at every start before the journal reads its file. Waits while the store's last write failed:
+    /// the file must never run ahead of the record on the disk.
+    /// </summary>
+    public static void FinishImport()
+    {
+        if (!Settings.HasKey(PendingProgressKey) || SaveRecordStore.LastWriteError is not null) return;
+        try
         {
-            if (bundle.Flags.TryGetValue(name, out int value)) Settings.SetInt(name, value);
-            else Settings.DeleteKey(name);
+            WriteFile(Journal.SaveFilePath, Settings.GetString(PendingProgressKey, NoProgress));
         }
-        foreach (var key in StatisticsKeys)
+        catch (IOException e)
         {
-            if (bundle.Statistics.TryGetValue(key, out var text)) Settings.SetString(key, text);
-            else Settings.DeleteKey(key);
+            Log.Error("save import: the achievement progress cannot be written yet, it is tried again at the next start: " + e.Message);
+            return;
         }
+        Settings.DeleteKey(PendingProgressKey);
+        Log.Info("save import: the achievement progress is in place");
     }
 
     private static void WriteFile(string path, string text)

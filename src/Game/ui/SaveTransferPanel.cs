@@ -135,6 +135,7 @@ public sealed class SaveTransferPanel : Component, ILanguageListener
         SaveCodeProblem.Foreign => "This is not a Quarnox save code.",
         SaveCodeProblem.OtherVersion => "This save code comes from another version of Quarnox.",
         SaveCodeProblem.Damaged => "This save code is damaged: part of it is missing or changed.",
+        SaveCodeProblem.TooLarge => "This save code is longer than any Quarnox save.",
         _ => "This save code holds a save this game cannot load.",
     };
 

@@ -57,6 +57,8 @@ public sealed class SaveCodeTests
     [InlineData("QUARNOX1:", SaveCodeProblem.Damaged)]
     [InlineData("QUARNOX1:AAAA", SaveCodeProblem.Damaged)]
     [InlineData("QUARNOXx:AAAA:0000000000000000", SaveCodeProblem.Damaged)]
+    [InlineData("QUARNOX01:AAAA:0000000000000000", SaveCodeProblem.Damaged)]
+    [InlineData("QUARNOX-1:AAAA:0000000000000000", SaveCodeProblem.Damaged)]
     public void Foreign_other_version_and_broken_codes_are_told_apart(string text, SaveCodeProblem expected)
     {
         Assert.Equal((null, expected), SaveCode.Read(text));

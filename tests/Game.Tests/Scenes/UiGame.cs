@@ -35,9 +35,14 @@ internal sealed class UiGame : IDisposable
     }
 
     /// <summary>Quits as a window close does (which saves) and starts the game scene again, as the next run would.</summary>
-    public void Restart()
+    public void Restart() => Restart(quitFirst: true);
+
+    /// <summary>Starts the game scene again as the run after a kill does: nothing is saved first.</summary>
+    public void RestartAfterKill() => Restart(quitFirst: false);
+
+    private void Restart(bool quitFirst)
     {
-        Loop.Quit();
+        if (quitFirst) Loop.Quit();
         SceneManager.Reset();
         Achievements.Journal.ResetForTests();
         _state.Restart();

@@ -115,6 +115,46 @@ public sealed class UiSaveTransferTests
         Assert.NotEqual(before, exported);
     }
 
+    [Fact]
+    public void An_import_killed_between_its_writes_is_finished_at_the_next_start()
+    {
+        string code, exported;
+        using (var first = English())
+        {
+            Play(first);
+            Settle(first);
+            first.Click(first.Object("Settings", "ExportSave"));
+            code = Clipboard.GetText()!;
+            exported = Saved(first);
+        }
+
+        using var second = English();
+        second.Player.playerMoney = new BigInteger(777);
+        Journal.Increment("Crushing Novice", 50);
+        Journal.Save();
+        string oldProgress = File.ReadAllText(Journal.SaveFilePath);
+        // A folder where the progress file's backup goes makes every write of that file fail, so the import
+        // stores its record, conditions and statistics and cannot write its progress: the files then stand
+        // as a kill between those two writes leaves them.
+        string inTheWay = Path.Combine(Engine.Content.DurableFile.BackupOf(Journal.SaveFilePath), "in-the-way");
+        Directory.CreateDirectory(inTheWay);
+        Clipboard.SetText(code);
+        Settle(second);
+        second.Click(second.Object("Settings", "ImportCode"));
+        second.Click(second.Object("ImportDialog", "ImportAccept"));
+        second.Frames(3);
+        Assert.Equal(oldProgress, File.ReadAllText(Journal.SaveFilePath));
+        Assert.True(Settings.HasKey(SaveTransfer.PendingProgressKey));
+
+        Directory.Delete(Path.GetDirectoryName(inTheWay)!, recursive: true);
+        second.RestartAfterKill();
+
+        Assert.Equal(exported, Saved(second));
+        Assert.False(Settings.HasKey(SaveTransfer.PendingProgressKey));
+        second.Restart();
+        Assert.Equal(exported, Saved(second));
+    }
+
     public static TheoryData<string, Func<string, string>, string> Refused => new()
     {
         { "empty clipboard", _ => "", "The clipboard holds no text. Copy a save code first. Nothing was changed." },
@@ -127,8 +167,51 @@ public sealed class UiSaveTransferTests
         { "not a record", c => Recoded(c, _ => "[1,2,3]"), "This save code holds a save this game cannot load. Nothing was changed." },
         { "unknown condition", c => Rebundled(c, b => b with { Flags = new Dictionary<string, int> { ["Konami"] = 2 } }), "This save code holds a save this game cannot load. Nothing was changed." },
         { "a statistic that is no number", c => Rebundled(c, b => b with { Statistics = new Dictionary<string, string> { ["Stats.PlaySeconds"] = "NaN" } }), "This save code holds a save this game cannot load. Nothing was changed." },
-        { "broken progress", c => Rebundled(c, b => b with { Progress = "{\"achievementProgressList\":[{\"id\":1,\"value\":" }), "This save code holds a save this game cannot load. Nothing was changed." },
+        { "broken progress", c => Rebundled(c, b => b with { Progress = "{\"achievementProgressList\":[{\"id\":1,\"value\":" }), Unloadable },
+        { "a version with a leading zero", c => "QUARNOX01" + c[8..], Damaged },
+        { "the record twice", c => Repacked(c, json => json.Replace("{\"record\":", "{\"record\":\"{}\",\"record\":")), Damaged },
+        { "a flag twice", c => Repacked(c, json => json.Replace("\"flags\":{", "\"flags\":{\"VarnelLink\":2,\"VarnelLink\":1,")), Damaged },
+        { "progress without its list", c => WithProgress(c, "{}"), Unloadable },
+        { "progress with a repeated key", c => WithProgress(c, "{\"achievementProgressList\":[],\"achievementProgressList\":[{\"id\":1,\"value\":1}]}"), Unloadable },
+        { "progress with a repeated id", c => WithProgress(c, Progress((1, 1), (1, 1))), Unloadable },
+        { "a null progress entry", c => WithProgress(c, "{\"achievementProgressList\":[null]}"), Unloadable },
+        { "a progress entry without its value", c => WithProgress(c, "{\"achievementProgressList\":[{\"id\":1}]}"), Unloadable },
+        { "a negative achievement value", c => WithProgress(c, Progress((1, -1))), Unloadable },
+        { "an achievement value past its goal", c => WithProgress(c, Progress((5, int.MaxValue))), Unloadable },
+        { "an unknown achievement", c => WithProgress(c, Progress((99, 1))), Unloadable },
+        { "more achievement entries than achievements", c => WithProgress(c, Progress(Enumerable.Range(1, 16).Select(i => (i, 0)).ToArray())), Unloadable },
+        { "a million achievement entries", c => WithProgress(c, Progress(Enumerable.Repeat((1, 1), 1_000_000).ToArray())), TooLarge },
+        { "a code that inflates past any save", c => Packed(new string(' ', SaveCode.MaxPayloadBytes) + "{}"), TooLarge },
+        { "a code longer than any save", c => c + new string('A', SaveCode.MaxTextLength), TooLarge },
     };
+
+    private const string Unloadable = "This save code holds a save this game cannot load. Nothing was changed.";
+    private const string Damaged = "This save code is damaged: part of it is missing or changed. Nothing was changed.";
+    private const string TooLarge = "This save code is longer than any Quarnox save. Nothing was changed.";
+
+    private static string WithProgress(string code, string progress) => Rebundled(code, b => b with { Progress = progress });
+
+    private static string Progress(params (int Id, int Value)[] entries) =>
+        "{\"achievementProgressList\":[" + string.Join(",", entries.Select(e => $"{{\"id\":{e.Id},\"value\":{e.Value}}}")) + "]}";
+
+    /// <summary>A whole, correctly summed code whose inner JSON was changed as text (which no bundle can write).</summary>
+    private static string Repacked(string code, Func<string, string> change)
+    {
+        string body = code.Split(':')[1];
+        using var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(Convert.FromBase64String(body)), System.IO.Compression.CompressionMode.Decompress);
+        using var reader = new StreamReader(inflate);
+        return Packed(change(reader.ReadToEnd()));
+    }
+
+    /// <summary>Any text packed and summed as a code is.</summary>
+    private static string Packed(string json)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(System.Text.Encoding.UTF8.GetBytes(json));
+        string body = Convert.ToBase64String(packed.ToArray());
+        return $"QUARNOX1:{body}:{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(body)))[..16]}";
+    }
 
     /// <summary>A whole, correctly summed code whose record was changed.</summary>
     private static string Recoded(string code, Func<string, string> change) =>
