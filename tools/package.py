@@ -17,6 +17,10 @@ the physics library are kept whole, because the content loader and the save reco
 reflection over the game's own types. Needs only the .NET SDK and Python's standard library.
 """
 import argparse
+import fnmatch
+import hashlib
+import json
+import plistlib
 import re
 import shutil
 import stat
@@ -26,11 +30,25 @@ import tarfile
 import zipfile
 from pathlib import Path
 
+sys.path.insert(0, str(Path(__file__).resolve().parent))
+import binaries  # noqa: E402  (the readers of the shipped files' headers, beside this script)
+
 REPO = Path(__file__).resolve().parent.parent
 PACKAGING = REPO / "packaging"
 ICONS = PACKAGING / "icons"
 PLATFORMS = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"]
 APP = "Quarnox"
+
+# The runtime's debugging and diagnostics files (about 7 MB): a dump writer, the debugger's data access
+# and debugging libraries, the standalone garbage collectors (loaded only when a setting names them), the
+# tracing provider and the PDB reader (the game ships no PDBs). The game's own crash log needs none of them.
+DIAGNOSTICS = [
+    "createdump", "createdump.exe",
+    "*mscordaccore*", "*mscordbi.*",
+    "*clrgc.*", "*clrgcexp.*",
+    "*coreclrtraceptprovider.*",
+    "Microsoft.DiaSymReader.Native.*",
+]
 
 
 def version() -> str:
@@ -63,24 +81,57 @@ def publish(rid: str, into: Path) -> None:
     subprocess.run(command, check=True)
 
 
-def runtime_notices(rid: str) -> list[Path]:
-    """The .NET runtime's licence and third-party notices, from the runtime pack the publish used."""
-    packs = Path.home() / ".nuget" / "packages" / f"microsoft.netcore.app.runtime.{rid}"
-    found = sorted(packs.glob("*/LICENSE.TXT")) + sorted(packs.glob("*/THIRD-PARTY-NOTICES.TXT"))
-    if not found:
-        dotnet_root = Path(shutil.which("dotnet") or "").resolve().parent
-        found = [p for p in (dotnet_root / "LICENSE.txt", dotnet_root / "ThirdPartyNotices.txt") if p.exists()]
-    return found[-2:] if len(found) > 2 else found
+def runtime_version(published: Path, rid: str) -> str:
+    """The version of the .NET runtime pack this publish took, as its deps.json records it."""
+    deps = json.loads((published / f"{APP}.deps.json").read_text(encoding="utf-8"))
+    prefix = f"runtimepack.Microsoft.NETCore.App.Runtime.{rid}/"
+    for name in deps.get("libraries", {}):
+        if name.startswith(prefix):
+            return name[len(prefix):]
+    sys.exit(f"{published / (APP + '.deps.json')} names no .NET runtime pack for {rid}")
 
 
-def add_common(rid: str, folder: Path, ver: str) -> None:
+def runtime_notices(rid: str, published: Path) -> list[Path]:
+    """The .NET runtime's licence and third-party notices, from the very runtime pack the publish used
+    (the package cache may hold several versions side by side)."""
+    ver = runtime_version(published, rid)
+    pack = Path.home() / ".nuget" / "packages" / f"microsoft.netcore.app.runtime.{rid}" / ver
+    found = [pack / name for name in ("LICENSE.TXT", "THIRD-PARTY-NOTICES.TXT") if (pack / name).exists()]
+    if len(found) != 2:
+        sys.exit(f"the .NET {ver} runtime pack for {rid} lacks its LICENSE.TXT or THIRD-PARTY-NOTICES.TXT (looked in {pack})")
+    return found
+
+
+def leave_out_diagnostics(published: Path) -> list[str]:
+    """Takes out the runtime's debugging and diagnostics files, which only a debugger, a dump tool, a
+    tracing session or a swapped-in garbage collector would load, and their lines in deps.json, so the
+    host does not look for them. Returns the names taken out."""
+    gone = []
+    for path in sorted(published.iterdir()):
+        if path.is_file() and any(fnmatch.fnmatch(path.name, pattern) for pattern in DIAGNOSTICS):
+            path.unlink()
+            gone.append(path.name)
+    deps_file = published / f"{APP}.deps.json"
+    deps = json.loads(deps_file.read_text(encoding="utf-8"))
+    for target in deps.get("targets", {}).values():
+        for library in target.values():
+            for kind in ("native", "runtime"):
+                assets = library.get(kind)
+                if isinstance(assets, dict):
+                    for name in [n for n in assets if Path(n).name in gone]:
+                        del assets[name]
+    deps_file.write_text(json.dumps(deps, indent=2), encoding="utf-8")
+    return gone
+
+
+def add_common(rid: str, folder: Path, ver: str, published: Path) -> None:
     licences = folder / "licenses"
     licences.mkdir(exist_ok=True)
     for source in sorted((PACKAGING / "licenses").glob("*.txt")):
         shutil.copy2(source, licences / source.name)
     for source in sorted((REPO / "assets" / "Resources" / "Fonts").glob("LICENSE-*.txt")):
         shutil.copy2(source, licences / f"font-{source.name}")
-    for source in runtime_notices(rid):
+    for source in runtime_notices(rid, published):
         shutil.copy2(source, licences / f"dotnet-{source.name.lower()}")
     readme = (PACKAGING / "README-player.txt").read_text(encoding="utf-8").replace("{version}", ver)
     (folder / "README.txt").write_text(readme, encoding="utf-8", newline="\r\n" if rid.startswith("win") else "\n")
@@ -99,7 +150,9 @@ def linux_extras(folder: Path) -> None:
 
 def mac_bundle(published: Path, stage: Path, ver: str, rid: str) -> Path:
     """Quarnox.app: the whole published folder goes to Contents/MacOS (the game finds Resources/ beside
-    its program), the icon and Info.plist where Finder looks for them."""
+    its program), the icon and Info.plist where Finder looks for them. The bundle's minimum system is the
+    highest one any of its native files was built for: a library built for a newer macOS would stop the
+    game at start on an older one, so claiming less would only let it fail there."""
     app = stage / f"{APP}.app"
     if app.exists():
         shutil.rmtree(app)
@@ -107,9 +160,23 @@ def mac_bundle(published: Path, stage: Path, ver: str, rid: str) -> Path:
     shutil.copytree(published, contents / "MacOS")
     (contents / "Resources").mkdir(parents=True)
     shutil.copy2(ICONS / "quarnox.icns", contents / "Resources" / "quarnox.icns")
-    plist = (PACKAGING / "macos" / "Info.plist").read_text(encoding="utf-8").replace("{version}", ver)
+    minimum = binaries.version_text(mac_minimum(contents / "MacOS"))
+    plist = (PACKAGING / "macos" / "Info.plist").read_text(encoding="utf-8").replace("{version}", ver).replace("{minimum}", minimum)
     (contents / "Info.plist").write_text(plist, encoding="utf-8")
+    stated = plist_minimum(contents / "Info.plist")
+    if stated != minimum:
+        sys.exit(f"{rid}: Info.plist states macOS {stated}, the bundle's files need {minimum}")
+    print(f"== {rid}: LSMinimumSystemVersion {minimum} (the highest minimum of the bundle's native files)", flush=True)
     return app
+
+
+def mac_minimum(folder: Path) -> tuple[int, int]:
+    return binaries.macos_minimum(p for p in sorted(folder.rglob("*")) if p.is_file() and binaries.is_macho(p))
+
+
+def plist_minimum(plist: Path) -> str:
+    with open(plist, "rb") as f:
+        return str(plistlib.load(f).get("LSMinimumSystemVersion", ""))
 
 
 def is_executable(path: Path, rid: str) -> bool:
@@ -117,7 +184,7 @@ def is_executable(path: Path, rid: str) -> bool:
         return True
     if rid.startswith("win"):
         return False
-    return path.name == APP or path.suffix in (".so", ".dylib") or path.name == "createdump"
+    return path.name == APP or path.suffix in (".so", ".dylib")
 
 
 def write_tar(root: Path, archive: Path, rid: str) -> None:
@@ -155,6 +222,8 @@ def package(rid: str, out: Path, ver: str) -> Path:
     stage = out / "stage" / rid
     published = stage / "publish"
     publish(rid, published)
+    gone = leave_out_diagnostics(published)
+    print(f"== {rid}: left out {', '.join(gone) or 'nothing'}", flush=True)
     base = f"{APP}-{ver}-{rid}"
     if rid.startswith("osx"):
         top = stage / base
@@ -162,7 +231,7 @@ def package(rid: str, out: Path, ver: str) -> Path:
             shutil.rmtree(top)
         top.mkdir(parents=True)
         mac_bundle(published, top, ver, rid)
-        add_common(rid, top, ver)
+        add_common(rid, top, ver, published)
         archive = out / f"{base}.zip"
         write_zip(top, archive, rid)
     else:
@@ -170,7 +239,7 @@ def package(rid: str, out: Path, ver: str) -> Path:
         if top.exists():
             shutil.rmtree(top)
         shutil.copytree(published, top)
-        add_common(rid, top, ver)
+        add_common(rid, top, ver, published)
         if rid.startswith("linux"):
             linux_extras(top)
             archive = out / f"{base}.tar.gz"
@@ -195,6 +264,16 @@ def main() -> None:
     ver = version()
     for rid in args.platforms:
         package(rid, out, ver)
+    write_checksums(out)
+
+
+def write_checksums(out: Path) -> None:
+    """SHA256SUMS beside the archives, in the form `sha256sum -c` reads: every archive in the folder,
+    those of earlier runs too, so the file never leaves one of them out."""
+    archives = sorted(p for p in out.iterdir() if p.is_file() and p.name.startswith(f"{APP}-") and p.name.endswith((".zip", ".tar.gz")))
+    lines = [f"{hashlib.sha256(p.read_bytes()).hexdigest()}  {p.name}\n" for p in archives]
+    (out / "SHA256SUMS").write_text("".join(lines), encoding="utf-8", newline="\n")
+    print(f"== {out / 'SHA256SUMS'}: {len(lines)} archives", flush=True)
 
 
 if __name__ == "__main__":

@@ -29,6 +29,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.JoinParentTerminal();
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine($"Quarnox: {error}");
@@ -120,6 +121,12 @@ public static class Program
             if (!Display.Available(out string why))
             {
                 Log.Error($"{why}; run with --headless to play without a window");
+                return ExitFatal;
+            }
+            if (!GraphicsLibraries.Present(out string absent))
+            {
+                Log.Error($"{GraphicsLibraries.Missing} (not found: {absent})");
+                GraphicsLibraries.ShowBox();
                 return ExitFatal;
             }
             window = new RaylibBackend();
