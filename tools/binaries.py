@@ -66,7 +66,7 @@ def elf_needed_versions(path: Path) -> set[str]:
 
 
 def elf_function_symbols(path: Path) -> set[str]:
-    """The names of the functions in the file's static symbol table (empty for a stripped file)."""
+    """The names of the functions the file defines, from its static symbol table (empty for a stripped file)."""
     data = Path(path).read_bytes()
     sections = _elf_sections(data)
     names = set()
@@ -75,8 +75,8 @@ def elf_function_symbols(path: Path) -> set[str]:
             continue
         strings = sections[link][1]
         for at in range(offset, offset + size - 23, 24):
-            name, info = struct.unpack_from("<IB", data, at)
-            if info & 0xF == 2 and name:
+            name, info, _, section = struct.unpack_from("<IBBH", data, at)
+            if info & 0xF == 2 and name and section != 0:
                 names.add(_c_string(data, strings + name))
     return names
 

@@ -39,6 +39,33 @@ ICONS = PACKAGING / "icons"
 PLATFORMS = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"]
 APP = "Quarnox"
 
+# The game's own copyright and licence line, in its licence file and in the players' README.
+GAME_LICENCE = "Quarnox.txt"
+COPYRIGHT = "Quarnox is Copyright (c) 2026-2027 the Quarnox developers. All rights reserved."
+
+# Every other licence file of packaging/licenses and what it covers: a NuGet package the game ships
+# ("package:NAME", as deps.json names it) or a library compiled into raylib, known by the prefixes of its
+# functions in libraylib.so's symbol table. tools/check_packages.py holds the shipped files against this.
+LICENCES = {
+    "Aether.Physics2D.txt": ["package:Aether.Physics2D"],
+    "raylib-cs-and-raylib.txt": ["package:Raylib-cs", "rprand_"],
+    "GLFW.txt": ["glfw"],
+    "glad.txt": ["glad_"],
+    "miniaudio-and-dr_libs.txt": ["ma_", "drwav_", "drmp3_", "drmp3dec_"],
+    "stb.txt": ["stbi_", "stbiw_", "stbir_", "stbtt_", "stbrp_", "stb_vorbis_", "stb_perlin_", "stb_",
+                # stb_vorbis's own helpers
+                "vorbis_", "codebook_", "start_decoder", "start_page", "start_packet"],
+    "cgltf.txt": ["cgltf_", "jsmn_"],
+    "qoi-and-qoa.txt": ["qoi_", "qoa_", "qoaplay_"],
+    "par_shapes.txt": ["par_shapes_", "par_"],
+    "tinyobj_loader_c.txt": ["tinyobj_"],
+    "m3d.txt": ["m3d_", "m3dstbi_"],
+    "vox_loader.txt": ["Vox_"],
+    "jar_xm-and-jar_mod.txt": ["jar_xm_", "jar_mod_", "jar_"],
+    "msf_gif.txt": ["msf_gif_", "msf_"],
+    "sdefl-and-sinfl.txt": ["sdefl", "sinfl"],
+}
+
 # The runtime's debugging and diagnostics files (about 7 MB): a dump writer, the debugger's data access
 # and debugging libraries, the standalone garbage collectors (loaded only when a setting names them), the
 # tracing provider and the PDB reader (the game ships no PDBs). The game's own crash log needs none of them.
