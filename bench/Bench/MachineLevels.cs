@@ -49,6 +49,36 @@ internal static class MachineLevels
         Raise(l.GetLevels, Core.ProductionLine.MaxLevels, "valueLevel", l.UpgradeValueLevel);
     }
 
+    /// <summary>One upgrade, named MODEL.LEVEL (generator, wheel or line, and a level name of its <c>GetLevels</c>), raised to its highest level.</summary>
+    public static void RaiseOne(Player player, string upgrade)
+    {
+        var (model, level) = (upgrade[..upgrade.IndexOf('.')], upgrade[(upgrade.IndexOf('.') + 1)..]);
+        var g = player.Generator;
+        var w = player.Wheel;
+        var l = player.ProductionLine;
+        Action step = (model, level) switch
+        {
+            ("generator", "speedLevel") => g.UpgradeSpeed,
+            ("generator", "countLevel") => g.UpgradeMaxCount,
+            ("generator", "gravityLevel") => g.UpgradeGravity,
+            ("wheel", "speedUpgradeLevel") => () => w.UpgradeRotationSpeed(false),
+            ("wheel", "countLevel") => () => w.UpgradeToothCount(false),
+            ("wheel", "sizeLevel") => w.UpgradeToothSize,
+            ("line", "speedLevel") => l.UpgradeSpeed,
+            ("line", "countLevel") => l.UpgradeToothCount,
+            ("line", "sizeLevel") => l.UpgradeToothSize,
+            ("line", "valueLevel") => l.UpgradeValueLevel,
+            _ => throw new ArgumentException($"no such upgrade: {upgrade}"),
+        };
+        var (levels, max) = model switch
+        {
+            "generator" => ((Func<Dictionary<string, int>>)g.GetLevels, Generator.MaxLevels),
+            "wheel" => (w.GetLevels, Wheel.MaxLevels),
+            _ => (l.GetLevels, Core.ProductionLine.MaxLevels),
+        };
+        Raise(levels, max, level, step);
+    }
+
     /// <summary>The values a bed runs with, for the bench's header line.</summary>
     public static string Describe(Player p) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"generator every {p.Generator.Speed:0.###} s, {p.Generator.MaxCount} lumps, gravity x{p.Generator.Gravity:0.#}; " +

@@ -16,7 +16,10 @@ namespace Bench;
 /// frame; "noboxes" runs the same machine with no box ever dropped, as the reference. The ore kind moves
 /// on through all the kinds in equal stretches of the run, as a player's crushers would, so that every
 /// kind's refine drops.
-/// Run: dotnet run -c Release --project bench/Bench -- refine SECONDS [noboxes]
+/// With a BED (highest, for one) the machine runs at that bed's levels on the first ore kind instead, and
+/// each chest collected is taken away again, so the hold never fills and stops the drops: what is measured
+/// there is whether a box can be reached at all.
+/// Run: dotnet run -c Release --project bench/Bench -- refine SECONDS [noboxes|boxes] [BED]
 /// </summary>
 internal static class RefineRun
 {
@@ -28,11 +31,12 @@ internal static class RefineRun
     {
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 86400f;
         bool boxes = !(args.Length > 2 && args[2] == "noboxes");
+        MachineConfig? levels = args.Length > 3 ? Enum.Parse<MachineConfig>(args[3], true) : null;
         int frames = (int)MathF.Round(seconds * 50f);
         int tapFrames = (int)(TapEvery * 50f), screenFrames = (int)(ScreenEvery * 50f);
-        int oreFrames = Math.Max(1, frames / GameSceneBedOres);
+        int oreFrames = levels is null ? Math.Max(1, frames / GameSceneBedOres) : int.MaxValue;
 
-        using var bed = new GameSceneBed(MachineConfig.Start);
+        using var bed = new GameSceneBed(levels ?? MachineConfig.Start);
         var scene = bed.Scene;
         if (!boxes) bed.Refs.Generator.refineBox = null;
         var player = bed.Refs.Player;
@@ -74,7 +78,8 @@ internal static class RefineRun
                     }
                 }
             }
-            if (boxes && i % screenFrames == 0 && i > 0)
+            if (levels is not null && player.PlayerChests.Count > 0) player.PlayerChests.Clear();
+            if (boxes && levels is null && i % screenFrames == 0 && i > 0)
             {
                 refineScreen.SetActive(true);
                 bed.Frame();

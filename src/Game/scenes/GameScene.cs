@@ -130,7 +130,7 @@ public static partial class GameScene
     /// </summary>
     public static int LivePieceBudget { get; set; } = DefaultLivePieceBudget;
 
-    public const int DefaultLivePieceBudget = 400;
+    public const int DefaultLivePieceBudget = 250;
 
     /// <summary>How the ore breaks: a lump into three medium pieces, each of those into three small ones.</summary>
     public const int BigShards = 3;
@@ -172,6 +172,7 @@ public static partial class GameScene
         generator.generableOre = content.Ores[0];
         generator._Pool = pool;
         generator.livePieceBudget = LivePieceBudget;
+        generator.overflow = BuildOverflow(scene, generatorObject, pool, generator);
         generator.itemGroups = [.. content.ItemGroups];
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.MainScreenLayout.RefineButton.Center));
 
@@ -204,6 +205,29 @@ public static partial class GameScene
 
     /// <summary>The screens (status, upgrade panels, press and turbo controls, shops) add their canvas here.</summary>
     static partial void BuildScreens(Scene scene, GameSceneRefs refs);
+
+    /// <summary>
+    /// What the generator drops past the budget is sold as the machine sells its own lumps and poured into
+    /// the bin over the right wheel, where the machine throws most of its pieces in at such levels.
+    /// </summary>
+    private static OreOverflow BuildOverflow(Scene scene, GameObject generatorObject, ObjectPool pool, OreGenerator generator)
+    {
+        var overflow = generatorObject.AddComponent<OreOverflow>();
+        overflow.pool = pool;
+        overflow.generator = generator;
+        overflow.pourFrom = new Vector3(Layout.WheelX + 1.1f, Layout.WheelY + 0.9f, 0f);
+        overflow.pourInto = new Vector3(Layout.BinX, Layout.BeltTop + 0.7f, 0f);
+        for (int i = 0; i < 12; i++)
+        {
+            var go = scene.CreateObject("Poured", generatorObject.Transform);
+            var renderer = go.AddComponent<SpriteRenderer>();
+            renderer.Size = new Vector2(OreTemplates.SmallSize, OreTemplates.SmallSize);
+            // Behind the bin's front, as the pieces the machine throws in.
+            renderer.SortingOrder = 6;
+            overflow.pourPieces.Add(renderer);
+        }
+        return overflow;
+    }
 
     private static Camera BuildCamera(Scene scene)
     {

@@ -41,6 +41,8 @@ public sealed class ObjectPool : Component
     public long Refusals { get; private set; }
 
     private readonly PriorityQueue<PooledPiece, int>[] _idle = [new(), new(), new()];
+    private readonly int[] _liveOf = new int[3];
+    private readonly long[] _enteredOf = new long[3];
     private int _live;
 
     /// <summary>Runs when the scene wakes: the lists start empty.</summary>
@@ -123,6 +125,7 @@ public sealed class ObjectPool : Component
         _MediumOres = new List<GameObject>();
         _BigOres = new List<GameObject>();
         foreach (var idle in _idle) idle.Clear();
+        Array.Clear(_liveOf);
         _live = 0;
         _CleaningPool = false;
     }
@@ -137,10 +140,19 @@ public sealed class ObjectPool : Component
     /// <summary>Every piece now in play, of all sizes.</summary>
     public int LiveCount => _live;
 
+    /// <summary>The pieces of one size now in play.</summary>
+    public int LiveOf(OreSize size) => _liveOf[Index(size)];
+
+    /// <summary>How many times a piece of this size went into play since the pool was made.</summary>
+    public long EnteredOf(OreSize size) => _enteredOf[Index(size)];
+
     /// <summary>A piece of this pool went into play.</summary>
     internal void Entered(PooledPiece piece)
     {
-        if (piece.Pool == this) _live++;
+        if (piece.Pool != this) return;
+        _live++;
+        _liveOf[Index(piece.Size)]++;
+        _enteredOf[Index(piece.Size)]++;
     }
 
     /// <summary>A piece of this pool left play: it waits in its size's idle queue.</summary>
@@ -148,6 +160,7 @@ public sealed class ObjectPool : Component
     {
         if (piece.Pool != this) return;
         _live--;
+        _liveOf[Index(piece.Size)]--;
         _idle[Index(piece.Size)].Enqueue(piece, piece.Made);
     }
 

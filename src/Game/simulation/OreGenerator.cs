@@ -30,12 +30,21 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     public float generationTime = 2f;
     public int maxItemsCount = 1;
     /// <summary>
-    /// No lump drops while this many pieces are in play: a machine that full holds more than the line
-    /// clears, and another lump would only make the pile bigger, not the sales.
+    /// No lump drops into the machine while this many pieces are in play: a machine that full is a heap
+    /// that only costs more every step; the lump goes to the <see cref="overflow"/> instead.
     /// </summary>
     public int livePieceBudget = int.MaxValue;
     public ObjectPool _Pool = null!;
+    /// <summary>Takes the lumps the machine has no room for past its budget; none: they are held back.</summary>
+    public OreOverflow? overflow;
     public List<GameObject> limitedOres = new();
+
+    /// <summary>Lumps dropped into the machine since the scene started.</summary>
+    public long LumpsDropped { get; private set; }
+    /// <summary>Cycles that found the machine at its live-piece budget.</summary>
+    public long CyclesAtBudget { get; private set; }
+    /// <summary>Cycles that found every allowed lump already in play.</summary>
+    public long CyclesAtLumpCap { get; private set; }
     public RoutineHandle? _Generation;
 
     public ObjectPool Pool => _Pool;
@@ -75,11 +84,16 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     }
 
     /// <summary>Hands the player's new ore kind to the pool.</summary>
-    public void ChangePooledResource(Ore ore) => _Pool.ChangePooledResource(ore);
+    public void ChangePooledResource(Ore ore)
+    {
+        _Pool.ChangePooledResource(ore);
+        overflow?.Clear();
+    }
 
     /// <summary>Places up to <paramref name="amount"/> pieces of a size at one point; a request the pool refuses is skipped.</summary>
     public void SpawnOreShards(ObjectPool.OreSize size, Vector3 position, float rotation, int amount)
     {
+
         for (int i = 0; i < amount; i++)
         {
             var piece = _Pool.GetObjectFromPool(size);
@@ -166,8 +180,16 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     {
         while (true)
         {
-            if (generableOre is not null && _Pool.LiveCount < livePieceBudget && _Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is { } piece)
+            if (generableOre is null) { }
+            else if (_Pool.LiveCount >= livePieceBudget)
             {
+                CyclesAtBudget++;
+                overflow?.TryTake(generableOre, maxItemsCount);
+            }
+            else if (_Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is not { } piece) CyclesAtLumpCap++;
+            else
+            {
+                LumpsDropped++;
                 float angle = RandomSource.Range(0f, 180f);
                 float x = RandomSource.Range(-1.5f, 1.5f);
                 var here = Transform.Position;

@@ -5,7 +5,7 @@ using Engine.Scene;
 namespace Simulation;
 
 /// <summary>
-/// Counts what a run of the machine did: pieces sold, the most and the mean pieces in play, and the refine
+/// Counts what a run of the machine did: pieces sold (the machine's and those poured past its budget), the most and the mean pieces in play, and the refine
 /// boxes dropped, smashed by the teeth and lost into the collect zone. The headless
 /// program prints <see cref="Summary"/> when it ends.
 /// </summary>
@@ -30,12 +30,14 @@ public sealed class RunStats : Component
     protected override void OnEnable()
     {
         OreDebris.Sold += CountSale;
+        OreOverflow.Poured += CountSale;
         RefineBox.Happened += CountBox;
     }
 
     protected override void OnDisable()
     {
         OreDebris.Sold -= CountSale;
+        OreOverflow.Poured -= CountSale;
         RefineBox.Happened -= CountBox;
     }
 
@@ -66,6 +68,7 @@ public sealed class RunStats : Component
             $"money: {money}",
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"crushed tonnes: {tonnes:0.000}"),
             $"pieces sold: {PiecesSold}",
+            $"of them poured past the machine's budget: {OreGenerator.Instance?.overflow?.PiecesPoured ?? 0}",
             $"peak live pieces: {PeakLivePieces}",
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mean live pieces: {MeanLivePieces:0.0}"),
             $"pieces refused by the pool: {OreGenerator.Instance?.Pool.Refusals ?? 0}",

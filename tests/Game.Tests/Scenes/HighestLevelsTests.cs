@@ -12,7 +12,8 @@ public sealed class HighestLevelsTests
     /// The machine at the highest levels the upgrade screens sell: every upgrade of all three models, and
     /// the generator's alone over a line and wheels that cannot keep up. Pieces are sold in every stretch of
     /// ten seconds, the pool lends every piece a breaking lump asks for, the live count is the number of
-    /// pieces in play, and no piece leaves the machine's walls, floor and lid.
+    /// pieces in play, and no piece leaves the machine's walls, floor and lid. The physics carries no more
+    /// than the budget and the pieces of the lumps already falling; the lumps past it are poured into the bin.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -26,13 +27,17 @@ public sealed class HighestLevelsTests
         var pool = machine.Pool;
         var soldPer10s = new List<long>();
         long last = 0;
-        int mostOutside = 0;
+        int mostOutside = 0, mostLive = 0;
         var outside = new List<string>();
         for (int stretch = 0; stretch < 4; stretch++)
         {
             for (int second = 0; second < 10; second++)
             {
-                machine.Seconds(1f);
+                for (int frame = 0; frame < 50; frame++)
+                {
+                    machine.Frames(1);
+                    mostLive = Math.Max(mostLive, pool.LiveCount);
+                }
                 var now = Live(pool).Where(OutOfTheMachine).ToList();
                 mostOutside = Math.Max(mostOutside, now.Count);
                 outside.AddRange(now.Select(p => $"{p.Name} at {p.Transform.Position} after {stretch * 10 + second + 1} s"));
@@ -44,6 +49,8 @@ public sealed class HighestLevelsTests
 
         Assert.All(soldPer10s, n => Assert.True(n > 100, $"sold per 10 s: {string.Join(", ", soldPer10s)}"));
         Assert.Equal(0, pool.Refusals);
+        Assert.InRange(mostLive, 1, GameScene.DefaultLivePieceBudget * 5 / 4);
+        Assert.True(machine.Refs.Generator.overflow!.PiecesPoured > 0);
         Assert.Equal(Live(pool).Count(), pool.LiveCount);
         Assert.True(mostOutside == 0, string.Join("; ", outside));
     }

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Scenes;
+
+namespace Bench;
+
+/// <summary>
+/// The judge of the live-piece budget: every bed simulated whole (no budget: every piece the generator
+/// drops is carried by the physics) and as the game runs it (the budget, with the lumps past it sold by the
+/// overflow), over several seeds, side by side in one process: the pieces sold and the money earned per
+/// minute, the game's against the whole simulation's, with the step and the frame it costs.
+/// Run: dotnet run -c Release --project bench/Bench -- lod WARM MEASURE SEEDS [BED ...]
+/// (SEEDS a comma list; a BED is a machine bed, or one with a single upgrade raised to its highest level
+/// as well, BED+MODEL.LEVEL, for example heavy+line.speedLevel.)
+/// </summary>
+internal static class LevelOfDetailRun
+{
+    public static int Run(string[] args)
+    {
+        float warm = float.Parse(args[1], CultureInfo.InvariantCulture);
+        float measure = float.Parse(args[2], CultureInfo.InvariantCulture);
+        var seeds = args[3].Split(',').Select(int.Parse).ToArray();
+        var beds = args.Length > 4 ? args.Skip(4).ToArray() : Enum.GetNames<MachineConfig>();
+        Console.WriteLine($"warm-up {warm:0} s, then {measure:0} simulated s measured, screens off; seeds {args[3]}; budget {Budget}");
+        Console.WriteLine("| bed | run | live mean / peak | Aether step ms (max over seeds) | frame ms | sold per minute (min–max) | money per minute | poured per minute | outside | game ÷ whole: sold, money |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var name in beds)
+        {
+            var (config, extra) = Parse(name);
+            var whole = Runs(config, extra, int.MaxValue, warm, measure, seeds);
+            var game = Runs(config, extra, Budget, warm, measure, seeds);
+            Row(name, "whole", whole, "");
+            Row(name, "game", game, string.Create(CultureInfo.InvariantCulture,
+                $"{game.Average(r => r.SoldPerMinute) / whole.Average(r => r.SoldPerMinute):0.000}, {game.Average(r => r.MoneyPerMinute) / whole.Average(r => r.MoneyPerMinute):0.000}"));
+        }
+        GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
+        foreach (var line in Calibrations) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>The budget the game ships, or QUARNOX_BUDGET's to try another.</summary>
+    private static int Budget => int.TryParse(Environment.GetEnvironmentVariable("QUARNOX_BUDGET"), out int b) ? b : GameScene.DefaultLivePieceBudget;
+
+    private static readonly List<string> Calibrations = new();
+
+    private static List<GameSceneBedsRun.Figures> Runs(MachineConfig config, string? extra, int budget, float warm, float measure, int[] seeds)
+    {
+        var runs = new List<GameSceneBedsRun.Figures>();
+        foreach (var seed in seeds)
+        {
+            GameScene.LivePieceBudget = budget;
+            var f = GameSceneBedsRun.Measure(config, warm, measure, seed, extra is null ? null : bed => MachineLevels.RaiseOne(bed.Refs.Player, extra));
+            runs.Add(f);
+            Calibrations.Add(string.Create(CultureInfo.InvariantCulture, $"{config}{(extra is null ? "" : "+" + extra)} {(budget == int.MaxValue ? "whole" : "game")} seed {seed}: {f.LumpsPerMinute:0} lumps a minute, {f.Calibration}"));
+        }
+        return runs;
+    }
+
+    private static void Row(string bed, string run, List<GameSceneBedsRun.Figures> r, string ratio) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {bed} | {run} | {r.Average(f => f.MeanLive):0} / {r.Max(f => f.PeakLive)} | {r.Average(f => f.AetherMs):0.00} ({r.Max(f => f.AetherMs):0.00}) | {r.Average(f => f.FrameMs):0.00} | " +
+            $"{r.Average(f => f.SoldPerMinute):0} ({r.Min(f => f.SoldPerMinute):0}–{r.Max(f => f.SoldPerMinute):0}) | {r.Average(f => f.MoneyPerMinute):0.###e+0} | {r.Average(f => f.PouredPerMinute):0} | {r.Sum(f => f.Outside)} | {ratio} |"));
+
+    private static (MachineConfig, string?) Parse(string name)
+    {
+        int plus = name.IndexOf('+');
+        return plus < 0 ? (Enum.Parse<MachineConfig>(name, true), null) : (Enum.Parse<MachineConfig>(name[..plus], true), name[(plus + 1)..]);
+    }
+}
