@@ -7,9 +7,10 @@ loads a sprite by its usual path ("Ores/Stone/Big") and gets that rectangle of t
 
 Each picture sits in a gutter of its own edge pixels, GUTTER wide on every side, at a position that is a
 multiple of ALIGN: the mipmaps of a page then sample a picture's border as the per-file texture did (its
-edge clamped), and neighbours do not bleed into each other in the levels the game draws at. Every page
+edge clamped), and neighbours do not bleed into each other in the levels the game draws at. A page the
+game draws without mipmaps needs only FLAT_GUTTER, so its pictures pack tighter. Every page
 also holds a block of white pixels that flat rectangles are drawn from, so that they need no texture of
-their own.
+their own. The index says for each page whether the game makes its mipmaps (see PAGES).
 
 Needs Debian's python3-pil and python3-numpy. Run it after make_pictures.py (a full run of which calls
 it); the output is the same bytes every time.
@@ -32,16 +33,22 @@ OUT = RESOURCES / "Atlases"
 
 GUTTER = 8
 ALIGN = 8
+# A page without mipmaps is only ever sampled bilinearly, at most half a pixel beyond a picture's edge.
+FLAT_GUTTER = 2
+FLAT_ALIGN = 2
 MAX_SIZE = 4096
 WHITE = 16  # side of the white block; rectangles sample its middle
 
 # Which page a picture goes to, first match wins. The scene draws the machine, the lumps, the wheel and
 # the closed chests of the refine boxes together; the screens draw the interface, the items, the icons
 # and the achievements; the full-screen background is a page of its own (it would fill half of either).
+# The last field says whether the game makes the page's mipmaps: the scene draws its pictures turning and
+# at a fraction of their size (the wheels' striped teeth shimmer without them); the screens and the
+# background are drawn at about their own size, where mipmaps would only cost a third more memory.
 PAGES = [
-    ("Backdrop", ["Machine/Background"], 2048),
-    ("Interface", ["UI/", "Achievements/", "Refines/", "Chests/*ChestIcon", "Wheels/*/Icon"], 4096),
-    ("Scene", ["Machine/", "Ores/", "Wheels/", "Chests/"], 4096),
+    ("Backdrop", ["Machine/Background"], 2048, False),
+    ("Interface", ["UI/", "Achievements/", "Refines/", "Chests/*ChestIcon", "Wheels/*/Icon"], 4096, False),
+    ("Scene", ["Machine/", "Ores/", "Wheels/", "Chests/"], 4096, True),
 ]
 # Read as files, never drawn as sprites.
 LEFT_OUT = {"UI/WindowIcon"}
@@ -55,7 +62,7 @@ def matches(rel, pattern):
 
 
 def page_of(rel):
-    for name, patterns, _ in PAGES:
+    for name, patterns, _, _ in PAGES:
         if any(matches(rel, p) for p in patterns):
             return name
     return None
@@ -96,10 +103,49 @@ def pack(items, width, limit):
     return (placed, height) if height <= limit else None
 
 
-def build_page(name, entries, limit):
-    cells = {rel: (up(img.shape[1] + 2 * GUTTER, ALIGN), up(img.shape[0] + 2 * GUTTER, ALIGN))
+BLEED = 16  # pixels the colour of a picture's edge is carried into its transparent surroundings
+
+
+def bleed(img):
+    """The picture with the colour of its edges carried into the transparent pixels around them.
+
+    A transparent pixel keeps the colour the picture file gave it (pngquant's palette makes it a green);
+    GL's bilinear sampling and its mipmaps average colours without weighting them by alpha, so that
+    colour would tint every edge. Each round gives the transparent pixels next to coloured ones the
+    average of those; what lies further than BLEED takes the picture's mean colour. Alpha is untouched.
+    """
+    rgb = img[..., :3].astype(np.float32)
+    known = img[..., 3] > 0
+    if known.all() or not known.any():
+        return img
+    mean = rgb[known].mean(axis=0)
+    for _ in range(BLEED):
+        total = np.zeros_like(rgb)
+        count = np.zeros(known.shape, np.float32)
+        for dy, dx in ((1, 0), (-1, 0), (0, 1), (0, -1)):
+            shifted = np.roll(known, (dy, dx), axis=(0, 1))
+            # np.roll wraps around; a picture's far side is not its neighbour.
+            if dy == 1: shifted[0, :] = False
+            if dy == -1: shifted[-1, :] = False
+            if dx == 1: shifted[:, 0] = False
+            if dx == -1: shifted[:, -1] = False
+            total += np.where(shifted[..., None], np.roll(rgb, (dy, dx), axis=(0, 1)), 0)
+            count += shifted
+        fresh = ~known & (count > 0)
+        if not fresh.any():
+            break
+        rgb[fresh] = total[fresh] / count[fresh][:, None]
+        known = known | fresh
+    rgb[~known] = mean
+    out = img.copy()
+    out[..., :3] = np.clip(np.rint(rgb), 0, 255).astype(np.uint8)
+    return out
+
+
+def build_page(name, entries, limit, gutter, align):
+    cells = {rel: (up(img.shape[1] + 2 * gutter, align), up(img.shape[0] + 2 * gutter, align))
              for rel, img in entries.items()}
-    cells[""] = (up(WHITE + 2 * GUTTER, ALIGN),) * 2
+    cells[""] = (up(WHITE + 2 * gutter, align),) * 2
     widest = max(w for w, _ in cells.values())
     # The smallest page that holds them: widths from the widest cell up to the limit, heights in steps of 64.
     widths = sorted({up(widest, 64)} | {1 << n for n in range(6, 13) if widest <= 1 << n <= limit})
@@ -121,8 +167,8 @@ def build_page(name, entries, limit):
         else:
             block = entries[rel]
         h, w = block.shape[:2]
-        page[y:y + h + 2 * GUTTER, x:x + w + 2 * GUTTER] = np.pad(block, ((GUTTER, GUTTER), (GUTTER, GUTTER), (0, 0)), mode="edge")
-        rects[rel] = [x + GUTTER, y + GUTTER, w, h]
+        page[y:y + h + 2 * gutter, x:x + w + 2 * gutter] = np.pad(block, ((gutter, gutter), (gutter, gutter), (0, 0)), mode="edge")
+        rects[rel] = [x + gutter, y + gutter, w, h]
     return page, rects
 
 
@@ -134,25 +180,27 @@ def png_bytes(array):
 
 def make():
     found = pictures()
-    index = {"gutter": GUTTER, "pages": {}, "sprites": {}}
+    index = {"pages": {}, "sprites": {}}
     files = {}
-    for name, _, limit in PAGES:
+    for name, _, limit, mipmaps in PAGES:
         entries = {}
         for rel, (page, path) in found.items():
             if page == name:
-                entries[rel] = np.asarray(Image.open(path).convert("RGBA"))
+                entries[rel] = bleed(np.asarray(Image.open(path).convert("RGBA")))
         if not entries:
             continue
-        array, rects = build_page(name, entries, limit)
+        gutter, align = (GUTTER, ALIGN) if mipmaps else (FLAT_GUTTER, FLAT_ALIGN)
+        array, rects = build_page(name, entries, limit, gutter, align)
         files[f"{name}.png"] = png_bytes(array)
         white = rects.pop("")
         # The middle of the white block: bilinear samples there touch white pixels only.
         index["pages"][name] = {"width": array.shape[1], "height": array.shape[0],
-                                "white": [white[0] + WHITE // 2 - 1, white[1] + WHITE // 2 - 1, 2, 2]}
+                                "white": [white[0] + WHITE // 2 - 1, white[1] + WHITE // 2 - 1, 2, 2],
+                                "gutter": gutter, "mipmaps": mipmaps}
         for rel in sorted(rects):
             digest = hashlib.sha256(found[rel][1].read_bytes()).hexdigest()[:16]
             index["sprites"][rel] = {"page": name, "rect": rects[rel], "source": digest}
-    lines = ["{", f'  "gutter": {GUTTER},', '  "pages": {']
+    lines = ["{", '  "pages": {']
     pages = list(index["pages"].items())
     for i, (name, p) in enumerate(pages):
         lines.append(f"    {json.dumps(name)}: {json.dumps(p)}" + ("," if i < len(pages) - 1 else ""))

@@ -35,7 +35,9 @@ public interface IBackend : IDisposable
 /// <summary>Loads files from disk into the backend's own objects.</summary>
 public interface IAssetLoader
 {
-    Texture LoadTexture(string file);
+    /// <param name="mipmaps">Whether the picture is drawn much smaller than its file, so that it needs
+    /// smaller copies of itself to stay smooth; one drawn at about its own size needs none (a third less memory).</param>
+    Texture LoadTexture(string file, bool mipmaps);
     AudioClip LoadAudio(string file);
     Font LoadFont(string file);
 }

@@ -103,7 +103,7 @@ public static class Resources
         if (type == typeof(TextAsset))
             return Find(path, TextEndings) is { } f ? new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)) : null;
         if (type == typeof(Texture))
-            return Find(path, PictureEndings) is { } t ? Loader.LoadTexture(t) : null;
+            return Find(path, PictureEndings) is { } t ? Loader.LoadTexture(t, Atlas.NeedsMipmaps(path)) : null;
         if (type == typeof(Sprite))
             return LoadSprite(path);
         if (type == typeof(AudioClip))

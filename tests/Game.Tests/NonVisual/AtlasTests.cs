@@ -38,8 +38,7 @@ public sealed partial class AtlasTests : IDisposable
     public void Every_picture_is_in_a_page_at_its_own_size_with_a_gutter_of_its_own()
     {
         var index = JsonNode.Parse(File.ReadAllText(Path.Combine(Shipped, AtlasIndex.IndexPath + ".json")))!;
-        int gutter = (int)index["gutter"]!;
-        var pages = index["pages"]!.AsObject().ToDictionary(p => p.Key, p => ((int)p.Value!["width"]!, (int)p.Value!["height"]!));
+        var pages = index["pages"]!.AsObject().ToDictionary(p => p.Key, p => ((int)p.Value!["width"]!, (int)p.Value!["height"]!, (int)p.Value!["gutter"]!));
         var files = PictureFiles().ToList();
         Assert.Equal(files.Select(f => f.Path), Resources.Atlas.Paths.Order(StringComparer.Ordinal));
 
@@ -48,10 +47,10 @@ public sealed partial class AtlasTests : IDisposable
         foreach (var (path, file) in files)
         {
             Assert.True(Resources.Atlas.TryFind(path, out var entry), path);
-            var own = loader.LoadTexture(file);
+            var own = loader.LoadTexture(file, mipmaps: true);
             Assert.Equal((own.Width, own.Height), ((int)entry.Rect.Width, (int)entry.Rect.Height));
+            var (w, h, gutter) = pages[entry.Page];
             var cell = new RectF(entry.Rect.X - gutter, entry.Rect.Y - gutter, entry.Rect.Width + 2 * gutter, entry.Rect.Height + 2 * gutter);
-            var (w, h) = pages[entry.Page];
             Assert.True(cell.X >= 0 && cell.Y >= 0 && cell.Right <= w && cell.Bottom <= h, $"{path} lies inside {entry.Page}");
             var others = cells.TryGetValue(entry.Page, out var list) ? list : cells[entry.Page] = [];
             Assert.DoesNotContain(others, o => o.Intersect(cell) is { Width: > 0f, Height: > 0f });
@@ -78,7 +77,7 @@ public sealed partial class AtlasTests : IDisposable
         Assert.Equal("Scene", sprite.Texture.Name);
         Assert.Equal(entry.Rect, sprite.Source);
         Assert.Equal("Big", sprite.Name);
-        var own = new HeadlessAssetLoader().LoadTexture(Path.Combine(Shipped, "Ores/Stone/Big.png"));
+        var own = new HeadlessAssetLoader().LoadTexture(Path.Combine(Shipped, "Ores/Stone/Big.png"), mipmaps: true);
         Assert.Equal(new System.Numerics.Vector2(own.Width, own.Height) / sprite.PixelsPerUnit, sprite.WorldSize);
         // Pictures of one page share its texture, and the page carries the white block rectangles are drawn from.
         Assert.Same(sprite.Texture, Resources.Load<Sprite>("Machine/Belt")!.Texture);

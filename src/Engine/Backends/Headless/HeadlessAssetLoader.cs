@@ -10,7 +10,7 @@ namespace Engine.Backends.Headless;
 /// </summary>
 public sealed class HeadlessAssetLoader : IAssetLoader
 {
-    public Texture LoadTexture(string file)
+    public Texture LoadTexture(string file, bool mipmaps)
     {
         Span<byte> header = stackalloc byte[24];
         using (var stream = File.OpenRead(file))

@@ -19,23 +19,27 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     internal RaylibAssetLoader(RaylibAudioDevice audio) => _audio = audio;
 
-    public EngineTexture LoadTexture(string file)
+    public EngineTexture LoadTexture(string file, bool mipmaps)
     {
         var image = Raylib_cs.Raylib.LoadImage(file);
         if (!Raylib_cs.Raylib.IsImageValid(image)) throw new InvalidDataException($"{file} is not a picture raylib can read");
-        // Mipmaps made on the CPU: the GPU's own generation stalls for tens of milliseconds per texture on
-        // software GL (Xvfb, llvmpipe), while this costs about a millisecond per megapixel.
-        Raylib_cs.Raylib.ImageMipmaps(ref image);
         Texture2D texture;
         try
         {
+            // The decoder's own buffers (the inflated rows) are free now: hand them back before the GL copy.
+            NativeHeap.Trim();
             texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+            NativeHeap.Trim();
         }
         if (!Raylib_cs.Raylib.IsTextureValid(texture)) throw new InvalidDataException($"{file} could not be made into a texture");
+        // Made by GL from the first level. On software GL (Xvfb, llvmpipe) this takes about 70 ms for the
+        // scene's page, once; levels made on the CPU and uploaded one by one cost as long and left the
+        // driver holding the page about 1.7 times over.
+        if (mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures.Add(texture);

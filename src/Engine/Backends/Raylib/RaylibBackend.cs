@@ -59,6 +59,9 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend()
     {
+        // Atlas pages come and go as blocks of tens of megabytes; as mappings of their own they leave no
+        // holes in the heap that the process would keep for good.
+        NativeHeap.MapLargeBlocks();
         RaylibTrace.Install();
         VirtualScreen.Choice = VirtualScreen.ParseChoice(Settings.GetString(VirtualScreen.ChoiceKey));
         var saved = SavedPlacement();

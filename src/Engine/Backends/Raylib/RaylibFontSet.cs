@@ -7,18 +7,25 @@ using RlFont = Raylib_cs.Font;
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// One typeface rasterised at a few sizes. Each size is its own raylib atlas holding every character the
-/// game shows (charset.txt beside the font file) plus ASCII; text is drawn from the smallest atlas at least
-/// as large as asked for, so glyphs are only ever scaled down, which keeps them crisp. The sizes' atlases
-/// are put side by side on one texture, so that texts of different sizes stay in one draw batch.
+/// One typeface rasterised at a few sizes. Each size holds every character the game shows (charset.txt
+/// beside the font file) plus ASCII; text is drawn from the smallest size at least as large as asked for,
+/// so glyphs are only ever scaled down, which keeps them crisp. The glyphs of all sizes are packed tightly
+/// onto one texture, so that texts of different sizes stay in one draw batch and the font costs no more
+/// memory than its glyphs.
 /// </summary>
 internal sealed class RaylibFontSet : IDisposable
 {
     /// <summary>The atlas sizes; the UI's text sizes sit between 24 and 120 virtual pixels.</summary>
     public static readonly int[] Sizes = [32, 48, 72, 96];
 
-    /// <summary>The widest texture the sizes are put together on (what ordinary GPUs take).</summary>
-    private const int MaxTextureSide = 4096;
+    /// <summary>The texture's width (ordinary GPUs take up to 4096 on a side; this one is far from it).</summary>
+    private const int AtlasWidth = 2048;
+
+    /// <summary>
+    /// Free pixels around every glyph. Text is drawn at most a little smaller than its size, so bilinear
+    /// samples reach about a pixel beyond a glyph's box; two keep neighbours from bleeding in.
+    /// </summary>
+    private const int Padding = 2;
 
     private readonly Face[] _faces;
     private readonly Texture2D _shared;
@@ -33,114 +40,136 @@ internal sealed class RaylibFontSet : IDisposable
     public string Name { get; }
     public int GlyphCount => _faces.Length == 0 ? 0 : _faces[0].Font.GlyphCount;
 
-    public static RaylibFontSet Load(string file)
+    public static unsafe RaylibFontSet Load(string file)
     {
         int[] codepoints = Codepoints(file);
-        int failedBefore = RaylibTrace.FailedGlyphs;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var fonts = new List<RlFont>();
-        foreach (int size in Sizes)
-        {
-            var font = Raylib_cs.Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-            if (!Raylib_cs.Raylib.IsFontValid(font) || font.GlyphCount == 0)
-            {
-                foreach (var f in fonts) Raylib_cs.Raylib.UnloadFont(f);
-                throw new InvalidDataException($"{file} is not a font raylib can read");
-            }
-            fonts.Add(font);
-        }
-        Texture2D shared;
+        byte[] data = File.ReadAllBytes(file);
+        var glyphs = new nint[Sizes.Length];
         try
         {
-            shared = Share(fonts);
-        }
-        catch (InvalidDataException)
-        {
-            foreach (var f in fonts) Raylib_cs.Raylib.UnloadFont(f);
-            throw;
-        }
-        Raylib_cs.Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
-        var faces = new List<Face>();
-        for (int i = 0; i < Sizes.Length; i++) faces.Add(new Face(Sizes[i], fonts[i]));
-        int failed = RaylibTrace.FailedGlyphs - failedBefore;
-        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        string name = Path.GetFileNameWithoutExtension(file);
-        Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} in {ms:0} ms");
-        if (failed > 0) Log.Warning($"font {name}: {failed} glyphs did not fit their atlas and will be missing");
-        return new RaylibFontSet(name, faces.ToArray(), shared);
-    }
-
-    /// <summary>
-    /// Copies the sizes' atlases onto one texture, left to right in rows, and points every size's glyph
-    /// rectangles and texture there. The pixels are copied as they are, so text looks as before.
-    /// </summary>
-    private static unsafe Texture2D Share(List<RlFont> fonts)
-    {
-        var images = fonts.Select(f => Raylib_cs.Raylib.LoadImageFromTexture(f.Texture)).ToList();
-        try
-        {
-            var format = images[0].Format;
-            int bytes = Raylib_cs.Raylib.GetPixelDataSize(1, 1, format);
-            var places = new (int X, int Y)[images.Count];
-            int x = 0, y = 0, row = 0, width = 0;
-            for (int i = 0; i < images.Count; i++)
+            // The sizes are rasterised side by side: stb_truetype keeps no state between calls, and this
+            // is most of the time to the first frame.
+            Parallel.For(0, Sizes.Length, i =>
             {
-                if (images[i].Format != format) throw new InvalidDataException("the font's atlases differ in pixel format");
-                if (x > 0 && x + images[i].Width > MaxTextureSide)
-                {
-                    x = 0;
-                    y += row;
-                    row = 0;
-                }
-                places[i] = (x, y);
-                x += images[i].Width;
-                row = Math.Max(row, images[i].Height);
-                width = Math.Max(width, x);
-            }
-            int height = y + row;
-            var combined = new Image
-            {
-                Data = Raylib_cs.Raylib.MemAlloc((uint)(width * height * bytes)),
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = format,
-            };
-            try
-            {
-                new Span<byte>(combined.Data, width * height * bytes).Clear();
-                for (int i = 0; i < images.Count; i++)
-                {
-                    var image = images[i];
-                    int rowBytes = image.Width * bytes;
-                    for (int r = 0; r < image.Height; r++)
-                        Buffer.MemoryCopy((byte*)image.Data + r * rowBytes, (byte*)combined.Data + ((places[i].Y + r) * width + places[i].X) * bytes, rowBytes, rowBytes);
-                }
-                var shared = Raylib_cs.Raylib.LoadTextureFromImage(combined);
-                if (!Raylib_cs.Raylib.IsTextureValid(shared)) throw new InvalidDataException("the font's shared atlas could not be made into a texture");
-                for (int i = 0; i < fonts.Count; i++)
-                {
-                    var font = fonts[i];
-                    for (int g = 0; g < font.GlyphCount; g++)
-                    {
-                        font.Recs[g].X += places[i].X;
-                        font.Recs[g].Y += places[i].Y;
-                    }
-                    Raylib_cs.Raylib.UnloadTexture(font.Texture);
-                    font.Texture = shared;
-                    fonts[i] = font;
-                }
-                return shared;
-            }
-            finally
-            {
-                Raylib_cs.Raylib.UnloadImage(combined);
-            }
+                fixed (byte* bytes = data)
+                fixed (int* points = codepoints)
+                    glyphs[i] = (nint)Raylib_cs.Raylib.LoadFontData(bytes, data.Length, Sizes[i], points, codepoints.Length, FontType.Default);
+            });
+            if (glyphs.Contains(0)) throw new InvalidDataException($"{file} is not a font raylib can read");
+            var fonts = Pack(glyphs, codepoints.Length);
+            var faces = new Face[Sizes.Length];
+            for (int i = 0; i < Sizes.Length; i++) faces[i] = new Face(Sizes[i], fonts[i]);
+            glyphs.AsSpan().Clear(); // the faces own them now
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            string name = Path.GetFileNameWithoutExtension(file);
+            Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} on {fonts[0].Texture.Width}×{fonts[0].Texture.Height} in {ms:0} ms");
+            return new RaylibFontSet(name, faces, fonts[0].Texture);
         }
         finally
         {
-            foreach (var image in images) Raylib_cs.Raylib.UnloadImage(image);
+            foreach (nint g in glyphs)
+                if (g != 0) Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)g, codepoints.Length);
         }
+    }
+
+    /// <summary>
+    /// Puts every glyph of every size on one texture, in rows of glyphs of about one height (tallest
+    /// first), and makes each size a raylib font over it. The glyph pictures are freed once copied: text
+    /// is drawn from the texture, and the game never asks raylib for them again.
+    /// </summary>
+    private static unsafe RlFont[] Pack(nint[] sizes, int count)
+    {
+        var order = new List<(int Size, int Glyph)>(sizes.Length * count);
+        for (int s = 0; s < sizes.Length; s++)
+            for (int g = 0; g < count; g++) order.Add((s, g));
+        GlyphInfo* At((int Size, int Glyph) k) => (GlyphInfo*)sizes[k.Size] + k.Glyph;
+        order.Sort((a, b) =>
+        {
+            int byHeight = At(b)->Image.Height.CompareTo(At(a)->Image.Height);
+            return byHeight != 0 ? byHeight : a.CompareTo(b);
+        });
+
+        var recs = new Rectangle[sizes.Length][];
+        for (int s = 0; s < sizes.Length; s++) recs[s] = new Rectangle[count];
+        int x = Padding, y = Padding, row = 0;
+        foreach (var k in order)
+        {
+            var image = At(k)->Image;
+            if (x + image.Width + Padding > AtlasWidth)
+            {
+                x = Padding;
+                y += row + Padding;
+                row = 0;
+            }
+            recs[k.Size][k.Glyph] = new Rectangle(x, y, image.Width, image.Height);
+            x += image.Width + Padding;
+            row = Math.Max(row, image.Height);
+        }
+        int height = y + row + Padding;
+
+        // Grey and alpha as raylib's own atlases: white, with the glyph's coverage as its alpha.
+        int bytes = AtlasWidth * height * 2;
+        var atlas = new Image
+        {
+            Data = Raylib_cs.Raylib.MemAlloc((uint)bytes),
+            Width = AtlasWidth,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        Texture2D texture;
+        try
+        {
+            var pixels = new Span<byte>(atlas.Data, bytes);
+            for (int i = 0; i < pixels.Length; i += 2)
+            {
+                pixels[i] = 255;
+                pixels[i + 1] = 0;
+            }
+            foreach (var k in order)
+            {
+                var glyph = At(k);
+                var image = glyph->Image;
+                var rec = recs[k.Size][k.Glyph];
+                if (image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
+                {
+                    var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                    for (int r = 0; r < image.Height; r++)
+                    {
+                        var line = pixels.Slice((((int)rec.Y + r) * AtlasWidth + (int)rec.X) * 2, image.Width * 2);
+                        var from = source.Slice(r * image.Width, image.Width);
+                        for (int c = 0; c < from.Length; c++) line[c * 2 + 1] = from[c];
+                    }
+                }
+                Raylib_cs.Raylib.UnloadImage(image);
+                glyph->Image = default;
+            }
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+        }
+        if (!Raylib_cs.Raylib.IsTextureValid(texture)) throw new InvalidDataException("the font's atlas could not be made into a texture");
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+        var fonts = new RlFont[sizes.Length];
+        for (int s = 0; s < sizes.Length; s++)
+        {
+            var rects = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+            recs[s].AsSpan().CopyTo(new Span<Rectangle>(rects, count));
+            fonts[s] = new RlFont
+            {
+                BaseSize = Sizes[s],
+                GlyphCount = count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = rects,
+                Glyphs = (GlyphInfo*)sizes[s],
+            };
+        }
+        return fonts;
     }
 
     /// <summary>ASCII plus every character listed in charset.txt beside the font, each once.</summary>

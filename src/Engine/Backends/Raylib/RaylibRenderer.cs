@@ -70,10 +70,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    private static RenderTexture2D VirtualTarget()
+    /// <summary>
+    /// The virtual screen's render texture: colour only. raylib's own render textures carry a depth
+    /// buffer as large as the colour (8 MB here) that nothing 2D ever tests against.
+    /// </summary>
+    private static unsafe RenderTexture2D VirtualTarget()
     {
-        var target = Raylib_cs.Raylib.LoadRenderTexture((int)VirtualScreen.Width, (int)VirtualScreen.Height);
-        if (!Raylib_cs.Raylib.IsRenderTextureValid(target)) throw new InvalidOperationException("the virtual screen's render texture could not be made");
+        int width = (int)VirtualScreen.Width, height = (int)VirtualScreen.Height;
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) throw new InvalidOperationException("the virtual screen's framebuffer could not be made");
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            throw new InvalidOperationException("the virtual screen's render texture could not be made");
+        }
         Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }

@@ -5,18 +5,9 @@ using Raylib_cs;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>
-/// Routes raylib's own log lines into the game log. Only warnings and errors come through; the font
-/// atlas warnings ("Failed to package character") are counted instead, because a dropped glyph shows up
-/// as a missing letter and the count is what tells us the atlas was too small.
-/// </summary>
+/// <summary>Routes raylib's own log lines into the game log. Only warnings and errors come through.</summary>
 internal static class RaylibTrace
 {
-    private static int _failedGlyphs;
-
-    /// <summary>Glyphs raylib could not fit into a font atlas since the program started.</summary>
-    public static int FailedGlyphs => Volatile.Read(ref _failedGlyphs);
-
     public static unsafe void Install()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -34,11 +25,6 @@ internal static class RaylibTrace
         catch (Exception)
         {
             message = new string(text);
-        }
-        if (message.Contains("Failed to package character", StringComparison.Ordinal))
-        {
-            Interlocked.Increment(ref _failedGlyphs);
-            return;
         }
         switch ((TraceLogLevel)level)
         {
