@@ -14,6 +14,9 @@ public sealed record DesktopOptions
     /// <summary>The remote switch server (its https:// address); none unless given here or in the environment.</summary>
     public string? SwitchUrl { get; init; }
 
+    /// <summary>"cn" or "en": the game's language, stored as the settings panel stores it; none keeps the stored one.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The frame figures (F3) up from the start, screenshots included.</summary>
     public bool FrameOverlay { get; init; }
 
@@ -25,8 +28,9 @@ public sealed record DesktopOptions
 public static class CommandLine
 {
     public const string Usage = """
-        usage: Quarnox [--data-dir DIR] [--headless [--seconds N]] [--screenshot FILE] [--quit-after S] [--frame-overlay]
+        usage: Quarnox [--data-dir DIR] [--language cn|en] [--headless [--seconds N]] [--screenshot FILE] [--quit-after S] [--frame-overlay]
           --data-dir DIR      where saves, settings and the log live (else QUARNOX_DATA_DIR, else the user's app data folder)
+          --language cn|en    play in Chinese or English from now on (kept, as the settings panel keeps it)
           --headless          no window: simulate as fast as the machine goes
           --seconds N         with --headless: quit after N simulated seconds, as a window close does
           --screenshot FILE   write a PNG of the window after --quit-after seconds (default 3), then quit
@@ -69,6 +73,15 @@ public static class CommandLine
                 case "--switch-url":
                     if (!Value(args, ref i, out var switchUrl, out error)) return false;
                     options = options with { SwitchUrl = switchUrl };
+                    break;
+                case "--language":
+                    if (!Value(args, ref i, out var language, out error)) return false;
+                    if (!Host.LanguageSetting.TryParse(language, out _))
+                    {
+                        error = $"--language needs cn or en, not '{language}'";
+                        return false;
+                    }
+                    options = options with { Language = language };
                     break;
                 case "--screenshot":
                     if (!Value(args, ref i, out var file, out error)) return false;

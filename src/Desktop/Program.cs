@@ -108,6 +108,10 @@ public static class Program
     {
         Log.Info($"Quarnox {Core.GameVersion.Text} starting ({(options.Headless ? "headless" : "window")}), data folder {folder}");
         Settings.OpenIn(folder);
+        if (options.Language is { } language && Host.LanguageSetting.TryParse(language, out bool chinese)) Host.LanguageSetting.Store(chinese);
+        // A new player in a window is asked for the language, the system's own marked.
+        Host.LanguageSetting.AskOnFirstStart = !options.Headless;
+        Host.LanguageSetting.SystemLocale = SystemLocale.Read();
         if (!Directory.Exists(Resources.Root)) Log.Warning($"the resources folder {Resources.Root} is missing: pictures, sounds and fonts will not load");
 
         IBackend inner;

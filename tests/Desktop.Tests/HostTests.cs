@@ -20,12 +20,30 @@ public sealed class HostTests
     [InlineData(new[] { "--fullscreen" }, false, "unknown option")]
     [InlineData(new[] { "--switch-url" }, false, "needs a value")]
     [InlineData(new[] { "--switch-url", "https://switch.example.com" }, true, "")]
+    [InlineData(new[] { "--language", "en" }, true, "")]
+    [InlineData(new[] { "--language", "cn" }, true, "")]
+    [InlineData(new[] { "--language", "EN" }, false, "needs cn or en")]
+    [InlineData(new[] { "--language", "zh" }, false, "needs cn or en")]
+    [InlineData(new[] { "--language" }, false, "needs a value")]
     public void Command_line_accepts_the_documented_options_and_names_what_is_wrong(string[] args, bool ok, string message)
     {
         Assert.Equal(ok, CommandLine.TryParse(args, out var options, out string error));
         Assert.Contains(message, error);
         if (args.Contains("--quit-after")) Assert.Equal(1.5, options.QuitAfter);
+        if (ok && args.Contains("--language")) Assert.Equal(args[^1], options.Language);
         if (ok && args.Contains("--headless")) Assert.Equal((true, 60.0, "d"), (options.Headless, options.Seconds, options.DataDir));
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", null, null, "en_US.UTF-8", "zh_CN.UTF-8")] // LANGUAGE first, as gettext reads it
+    [InlineData("en_GB:en", null, null, null, "en_GB")]                  // its first preference
+    [InlineData(null, "C", "zh_TW.UTF-8", "en_US.UTF-8", "zh_TW.UTF-8")] // "C" names no language
+    [InlineData(null, null, null, "de_DE.UTF-8", "de_DE.UTF-8")]
+    [InlineData("", "POSIX", null, "C.UTF-8", null)]
+    public void The_system_language_is_read_from_the_locale_variables_in_their_order(string? language, string? all, string? messages, string? lang, string? expected)
+    {
+        var variables = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLocale.FromEnvironment(name => variables[name]));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_window_shows_the_game_scene_and_exits_cleanly()
     {
         string shot = Path.Combine(_folder, "shots", "window.png");
-        var (exitCode, output) = RunProgram("--data-dir", Path.Combine(_folder, "data"), "--screenshot", shot, "--quit-after", "3.5");
+        var (exitCode, output) = RunProgram("--data-dir", Path.Combine(_folder, "data"), "--language", "cn", "--screenshot", shot, "--quit-after", "3.5");
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{output}");

@@ -22,6 +22,30 @@ public static class LanguageSetting
 
     public static bool IsChinese => LangMgr.Instance().isCn;
 
+    /// <summary>
+    /// Whether a new player is asked for the language before the game (the desktop program's window sets it;
+    /// a headless run has nobody to ask, and keeps Chinese).
+    /// </summary>
+    public static bool AskOnFirstStart { get; set; }
+
+    /// <summary>The system's locale name as the desktop program read it ("zh_CN.UTF-8", "en-GB"), or none.</summary>
+    public static string? SystemLocale { get; set; }
+
+    /// <summary>
+    /// The very first start: nothing chose a language yet and no game was ever saved, so a player who has
+    /// been playing in Chinese is never asked what they already have.
+    /// </summary>
+    public static bool FirstStartChoiceDue =>
+        AskOnFirstStart && !Settings.HasKey(SettingsKey) && !Settings.HasKey(Core.Saving.PlayerDataLogic.saveKey);
+
+    /// <summary>The language to offer first: Chinese for a Chinese locale and where the system names none, else English.</summary>
+    public static bool PrefersChinese(string? locale)
+    {
+        string name = (locale ?? "").Trim();
+        if (name.Length == 0 || name is "C" or "POSIX" || name.StartsWith("C.", StringComparison.Ordinal)) return true;
+        return name.StartsWith("zh", StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>Puts the stored language in force (Chinese when none is stored).</summary>
     public static void ApplyStored() => LangMgr.Instance().isCn = Settings.GetString(SettingsKey, Chinese) != English;
 
@@ -33,9 +57,22 @@ public static class LanguageSetting
     {
         var words = LangMgr.Instance();
         if (words.isCn == chinese) return;
-        words.isCn = chinese;
-        Settings.SetString(SettingsKey, chinese ? Chinese : English);
+        Store(chinese);
         foreach (var listener in scene.FindObjectsOfType<ILanguageListener>(includeInactive: true))
             listener.OnLanguageChanged();
+    }
+
+    /// <summary>Puts a language in force and stores it, even the one already in force: a choice made is kept.</summary>
+    public static void Store(bool chinese)
+    {
+        LangMgr.Instance().isCn = chinese;
+        Settings.SetString(SettingsKey, chinese ? Chinese : English);
+    }
+
+    /// <summary>"cn" or "en" as the command line and the store write them; anything else is no language.</summary>
+    public static bool TryParse(string text, out bool chinese)
+    {
+        chinese = text == Chinese;
+        return text is Chinese or English;
     }
 }

@@ -16,18 +16,23 @@ public sealed class Logos : Component
     /// <summary>Optional: fills from 0 to 1 while the logo shows.</summary>
     public Slider? progressBar;
 
+    /// <summary>Optional: a question asked over the logo; the wait starts once it says it is answered.</summary>
+    public Func<bool>? answered;
+
     private float _shown;
 
     protected override void Start() => StartRoutine(GotoSence());
 
     protected override void Update(float dt)
     {
+        if (answered is not null && !answered()) return;
         _shown += dt;
         if (progressBar is not null) progressBar.Value = Math.Clamp(_shown / Delay, 0f, 1f);
     }
 
     public IEnumerator<Wait> GotoSence()
     {
+        if (answered is not null) yield return Wait.Until(answered);
         yield return Wait.Seconds(Delay);
         SceneManager.LoadScene(GameSceneIndex);
     }

@@ -44,8 +44,12 @@ public static class StartupScene
         var bar = Ui.Bar(root, "Progress", 240f, 1560f, 600f, 44f, "UI/Bars/ProgressFill");
         ScreenPlacement.Follow(bar.GameObject, () => new Place(StartupLayout.Bar(VirtualScreen.Orientation)));
 
+        // A new player's language, asked over the logo before the game (only on the very first start).
+        var choice = LanguageChoice.Build(root);
+
         var logos = canvas.GameObject.AddComponent<Logos>();
         logos.progressBar = bar;
+        logos.answered = () => choice.Done;
         bar.Value = 0f;
     }
 }
