@@ -59,6 +59,12 @@ public static class Program
         if (alreadyRunning) return ExitAlreadyRunning;
 
         Log.OpenFile(Path.Combine(folder, LogFileName));
+        if (folderLock is not null)
+        {
+            if (folderLock.Notice is { } notice) Log.Warning(notice);
+            // The old log file went with the deleted folder: later lines go to a new one.
+            folderLock.Retaken += () => Log.OpenFile(Path.Combine(folder, LogFileName));
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"fatal: {e.ExceptionObject}");
         try
         {

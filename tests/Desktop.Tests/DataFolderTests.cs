@@ -87,6 +87,71 @@ public sealed class DataFolderTests : IDisposable
         Assert.DoesNotContain("starting", stderr);
     }
 
+    [Theory]
+    [InlineData(Program.LogFileName, true)]
+    [InlineData(Program.LogFileName, false)]
+    [InlineData(DataFolderLock.FileName, true)]
+    [InlineData(DataFolderLock.FileName, false)]
+    public void A_log_or_lock_file_that_is_a_link_out_of_the_folder_is_moved_aside_and_never_written_through(string name, bool targetExists)
+    {
+        Directory.CreateDirectory(Data);
+        string outside = Path.Combine(_root, "outside.txt");
+        if (targetExists) File.WriteAllText(outside, "not the game's");
+        File.CreateSymbolicLink(Path.Combine(Data, name), outside);
+
+        var (code, _, stderr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
+
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        if (targetExists) Assert.Equal("not the game's", File.ReadAllText(outside));
+        else Assert.False(File.Exists(outside), "a file was made where the dangling link pointed");
+        Assert.Null(new FileInfo(Path.Combine(Data, name)).LinkTarget);
+        string kept = Assert.Single(Directory.GetFiles(Data, name + ".link-*"));
+        Assert.Equal(outside, new FileInfo(kept).LinkTarget);
+        Assert.Contains($"symbolic link to {outside}; the link is kept as {kept}", File.ReadAllText(Path.Combine(Data, Program.LogFileName)));
+    }
+
+    [Fact]
+    public void A_data_folder_deleted_under_the_game_is_locked_again_when_the_next_save_makes_it_again()
+    {
+        using var first = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(first.WaitForLog(Data, "--SAVE--"), first.Stderr);
+
+        Directory.Delete(Data, recursive: true);
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, Settings.FileName))), "the next save did not make the folder again");
+        var (second, _, secondErr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
+
+        Assert.True(second == Program.ExitAlreadyRunning, $"exit {second}: a second copy started on the folder made again\n{secondErr}");
+        Assert.True(first.WaitForLog(Data, "it is made again and locked"), first.Stderr);
+        first.Signal("TERM");
+        var (code, _, stderr) = first.WaitForExit();
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.NotEqual("", Stored(Data));
+    }
+
+    [Fact]
+    public void A_game_whose_deleted_folder_another_copy_took_stores_nothing_over_it_and_says_why()
+    {
+        using var first = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(first.WaitForLog(Data, "--SAVE--"), first.Stderr);
+        first.Signal("STOP");
+        Directory.Delete(Data, recursive: true);
+        using var second = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
+        Assert.True(second.WaitForLog(Data, "--SAVE--"), second.Stderr);
+        second.Signal("STOP");
+        var before = Snapshot(Data);
+
+        first.Signal("CONT");
+        Assert.True(WaitFor(() => first.Stderr.Contains("another copy of Quarnox is running")), "the first copy never said why it stores nothing");
+        first.Signal("TERM");
+        var (code, _, stderr) = first.WaitForExit();
+
+        Assert.True(code == Program.ExitSaveFailed, $"exit {code}\n{stderr}");
+        Assert.Equal(before, Snapshot(Data));
+        second.Signal("CONT");
+        second.Signal("TERM");
+        Assert.Equal(0, second.WaitForExit().ExitCode);
+    }
+
     [DisplayFact]
     public void A_second_copy_with_a_window_shows_a_message_box_and_quits()
     {

@@ -42,6 +42,8 @@ public static partial class DurableFile
         path = Path.GetFullPath(path);
         try
         {
+            // A data folder deleted under the game is made again only with its lock.
+            DataFolderLock.Held?.Confirm(path);
             string folder = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(folder);
             string temp = TemporaryName(path);

@@ -121,9 +121,19 @@ public static class Log
 
     private static void OpenLocked()
     {
+        // Lines quote save text: they never go through a link to a file elsewhere (or to another of ours).
+        var movedLink = SymbolicLinks.MoveAside(_path!);
         // Unbuffered: each line is one write, so a failed one leaves nothing behind to retry.
         _file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         _size = _file.Length;
+        if (movedLink is var (keptAs, target))
+        {
+            string line = $"the log file was a symbolic link to {target}; the link is kept as {keptAs} and a real log file is made";
+            Notice(line);
+            byte[] bytes = Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [warn] {line}\n");
+            _file.Write(bytes);
+            _size += bytes.Length;
+        }
     }
 
     private static void CloseLocked()

@@ -11,6 +11,8 @@ public enum WriteFault
     NoPermission,
     /// <summary>Another program holds the file.</summary>
     Locked,
+    /// <summary>The data folder was deleted under the game and another copy of it uses the new one.</summary>
+    FolderTaken,
     /// <summary>Anything else; the system's own message tells more.</summary>
     Other,
 }
@@ -28,6 +30,7 @@ public static class WriteFaults
     public static WriteFault Of(Exception e)
     {
         if (e is UnauthorizedAccessException) return WriteFault.NoPermission;
+        if (e is DataFolderTakenException) return WriteFault.FolderTaken;
         if (e is not IOException) return WriteFault.Other;
         int code = e.HResult;
         // A Win32 error wrapped in an HRESULT (facility 7).

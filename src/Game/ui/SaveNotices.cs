@@ -25,6 +25,7 @@ public static class SaveNotices
     public const string DiskFullReason = "the disk is full.";
     public const string NoPermissionReason = "the game may not write to its folder (no permission, or read-only).";
     public const string LockedReason = "another program is holding the save file.";
+    public const string FolderTakenReason = "the data folder was deleted, and another copy of Quarnox now uses the new one.";
     public const string OtherReason = "the file could not be written ({0}).";
     public const string UnsavedRetry = "The game tries again at every save.";
 
@@ -95,6 +96,7 @@ public static class SaveNotices
             WriteFault.DiskFull => words.getWord(DiskFullReason),
             WriteFault.NoPermission => words.getWord(NoPermissionReason),
             WriteFault.Locked => words.getWord(LockedReason),
+            WriteFault.FolderTaken => words.getWord(FolderTakenReason),
             _ => Formats.Format(words.getWord(OtherReason), systemMessage),
         };
     }
