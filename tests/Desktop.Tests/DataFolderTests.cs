@@ -116,7 +116,10 @@ public sealed class DataFolderTests : IDisposable
         using var first = ProgramRun.Start("--headless", "--seconds", Forever, "--data-dir", Data);
         Assert.True(first.WaitForLog(Data, "--SAVE--"), first.Stderr);
 
+        // Frozen while the folder goes, so no save of its own makes a file in it halfway through.
+        first.Signal("STOP");
         Directory.Delete(Data, recursive: true);
+        first.Signal("CONT");
         Assert.True(WaitFor(() => File.Exists(Path.Combine(Data, Settings.FileName))), "the next save did not make the folder again");
         var (second, _, secondErr) = ProgramRun.Run("--headless", "--seconds", "5", "--data-dir", Data);
 

@@ -28,6 +28,9 @@ public static class ProgressCheck
 
     public static ProgressVerdict Check(ReadOnlySpan<byte> utf8Json, IReadOnlyList<Achievement> definitions)
     {
+        // The game writes some 50 bytes an achievement: a text far longer is refused before it is parsed.
+        int longest = 1024 + 256 * definitions.Count;
+        if (utf8Json.Length > longest) return Refused($"it is {utf8Json.Length} bytes long, more than the {longest} a progress file of {definitions.Count} achievements needs");
         ProgressText? read;
         try
         {
