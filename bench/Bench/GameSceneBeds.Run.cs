@@ -55,6 +55,7 @@ internal static class GameSceneBedsRun
         var generator = bed.Refs.Generator;
         long lumps0 = generator.LumpsDropped, budget0 = generator.CyclesAtBudget, cap0 = generator.CyclesAtLumpCap;
         long poured0 = generator.overflow?.PiecesPoured ?? 0;
+        long lumpsIn0 = bed.Refs.Stats.LumpsInWhole, mediumsIn0 = bed.Refs.Stats.MediumsInWhole;
         double money0 = Earned(bed);
         int frames = (int)(measure * 50f), peak = 0, outside = 0;
         var where = new HashSet<string>();
@@ -82,7 +83,7 @@ internal static class GameSceneBedsRun
             allocated / (double)frames, 100.0 * clean / frames,
             (generator.LumpsDropped - lumps0) / (measure / 60.0), (generator.CyclesAtBudget - budget0) / (measure / 60.0), (generator.CyclesAtLumpCap - cap0) / (measure / 60.0),
             (Earned(bed) - money0) / (measure / 60.0), ((generator.overflow?.PiecesPoured ?? 0) - poured0) / (measure / 60.0),
-            FormattableString.Invariant($"{bigs / (double)frames:0.0} lumps whole") + (generator.overflow is { } o
+            FormattableString.Invariant($"{bigs / (double)frames:0.0} lumps whole, {(bed.Refs.Stats.LumpsInWhole - lumpsIn0) / (measure / 60.0):0} lumps and {(bed.Refs.Stats.MediumsInWhole - mediumsIn0) / (measure / 60.0):0} mediums a minute into the bin unbroken") + (generator.overflow is { } o
                 ? FormattableString.Invariant($", yield {o.Yield:0.00}, whole {o.WholeSeconds:0.00} s, to the bin {o.TransitSeconds:0.00} s, {o.LumpsInTransit} in transit") : ""));
     }
 

@@ -27,6 +27,15 @@ internal static class RefineRun
     public const float ScreenEvery = 60f;
     private const int GameSceneBedOres = 20;
 
+    /// <summary>A point of the portrait screen where the machine shows and no button lies over it.</summary>
+    private static bool InSight(System.Numerics.Vector2 at)
+    {
+        if (at.X < 0f || at.X > 1080f || at.Y < UI.MainScreenLayout.TopBarHeight + 20f || at.Y > UI.MainScreenLayout.ControlsY - 20f) return false;
+        for (int row = 0; row < 3; row++)
+            if (UI.MainScreenLayout.SideSlot(false, row).Contains(at) || UI.MainScreenLayout.SideSlot(true, row).Contains(at)) return false;
+        return true;
+    }
+
     public static int Run(string[] args)
     {
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 86400f;
@@ -66,10 +75,10 @@ internal static class RefineRun
                 peakBoxes = Math.Max(peakBoxes, live.Count);
                 if (i % tapFrames == 0 && live.Count > 0)
                 {
-                    // The box as a player sees it: clear of the top bar, the side buttons and the upgrade panels.
+                    // The box as a player sees it: in the machine's part of the screen, clear of the top bar and the side buttons.
                     var box = live[0];
                     var at = camera.WorldToScreen(new System.Numerics.Vector2(box.Transform.Position.X, box.Transform.Position.Y));
-                    if (at.Y > 200f && at.Y < 900f && at.X > 180f && at.X < 900f)
+                    if (InSight(at))
                     {
                         bed.PendingInput = input => input.SetPointer(at, true);
                         bed.Frame();

@@ -15,15 +15,17 @@ public enum RefineBoxEvent
     Dropped,
     Collected,
     Smashed,
-    /// <summary>Neither tapped nor smashed, it rode into the collect zone.</summary>
+    /// <summary>Neither tapped nor smashed, it reached the bin and waited there in vain.</summary>
     Lost,
 }
 
 /// <summary>
 /// A falling box that carries one item. Tapped or clicked before the teeth smash it, it becomes a chest
 /// for the player; after <see cref="chestStrenght"/> tooth contacts it breaks and its item is lost. A box
-/// that slips past the wheels and reaches the collect zone is lost the same way, or boxes would pile up
-/// in the bin over a long run and slow every step.
+/// that slips past the wheels and reaches the collect zone comes to rest on the bin's rim, out of the
+/// machine's way, and waits there <see cref="binSeconds"/> for a tap before it is lost: at the highest
+/// levels the wheels throw nearly every box into the bin within a second or two of its landing, sooner
+/// than a player can reach it, and the bin is one place no pile ever covers.
 /// </summary>
 public sealed class RefineBox : Component
 {
@@ -36,6 +38,12 @@ public sealed class RefineBox : Component
     public Template? collectedChest;
     public float damageCount;
     public float chestStrenght = 20f;
+    /// <summary>How long a box that reached the bin waits on its rim, and where.</summary>
+    public float binSeconds = 8f;
+    public Vector3 binRest;
+
+    private bool _reachedBin;
+    private float _waitLeft = -1f;
 
     /// <summary>Raised as boxes drop and end; the run statistics count them.</summary>
     public static event Action<RefineBoxEvent>? Happened;
@@ -58,9 +66,23 @@ public sealed class RefineBox : Component
     /// </summary>
     protected override void Update(float dt)
     {
-        if (!Input.GetPointerDown() || GameObject.IsDestroyed) return;
+        if (GameObject.IsDestroyed) return;
+        if (_reachedBin && _waitLeft < 0f) RestOnTheBin();
+        if (_waitLeft >= 0f)
+        {
+            _waitLeft -= dt;
+            // A slow bob, so the eye finds the box among the pieces flying into the bin.
+            if (sprRend is not null) sprRend.Transform.LocalPosition = new Vector3(0f, 0.06f * MathF.Sin(_waitLeft * 5f), 0f);
+            if (_waitLeft < 0f)
+            {
+                End(RefineBoxEvent.Lost);
+                return;
+            }
+        }
+        if (!Input.GetPointerDown()) return;
         if (Input.PointerWorldPosition(Scene) is not { } point) return;
-        Physics2D.OverlapPointAll(Scene, point, Hits);
+        // A box resting on the bin lets the pieces through: it is a trigger there, and is found as one.
+        Physics2D.OverlapPointAll(Scene, point, Hits, includeTriggers: true);
         foreach (var hit in Hits)
         {
             var owner = hit.AttachedRigidbody?.GameObject ?? hit.GameObject;
@@ -83,7 +105,25 @@ public sealed class RefineBox : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (GameObject.IsDestroyed || other.Tag != OreBreak.CollectZoneTag) return;
-        End(RefineBoxEvent.Lost);
+        _reachedBin = true;
+    }
+
+    /// <summary>
+    /// Out of the physics' way, on the bin's rim: held still, and no longer a solid that the pieces poured
+    /// into the bin would bounce off, nor one a tooth could reach.
+    /// </summary>
+    private void RestOnTheBin()
+    {
+        _waitLeft = binSeconds;
+        if (GetComponent<Rigidbody2D>() is { } body)
+        {
+            body.BodyType = RigidbodyType2D.Kinematic;
+            body.LinearVelocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+        foreach (var collider in GameObject.GetComponents<Collider2D>()) collider.IsTrigger = true;
+        Transform.Position = binRest;
+        Transform.Rotation = 0f;
     }
 
     /// <summary>The box becomes the player's next chest, with the collect animation in its place.</summary>
@@ -112,7 +152,7 @@ public sealed class RefineBox : Component
     /// The box as the designer set it up: a dynamic body a little smaller than a big lump, so it rests
     /// on the wheels' teeth instead of slipping between the hubs, and its picture as a child.
     /// </summary>
-    public static Template Template(Template collectAnimation) => new("RefineBox", go =>
+    public static Template Template(Template collectAnimation, Vector3 binRest) => new("RefineBox", go =>
     {
         const float size = 0.85f;
         go.AddComponent<Rigidbody2D>();
@@ -127,5 +167,6 @@ public sealed class RefineBox : Component
         renderer.SortingOrder = 21;
         var refineBox = go.AddComponent<RefineBox>();
         refineBox.collectedChest = collectAnimation;
+        refineBox.binRest = binRest;
     });
 }

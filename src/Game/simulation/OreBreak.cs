@@ -36,9 +36,13 @@ public sealed class OreBreak : Component
         else generator.Pool.Park(GameObject);
     }
 
+    /// <summary>Raised for every piece that fell into the bin whole, with the size of its shards (the run statistics count them).</summary>
+    public static event Action<OreBreak>? FellInWhole;
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!InPlay || other.Tag != CollectZoneTag) return;
+        FellInWhole?.Invoke(this);
         OreGenerator.Instance!.Pool.Park(GameObject);
     }
 

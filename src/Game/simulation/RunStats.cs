@@ -21,6 +21,9 @@ public sealed class RunStats : Component
 
     /// <summary>The live pieces averaged over every physics step of the run.</summary>
     public double MeanLivePieces => _steps == 0 ? 0.0 : (double)_liveSum / _steps;
+    /// <summary>Lumps and medium pieces that fell into the bin unbroken: they pay nothing.</summary>
+    public long LumpsInWhole { get; private set; }
+    public long MediumsInWhole { get; private set; }
     public long BoxesDropped { get; private set; }
     public long BoxesSmashed { get; private set; }
     public long BoxesLost { get; private set; }
@@ -31,6 +34,7 @@ public sealed class RunStats : Component
     {
         OreDebris.Sold += CountSale;
         OreOverflow.Poured += CountSale;
+        OreBreak.FellInWhole += CountWhole;
         RefineBox.Happened += CountBox;
     }
 
@@ -38,6 +42,7 @@ public sealed class RunStats : Component
     {
         OreDebris.Sold -= CountSale;
         OreOverflow.Poured -= CountSale;
+        OreBreak.FellInWhole -= CountWhole;
         RefineBox.Happened -= CountBox;
     }
 
@@ -72,6 +77,7 @@ public sealed class RunStats : Component
             $"peak live pieces: {PeakLivePieces}",
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mean live pieces: {MeanLivePieces:0.0}"),
             $"pieces refused by the pool: {OreGenerator.Instance?.Pool.Refusals ?? 0}",
+            $"lumps and medium pieces that fell into the bin unbroken: {LumpsInWhole}, {MediumsInWhole}",
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",
             $"refine boxes lost: {BoxesLost}") + RefusedRecordLine();
@@ -84,6 +90,12 @@ public sealed class RunStats : Component
         : "";
 
     private void CountSale(Ore ore) => PiecesSold++;
+
+    private void CountWhole(OreBreak piece)
+    {
+        if (piece.ShardSize == ObjectPool.OreSize.MEDIUM_ORE) LumpsInWhole++;
+        else MediumsInWhole++;
+    }
 
     private void CountBox(RefineBoxEvent what)
     {

@@ -85,22 +85,41 @@ public sealed class RefineBoxTests
     }
 
     [Fact]
-    public void A_box_that_reaches_the_collect_zone_is_gone_and_one_left_on_the_wheels_does_not_stay()
+    public void A_box_that_reaches_the_bin_waits_on_its_rim_for_a_tap_and_one_left_there_or_on_the_wheels_does_not_stay()
     {
         using var machine = new MachineScene();
         var onWheels = DropOne(machine);
-        var inBin = machine.Scene.Instantiate(machine.Refs.Generator.refineBox!, new Vector3(3.9f, 3.2f, 0f));
-        inBin.GetComponent<RefineBox>()!.Display();
-        machine.Seconds(1.5f);
-        Assert.True(inBin.IsDestroyed);
-        Assert.Equal(1L, machine.Refs.Stats.BoxesLost);
-
         Assert.True(machine.RunUntil(() => onWheels.GameObject.IsDestroyed, 60f), "the box on the wheels is still there after 60 s");
         var stats = machine.Refs.Stats;
-        Assert.Equal(2L, stats.BoxesDropped);
-        Assert.Equal(2L, stats.BoxesSmashed + stats.BoxesLost);
-        Assert.Empty(machine.Player.PlayerChests);
-        Assert.Contains("refine boxes dropped: 2", stats.Summary());
+        Assert.Equal(1L, stats.BoxesSmashed + stats.BoxesLost);
+
+        RefineBox IntoTheBin()
+        {
+            var go = machine.Scene.Instantiate(machine.Refs.Generator.refineBox!, new Vector3(3.9f, 3.2f, 0f));
+            var box = go.GetComponent<RefineBox>()!;
+            box.oreName = "Stone";
+            box.Display();
+            return box;
+        }
+        var waiting = IntoTheBin();
+        machine.Seconds(1.5f);
+        Assert.False(waiting.GameObject.IsDestroyed);
+        Assert.Equal(waiting.binRest, waiting.Transform.Position);
+        // The pieces thrown into the bin pass through it.
+        Assert.True(waiting.GetComponent<Collider2D>()!.IsTrigger);
+        machine.Tap(At(waiting));
+        Assert.True(waiting.GameObject.IsDestroyed);
+        Assert.Single(machine.Player.PlayerChests);
+
+        long lost = stats.BoxesLost;
+        var ignored = IntoTheBin();
+        machine.Seconds(ignored.binSeconds - 0.5f);
+        Assert.False(ignored.GameObject.IsDestroyed);
+        machine.Seconds(2f);
+        Assert.True(ignored.GameObject.IsDestroyed);
+        Assert.Single(machine.Player.PlayerChests);
+        Assert.Equal(lost + 1, stats.BoxesLost);
+        Assert.Contains($"refine boxes lost: {lost + 1}", stats.Summary());
     }
 
     [Theory]
