@@ -80,18 +80,21 @@ public sealed class DragAndDropChest : DragTile, ILanguageListener
         });
     }
 
-    /// <summary>Every second: the time left, and the item once it has run out.</summary>
+    /// <summary>
+    /// Every second: the time left, and once it has run out the item's tile in the chest's place. The
+    /// player's countdown usually gives the item first (it runs whether or not the tile is shown); asking
+    /// the player again is harmless.
+    /// </summary>
     public IEnumerator<Wait> CheckIfOpened()
     {
         var chest = currentChest!;
         while (true)
         {
             myText.text = $"{chest.timeToOpen / 60}:{chest.timeToOpen % 60}";
-            if (chest.timeToOpen < 0)
+            var owner = Player.Instance!;
+            if (chest.timeToOpen < 0 || !owner.PlayerChests.Contains(chest))
             {
-                var owner = Player.Instance!;
-                if (chest.item is not null) owner.PlayerItems.Add(chest.item);
-                owner.PlayerChests.Remove(chest);
+                owner.FinishChest(chest);
                 controller?.DisplayCurrentItems();
                 Scene.Destroy(GameObject);
                 yield break;

@@ -43,12 +43,19 @@ public sealed class RefinesController : Component
         DisplayCurrentItems();
     }
 
+    /// <summary>The player's count of finished chests at the last refill.</summary>
+    private int _finishedShown;
+
     /// <summary>
+    /// A chest that gives its item while the screen is open refills the inventory, as its tile does when it
+    /// is on the page shown: the item then lies where the player looks for it, whichever page the chest
+    /// was on (not in the middle of a drag: after it).
     /// The mouse wheel over the inventory, or the arrow keys, turn its pages, as the wheel scrolls the lists
     /// of the other screens; not while the forge panel lies over the screen or a tile is being dragged.
     /// </summary>
     protected override void Update(float dt)
     {
+        if (Player.Instance is { } player && player.FinishedChests != _finishedShown && !Dragging()) DisplayCurrentItems();
         if (pageCount < 2 || forgeCanvas.GameObject.ActiveSelf) return;
         int turn = Input.GetKeyDown(Key.Left) ? -1 : Input.GetKeyDown(Key.Right) ? 1 : 0;
         float wheel = Input.Current.Scroll;
@@ -94,6 +101,7 @@ public sealed class RefinesController : Component
     private void FillInventory(int wanted, bool round)
     {
         var player = Player.Instance!;
+        _finishedShown = player.FinishedChests;
         var chests = player.PlayerChests;
         var items = ShownItems(player);
         int cells = availableCells.Count;

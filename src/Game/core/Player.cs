@@ -457,7 +457,10 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Every second: each opened chest comes one second closer to giving its item.</summary>
+    /// <summary>
+    /// Every second: each opened chest comes one second closer to giving its item, and one whose time has
+    /// run out gives it now, whatever screen is open; a chest tile only shows the countdown.
+    /// </summary>
     public IEnumerator<Wait> ChestsCountdown()
     {
         while (true)
@@ -465,7 +468,26 @@ public sealed class Player : Component
             yield return Wait.Seconds(1f);
             foreach (var chest in PlayerChests)
                 if (chest.opened) chest.timeToOpen -= 1;
+            // In list order, so chests done in the same second give their items in that order.
+            for (int i = 0; i < PlayerChests.Count; i++)
+                if (FinishChest(PlayerChests[i])) i--;
         }
+    }
+
+    /// <summary>Chests that have given their item since the game started (the refine screen follows it).</summary>
+    public int FinishedChests { get; private set; }
+
+    /// <summary>
+    /// An opened chest whose time has run out gives its item: the chest leaves the list and the item joins
+    /// the player's. Asked again for the same chest it does nothing, so the countdown and the chest's tile
+    /// can both ask. Says whether the chest gave its item now.
+    /// </summary>
+    public bool FinishChest(Chest chest)
+    {
+        if (!chest.opened || chest.timeToOpen >= 0 || !PlayerChests.Remove(chest)) return false;
+        if (chest.item is not null) PlayerItems.Add(chest.item);
+        FinishedChests++;
+        return true;
     }
 
     /// <summary>Saves every <see cref="AutoSaveInterval"/> seconds of play, never in the middle of a new crusher.</summary>

@@ -36,7 +36,8 @@ public static class CollectionScreens
 
         var refineButton = GameScreens.SideButton(main, "RefineButton", MainScreenLayout.RefineButton, "UI/Icons/Refine", "Refine");
         var refineMark = Mark(refineButton, 70f);
-        refineMark.count = () => Player.Instance?.chestNumber ?? 0;
+        // A chest collected, and a chest that has given its item while the screen was closed.
+        refineMark.count = () => Player.Instance is { } p ? p.chestNumber + p.FinishedChests : 0;
         refineButton.OnClick += () =>
         {
             refineMark.Seen();

@@ -4,7 +4,7 @@ using Engine.Time;
 namespace UI;
 
 /// <summary>
-/// The NEW mark on a screen button: shown once the count it watches (chests collected, trophies won) has
+/// The NEW mark on a screen button: shown once the count it watches (chests collected or done, trophies won) has
 /// grown since the player last opened that screen. What was there when the game started counts as seen.
 /// </summary>
 public sealed class NewCollectionMark : PollingDisplay

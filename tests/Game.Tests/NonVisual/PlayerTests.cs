@@ -315,8 +315,14 @@ public sealed class PlayerTests : IDisposable
         var opened = new Chest { item = PlayerTestState.Content.Items[1], opened = true };
         player.PlayerChests.AddRange([waiting, opened]);
         var countdown = player.ChestsCountdown();
-        for (int i = 0; i < 5; i++) countdown.MoveNext();
+        for (int i = 0; i < 4; i++) countdown.MoveNext();
+        Assert.Equal((3, 0), (waiting.timeToOpen, opened.timeToOpen));
+        Assert.Equal(2, player.PlayerChests.Count);
+        // Below 0 the chest gives its item, whatever the screens show.
+        countdown.MoveNext();
         Assert.Equal((3, -1), (waiting.timeToOpen, opened.timeToOpen));
+        Assert.Equal([waiting], player.PlayerChests);
+        Assert.Equal([PlayerTestState.Content.Items[1]], player.PlayerItems);
 
         player.PlayerItems.Add(PlayerTestState.Content.Items[2]);
         player.chestNumber = 9;

@@ -83,6 +83,43 @@ public sealed class UiRefineTests : IDisposable
         Assert.Equal([0], p.PlayerChests.Select(c => c.chestNumber));
     }
 
+    [Fact]
+    public void A_chest_gives_its_item_with_the_refine_screen_closed_and_marks_its_button()
+    {
+        var p = _game.Player;
+        p.PlayerChests = [Chest(Item("CoalRefine"), 0, opened: true, seconds: 1), Chest(Item("StoneRefine"), 1)];
+        var mark = _game.Object("RefineButton", "NewMark");
+        _game.Seconds(0.6f);
+        Assert.False(mark.ActiveSelf);
+
+        _game.Seconds(2.1f);
+        Assert.Equal(["CoalRefine"], p.PlayerItems.Select(i => i.name));
+        Assert.Equal([1], p.PlayerChests.Select(c => c.chestNumber));
+        _game.Seconds(0.6f);
+        Assert.True(mark.ActiveSelf);
+        OpenRefine();
+        Assert.Equal("chest1 CoalRefine", Inventory());
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_chest_on_a_page_not_shown_gives_its_item_and_the_page_shown_follows()
+    {
+        var p = _game.Player;
+        // 17 chests and a Gear: the second page holds the last chest and the Gear.
+        p.PlayerChests = [Chest(Item("CoalRefine"), 0, opened: true, seconds: 1), .. Enumerable.Range(1, 16).Select(i => Chest(Item("StoneRefine"), i))];
+        p.PlayerItems = [Item("Gear")];
+        OpenRefine();
+        _game.Click("NextPage");
+        Assert.Equal(("2 / 2", "chest16 Gear"), (PageLabel, Inventory()));
+
+        _game.Seconds(2.1f);
+        Assert.Equal(["Gear", "CoalRefine"], p.PlayerItems.Select(i => i.name));
+        Assert.Equal(("2 / 2", "Gear CoalRefine"), (PageLabel, Inventory()));
+        _game.Click("NextPage");
+        Assert.Equal(string.Join(" ", Enumerable.Range(1, 16).Select(i => $"chest{i}")), Inventory());
+    }
+
     public static TheoryData<int, string, string, string> CellCases => new()
     {
         // inventory cells, chests, items, what the cells show; IronCrown is a trophy
