@@ -82,6 +82,7 @@ public static partial class GameScene
         public const float ChuteFriction = 0.02f;
         /// <summary>The collector tooth's own height, before the line model's length factor.</summary>
         public const float CollectorToothHeight = 0.85f;
+        public const float CollectorToothWidth = 0.22f;
         public const float BeltLength = 8.5f;
         /// <summary>The walls stand at the edges of the view: a piece thrown aside stays in the window.</summary>
         public const float WallInnerX = ViewWidth / 2f;
@@ -401,7 +402,7 @@ public static partial class GameScene
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(0.22f, Layout.CollectorToothHeight);
+        box.Size = new Vector2(Layout.CollectorToothWidth, Layout.CollectorToothHeight);
         box.Offset = new Vector2(0f, Layout.CollectorToothHeight / 2f);
         box.Friction = 0.2f;
         var graphic = go.Scene.CreateObject("Graphic", go.Transform);

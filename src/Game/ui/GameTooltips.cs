@@ -18,8 +18,13 @@ internal static class GameTooltips
 
     public const string ShiftHint = "Shift+click buys as many levels as your money pays for";
 
-    /// <summary>What an upgrade does, and the step of one level, applied to a copy to show the next value.</summary>
-    private sealed record UpgradeTip(string Description, Action<Machines> Step);
+    /// <summary>
+    /// What an upgrade does, and the step of one level, applied to a copy to show the next value; and,
+    /// where it is more than the price, why there is no next level.
+    /// </summary>
+    private sealed record UpgradeTip(string Description, Action<Machines> Step, string? AtHighest = null);
+
+    public const string TallestCollectors = "The collector teeth are as tall as the wheels above them allow";
 
     private static readonly Dictionary<string, UpgradeTip> Upgrades = new(StringComparer.Ordinal)
     {
@@ -37,7 +42,7 @@ internal static class GameTooltips
         ["pressSpeed"] = new("How fast the press head comes down", m => m.Generator.UpgradePressSpeed()),
         ["lineSpeed"] = new("How fast the belt carries the pieces to the bin", m => m.Line.UpgradeSpeed()),
         ["lineToothCount"] = new("Collector teeth on the belt that push the pieces into the bin", m => m.Line.UpgradeToothCount()),
-        ["lineToothSize"] = new("Taller collector teeth push more pieces at a time", m => m.Line.UpgradeToothSize()),
+        ["lineToothSize"] = new("Taller collector teeth push more pieces at a time", m => m.Line.UpgradeToothSize(), TallestCollectors),
         ["lineValue"] = new("Multiplies the price of every piece sold", m => m.Line.UpgradeValueLevel()),
     };
 
@@ -77,8 +82,8 @@ internal static class GameTooltips
         var now = Machines.Of(Player.Instance!);
         // The last level has an endless price: there is no next level to show, and nothing for Shift+click to buy.
         if (UpgradeEntries.IsEndless(entry.Price(now)))
-            return Lines(Bold(W(entry.Caption)), W(tip.Description), F("Now {0}, the highest level", Value(entry.Text(now))));
-        var next = new Machines(now.Wheel.Copy(), now.Generator.Copy(), now.Line.Copy());
+            return Lines(Bold(W(entry.Caption)), W(tip.AtHighest ?? tip.Description), F("Now {0}, the highest level", Value(entry.Text(now))));
+        var next = now with { Wheel = now.Wheel.Copy(), Generator = now.Generator.Copy(), Line = now.Line.Copy() };
         tip.Step(next);
         return Lines(
             Bold(W(entry.Caption)),

@@ -5,10 +5,17 @@ namespace UI;
 
 internal enum UpgradePanelKind { Wheel, Generator, Line }
 
-/// <summary>The three machine models as the player holds them at the moment of a refresh.</summary>
-internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line Line)
+/// <summary>
+/// The three machine models as the player holds them at the moment of a refresh, with the tallest size
+/// the machine leaves the collector teeth (the wheels' hubs stand above them; unbounded without a line).
+/// </summary>
+internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line Line, float TallestCollectorSize = float.PositiveInfinity)
 {
-    public static Machines Of(Player player) => new(player.Wheel, player.Generator, player.ProductionLine);
+    public static Machines Of(Player player) => new(player.Wheel, player.Generator, player.ProductionLine,
+        player.GameObject?.Scene.FindObjectOfType<Simulation.ProductionLine>()?.maxToothSize ?? float.PositiveInfinity);
+
+    /// <summary>Whether the collector teeth stand as tall as the machine leaves them: a larger size would change nothing.</summary>
+    public bool CollectorsAtTallest => Line.ToothSize >= TallestCollectorSize;
 
     /// <summary>Models at their starting values, as a new crusher has them.</summary>
     public static Machines Fresh() => new(new Wheel(), new Generator(), new Line());
@@ -49,6 +56,9 @@ internal sealed record UpgradeEntry(
 /// </summary>
 internal static class UpgradeEntries
 {
+    /// <summary>The price of a level there is not: the endless amount, shown and refused as at the last level of a curve.</summary>
+    public static readonly BigInteger NoFurtherLevel = float.PositiveInfinity;
+
     public static readonly UpgradeEntry WheelSpeed = new(UpgradePanelKind.Wheel, "wheelSpeedUpgradeButton", "DisplayWheelSpeed", "UpgradeWheelSpeed",
         "Wheel Speed", "UI/Icons/WheelSpeed",
         m => Value("{0}\n<size=70%> rev/min", Formats.UpToTwoDecimals(m.Wheel.RotationSpeed * 0.2)),
@@ -134,10 +144,15 @@ internal static class UpgradeEntries
         m => m.Line.CountUpgradeCost,
         (p, price) => p.BuyElement(price, p.ProductionLine.UpgradeToothCount));
 
+    /// <summary>
+    /// Sold until the teeth stand as tall as the wheels above them leave room for: a level past that would
+    /// be paid for and change nothing, so there the card is at its highest level (no price pays it), and
+    /// it shows the size the teeth have, also for a save that holds more levels.
+    /// </summary>
     public static readonly UpgradeEntry LineToothSize = new(UpgradePanelKind.Line, "lineToothSize", "DisplayToothSize", "UpgradeLineToothSize",
         "Collector Size", "UI/Icons/LineToothSize",
-        m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(m.Line.ToothSize)),
-        m => m.Line.ToothSizeCost,
+        m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(MathF.Min(m.Line.ToothSize, m.TallestCollectorSize))),
+        m => m.CollectorsAtTallest ? NoFurtherLevel : m.Line.ToothSizeCost,
         (p, price) => p.BuyElement(price, p.ProductionLine.UpgradeToothSize));
 
     public static readonly UpgradeEntry LineValue = new(UpgradePanelKind.Line, "lineValue", "DisplayLineValue", "UpgradeLineValue",
@@ -153,6 +168,7 @@ internal static class UpgradeEntries
 
     /// <summary>Whether the price is the amount of an endless growth factor, which no money can pay.</summary>
     public static bool IsEndless(BigInteger price) => BigInteger.IsInfiniteOrBeyond(price);
+
 
     private static string Value(string template, string number) => Formats.Format(template, number);
 }
