@@ -32,8 +32,7 @@ internal static class LayerShots
                 yield return Wait.Seconds(0.5f);
                 break;
             case "damaged-welcome":
-                SaveProblems.Refused = new RefusedRecord("QuarnoxSave.unreadable.20261224T101500Z", SaveRecordStore.StoreFile,
-                    RecordFault.UnknownName, "unlockedOre \"Gonullld\"", BackupLoaded: true);
+                SaveNoticeShots.Pose("damaged");
                 break;
         }
     }

@@ -6,15 +6,30 @@ namespace Bench;
 /// <summary>The poses of the two save notices for <see cref="ScreenShots"/>.</summary>
 internal static class SaveNoticeShots
 {
-    public static readonly string[] Screens = ["damaged", "unsaved"];
+    public static readonly string[] Screens = ["damaged", "damaged-all", "unsaved"];
 
-    /// <summary>A save refused at start for an unknown ore, the backup loaded; or a store whose writes fail.</summary>
+    /// <summary>
+    /// A save refused at start for an unknown ore, the backup loaded; everything a start can find at once
+    /// (the settings file and its backup unreadable, the achievements and a statistic refused); or a store
+    /// whose writes fail.
+    /// </summary>
     public static void Pose(string screen)
     {
+        string Beside(string name) => Path.Combine(Path.GetDirectoryName(SaveRecordStore.StoreFile)!, name);
         if (screen == "damaged")
         {
-            SaveProblems.Refused = new RefusedRecord("QuarnoxSave.unreadable.20261224T101500Z", SaveRecordStore.StoreFile,
-                RecordFault.UnknownName, "unlockedOre \"Gonullld\"", BackupLoaded: true);
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.RecordRefused, BackupLoaded: true, Beside("prefs.json.QuarnoxSave.unreadable-20261224-101500-3fa2"),
+                Fault: RecordFault.UnknownName, Detail: "unlockedOre \"Gonullld\""));
+            return;
+        }
+        if (screen == "damaged-all")
+        {
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.SettingsAndBackupUnreadable, BackupLoaded: false,
+                Beside("prefs.json.unreadable-20261224-101500-3fa2"), Beside("prefs.json.bak.unreadable-20261224-101500-9c01")));
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.AchievementsUnreadable, BackupLoaded: true,
+                Beside("SaveData/Achievements/achievement-save.json.unreadable-20261224-101500-77e0")));
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.StatisticsUnreadable, BackupLoaded: false,
+                Beside("prefs.json.Stats.EarnedInAll.unreadable-20261224-101500-51bd"), Detail: "Stats.EarnedInAll"));
             return;
         }
         // A file where the store's folder should be: the next write fails.

@@ -75,18 +75,99 @@ public static partial class DurableFile
     }
 
     /// <summary>
+    /// How many kept copies of one kind (one file and tag, or one file, label and tag) stay beside the file:
+    /// each new one pushes out the oldest beyond this, so damage that comes back at every start cannot fill
+    /// the disk. The copy just kept is never among those removed.
+    /// </summary>
+    public const int KeptCopiesPerKind = 10;
+
+    /// <summary>
     /// Moves an unreadable file to <c>file.TAG-time-random</c>, never over an earlier kept one. Returns the
     /// new name, or null when it could not be moved (logged; the file then stays where it was).
     /// </summary>
     public static string? KeepAside(string path, string tag) =>
-        Aside(path, tag, "kept aside", static (from, to) => File.Move(from, to, overwrite: false));
+        Aside(path, tag, "kept aside", static (from, to) => File.Move(from, to, overwrite: false), identical: null);
 
-    /// <summary>Copies a readable file whose reading dropped something (e.g. a repeated key) beside it, named as <see cref="KeepAside"/> names it.</summary>
-    public static string? KeepCopy(string path, string tag) =>
-        Aside(path, tag, "copied aside", static (from, to) => File.Copy(from, to, overwrite: false));
-
-    private static string? Aside(string path, string tag, string what, Action<string, string> keep)
+    /// <summary>
+    /// Copies a readable file whose reading dropped something (e.g. a repeated key) beside it, named as
+    /// <see cref="KeepAside"/> names it. A kept copy with the same bytes is not made twice: its name is returned.
+    /// </summary>
+    public static string? KeepCopy(string path, string tag)
     {
+        byte[]? bytes = null;
+        return Aside(path, tag, "copied aside", static (from, to) => File.Copy(from, to, overwrite: false),
+            identical: kept => (bytes ??= File.ReadAllBytes(path)).AsSpan().SequenceEqual(File.ReadAllBytes(kept)));
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="content"/>, a part of <paramref name="path"/> that was refused (a value of a
+    /// store, say), as a file of its own beside it: <c>file.LABEL.TAG-time-random</c>, written whole (a
+    /// temporary file renamed into place) and never over an earlier kept one. The same bytes kept before are
+    /// not kept twice: that copy's name is returned. Null when it could not be written (logged).
+    /// </summary>
+    public static string? KeepContent(string path, string label, string tag, ReadOnlySpan<byte> content)
+    {
+        path = Path.GetFullPath(path);
+        string temp = TemporaryName(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            long length = content.Length;
+            return Aside($"{path}.{label}", tag, "kept", (from, to) => File.Move(temp, to, overwrite: false),
+                identical: kept => new FileInfo(kept).Length == length && File.ReadAllBytes(kept).AsSpan().SequenceEqual(File.ReadAllBytes(temp)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path}: a part of it could not be kept as a file of its own: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            if (File.Exists(temp)) TryDelete(temp);
+        }
+    }
+
+    /// <summary>The kept copies of one kind beside <paramref name="path"/>, oldest first.</summary>
+    public static IReadOnlyList<string> KeptCopies(string path, string tag)
+    {
+        path = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder)) return [];
+        string prefix = $"{Path.GetFileName(path)}.{tag}-";
+        try
+        {
+            // By the moment in the name, then (several kept within one second) by when each was written.
+            return [.. Directory.EnumerateFiles(folder, prefix + "*")
+                .Where(f => IsKeptName(Path.GetFileName(f).AsSpan(prefix.Length)))
+                .Select(f => (File: f, Stamp: Path.GetFileName(f).Substring(prefix.Length, 15), Written: File.GetLastWriteTimeUtc(f)))
+                .OrderBy(k => k.Stamp, StringComparer.Ordinal).ThenBy(k => k.Written).ThenBy(k => k.File, StringComparer.Ordinal)
+                .Select(k => k.File)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    private static string? Aside(string path, string tag, string what, Action<string, string> keep, Func<string, bool>? identical)
+    {
+        if (identical is not null)
+        {
+            try
+            {
+                foreach (string kept in KeptCopies(path, tag))
+                    if (identical(kept)) return kept;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a copy that cannot be compared is no reason not to keep this one
+            }
+        }
         for (int attempt = 0; ; attempt++)
         {
             string aside = $"{path}.{tag}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Random.Shared.Next(0x10000):x4}";
@@ -94,6 +175,7 @@ public static partial class DurableFile
             {
                 keep(path, aside);
                 FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                RemoveOldestKept(path, tag, aside);
                 return aside;
             }
             catch (IOException) when (File.Exists(aside) && attempt < 8)
@@ -107,6 +189,23 @@ public static partial class DurableFile
             }
         }
     }
+
+    /// <summary>Removes the oldest kept copies of a kind beyond <see cref="KeptCopiesPerKind"/>, never <paramref name="newest"/>.</summary>
+    private static void RemoveOldestKept(string path, string tag, string newest)
+    {
+        var kept = KeptCopies(path, tag).Where(k => !string.Equals(k, newest, StringComparison.Ordinal)).ToList();
+        for (int i = 0; i < kept.Count - (KeptCopiesPerKind - 1); i++)
+        {
+            TryDelete(kept[i]);
+            Log.Warning($"{kept[i]} removed: more than {KeptCopiesPerKind} copies of its kind were kept");
+        }
+    }
+
+    /// <summary>"yyyyMMdd-HHmmss-xxxx", the part of a kept copy's name after its tag.</summary>
+    private static bool IsKeptName(ReadOnlySpan<char> rest) =>
+        rest.Length == 20 && rest[8] == '-' && rest[15] == '-'
+        && !rest[..8].ContainsAnyExceptInRange('0', '9') && !rest[9..15].ContainsAnyExceptInRange('0', '9')
+        && !rest[16..].ContainsAnyExcept("0123456789abcdef");
 
     /// <summary>
     /// Removes temporary files that a killed writer of <paramref name="path"/> left behind. Only those of

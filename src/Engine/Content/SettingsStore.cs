@@ -5,6 +5,14 @@ using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>
+/// What opening a settings store found and did. <paramref name="Unreadable"/>: the file was there but could
+/// not be read (else it was missing); <paramref name="Kept"/>: where it was moved (null when it could not be
+/// moved or was missing); <paramref name="BackupLoaded"/>: the backup's values were loaded instead;
+/// <paramref name="KeptBackup"/>: where an unreadable backup was moved.
+/// </summary>
+public sealed record StoreRecovery(bool Unreadable, string? Kept, bool BackupLoaded, string? KeptBackup);
+
+/// <summary>
 /// A key-value store of strings and whole numbers kept as one JSON object file, written through
 /// <see cref="DurableFile"/>: a crash mid-write leaves the old or the new file, the previous one is kept as
 /// <c>.bak</c>. Reading never fails the start: a repeated key takes its last value (the file is copied
@@ -47,6 +55,12 @@ public sealed class SettingsStore
     /// readable backup). Kept from the start because every write moves the backup one step on.
     /// </summary>
     public SettingsStore? Backup { get; }
+
+    /// <summary>
+    /// What opening the store found wrong with its file and did about it, for the player to be told; null
+    /// when the file read as it was (or there was none and no backup either).
+    /// </summary>
+    public StoreRecovery? Recovery { get; private set; }
 
     /// <summary>Why the last write failed, or null when it succeeded (or nothing was written yet).</summary>
     public string? LastWriteError { get; private set; }
@@ -108,6 +122,14 @@ public sealed class SettingsStore
         if (_values.Remove(key)) Save();
     }
 
+    /// <summary>Removes several keys with one write.</summary>
+    public void DeleteKeys(IEnumerable<string> keys)
+    {
+        bool removed = false;
+        foreach (string key in keys) removed |= _values.Remove(key);
+        if (removed) Save();
+    }
+
     public void DeleteAll()
     {
         _values.Clear();
@@ -131,6 +153,23 @@ public sealed class SettingsStore
         }
         Save();
     }
+
+    /// <summary>
+    /// Keeps a value the caller refused as a file of its own beside the store's file,
+    /// <c>prefs.json.KEY.TAG-time-random</c>, so that a large damaged value never rides along in every
+    /// later write of the store (see <see cref="DurableFile.KeepContent"/>). Returns the file's path; null
+    /// for a store in memory only, or when it could not be written (logged).
+    /// </summary>
+    /// <exception cref="ArgumentException">The key is not a plain name (letters, digits, '.', '-', '_'), which a file name could not safely carry.</exception>
+    public string? KeepValue(string key, string text, string tag)
+    {
+        if (key.Length == 0 || key.AsSpan().ContainsAnyExcept(PlainNameCharacters) || key.Contains("..", StringComparison.Ordinal))
+            throw new ArgumentException($"\"{key}\" cannot name a file", nameof(key));
+        return _file is null ? null : DurableFile.KeepContent(_file, key, tag, Encoding.UTF8.GetBytes(text));
+    }
+
+    private static readonly System.Buffers.SearchValues<char> PlainNameCharacters =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789.-_");
 
     /// <summary>Writes the store now (every change already does; this is for an explicit flush).</summary>
     public void Save()
@@ -211,6 +250,8 @@ public sealed class SettingsStore
     private void Load()
     {
         string file = _file!;
+        bool unreadable = false;
+        string? kept = null;
         if (File.Exists(file))
         {
             if (Read(file, quiet: false) is { } read)
@@ -224,18 +265,25 @@ public sealed class SettingsStore
                 Fill(read.Values);
                 return;
             }
-            if (DurableFile.KeepAside(file, UnreadableTag) is { } aside) Log.Warning($"unreadable settings file kept as {aside}");
+            kept = DurableFile.KeepAside(file, UnreadableTag);
+            if (kept is not null) Log.Warning($"unreadable settings file kept as {kept}");
+            unreadable = true;
         }
-        if (!File.Exists(BackupPath)) return;
+        if (!File.Exists(BackupPath))
+        {
+            if (unreadable) Recovery = new StoreRecovery(true, kept, false, null);
+            return;
+        }
         if (Read(BackupPath, quiet: false) is { } backup)
         {
             Log.Warning($"settings restored from {BackupPath}");
             Fill(backup.Values);
+            Recovery = new StoreRecovery(unreadable, kept, true, null);
+            return;
         }
-        else if (DurableFile.KeepAside(BackupPath, UnreadableTag) is { } aside)
-        {
-            Log.Warning($"unreadable settings backup kept as {aside}");
-        }
+        string? keptBackup = DurableFile.KeepAside(BackupPath, UnreadableTag);
+        if (keptBackup is not null) Log.Warning($"unreadable settings backup kept as {keptBackup}");
+        Recovery = new StoreRecovery(unreadable, kept, false, keptBackup);
     }
 
     private void Fill(IEnumerable<KeyValuePair<string, JsonElement>> values)

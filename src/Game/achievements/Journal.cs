@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Core.Saving;
 using Engine.Content;
 using Engine.Scene;
 
@@ -149,46 +150,110 @@ public sealed class Journal : Component
 
     /// <summary>
     /// Restores progress from the file, matched by id, without grants or points. A file that cannot be
-    /// read or parsed changes nothing by itself: it is kept aside under a name of its own (so the next save
-    /// cannot overwrite it with less progress) and the backup is read instead; a missing file with a
-    /// backup beside it reads the backup too. Each file is parsed whole before any value is set.
+    /// read, or holds progress play cannot reach (<see cref="ReadProgress(ReadOnlySpan{byte}, out string?)"/>),
+    /// changes nothing by itself: it is kept aside under a name of its own (so the next save cannot
+    /// overwrite it with less progress) and the backup is read instead; a backup refused too is kept aside
+    /// as well. A missing file with a backup beside it reads the backup. Each file is checked whole before
+    /// any value is set, and the player is told what was kept and what was loaded. Without definitions
+    /// (the load when the player wakes, before the tracker fills the list) there is nothing to restore
+    /// or check against, and nothing is done.
     /// </summary>
     public static void Load()
     {
+        if (achievementMaster.Count == 0) return;
         string path = SaveFilePath;
         DurableFile.RemoveStaleTemporaries(path);
+        string backup = DurableFile.BackupOf(path);
         var entries = Read(path);
+        string? kept = null;
         if (entries is null && File.Exists(path))
         {
-            if (DurableFile.KeepAside(path, UnreadableTag) is { } aside) Log.Warning("Achievement progress kept as " + aside);
+            kept = DurableFile.KeepAside(path, UnreadableTag);
+            if (kept is not null) Log.Warning("Achievement progress kept as " + kept);
         }
+        bool damaged = entries is null && File.Exists(path) || kept is not null;
         if (entries is null)
         {
-            string backup = DurableFile.BackupOf(path);
             entries = Read(backup);
+            if (entries is not null) Log.Warning("Achievement progress restored from " + backup);
+            else if (File.Exists(backup))
+            {
+                string? keptBackup = DurableFile.KeepAside(backup, UnreadableTag);
+                if (keptBackup is not null) Log.Warning("Achievement progress backup kept as " + keptBackup);
+                SaveProblems.Report(new SaveFinding(SaveFindingKind.AchievementsUnreadable, BackupLoaded: false, kept, keptBackup));
+                return;
+            }
+            if (damaged) SaveProblems.Report(new SaveFinding(SaveFindingKind.AchievementsUnreadable, BackupLoaded: entries is not null, kept));
             if (entries is null) return;
-            Log.Warning("Achievement progress restored from " + backup);
         }
         for (int i = 0; i < achievementMaster.Count; i++)
         {
             if (i >= entries.Count) break;
-            if (entries[i] is { } entry) SetValue(entry.id, entry.value, triggerGrant: false, safeValue: false);
+            var entry = entries[i];
+            SetValue(entry.id, entry.value, triggerGrant: false, safeValue: false);
         }
     }
 
     /// <summary>Tag of a progress file kept aside as unreadable.</summary>
     public const string UnreadableTag = "unreadable";
 
-    private static List<AchievementProgressData?>? Read(string path)
+    private static readonly JsonSerializerOptions StrictOptions = new() { IncludeFields = true, AllowDuplicateProperties = false };
+
+    /// <summary>
+    /// Reads a progress file's text and checks it against the journal's definitions: the entries when it
+    /// is progress the game could have written, else null and why not. Refused: broken JSON, a key given
+    /// twice, no progress list, and among the entries that load (one per achievement, the rest is ignored)
+    /// an empty one, an id that no achievement has, and a value below 0 or past the achievement's goal,
+    /// where play stops counting (a larger one would mark it earned). Without definitions only the form
+    /// is checked. Shared by the load and by an imported save.
+    /// </summary>
+    public static List<AchievementProgressData>? ReadProgress(ReadOnlySpan<byte> utf8, out string? problem)
+    {
+        List<AchievementProgressData?>? list;
+        try
+        {
+            list = JsonSerializer.Deserialize<ProgressFile>(utf8, StrictOptions)?.achievementProgressList;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        problem = list is null ? "there is no achievementProgressList" : CheckProgress(list);
+        return problem is null ? list!.Select(e => e!).ToList() : null;
+    }
+
+    /// <inheritdoc cref="ReadProgress(ReadOnlySpan{byte}, out string?)"/>
+    public static List<AchievementProgressData>? ReadProgress(string text, out string? problem) =>
+        ReadProgress(System.Text.Encoding.UTF8.GetBytes(text), out problem);
+
+    private static string? CheckProgress(List<AchievementProgressData?> entries)
+    {
+        // Entries past the journal's length are never loaded, so they are not judged either.
+        int loaded = achievementMaster.Count == 0 ? entries.Count : Math.Min(entries.Count, achievementMaster.Count);
+        for (int i = 0; i < loaded; i++)
+        {
+            if (entries[i] is not { } entry) return $"entry {i} is empty";
+            if (entry.value < 0) return $"achievement {entry.id} has the value {entry.value}, below 0";
+            if (achievementMaster.Count == 0) continue;
+            var achievement = achievementMaster.Find(a => a.id == entry.id);
+            if (achievement is null) return $"entry {i} has the id {entry.id}, which no achievement has";
+            if (entry.value > Math.Max(achievement.neededValue, 0))
+                return $"achievement {entry.id} has the value {entry.value}, past its goal of {achievement.neededValue}";
+        }
+        return null;
+    }
+
+    private static List<AchievementProgressData>? Read(string path)
     {
         if (!File.Exists(path)) return null;
         try
         {
-            var data = JsonSerializer.Deserialize<ProgressFile>(File.ReadAllBytes(path), ReadOptions)
-                ?? throw new JsonException("the file holds null");
-            return data.achievementProgressList ?? throw new JsonException("the file has no achievementProgressList");
+            var entries = ReadProgress(File.ReadAllBytes(path), out string? problem);
+            if (entries is null) Log.Warning("Achievement progress " + path + " cannot be read: " + problem);
+            return entries;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Achievement progress " + path + " cannot be read: " + e.Message);
             return null;

@@ -130,17 +130,45 @@ public sealed class PlayerStatistics
     public static PlayerStatistics Load()
     {
         var stats = new PlayerStatistics();
-        stats.PiecesSold = stats.Read(PiecesSoldKey, 0L, t => long.Parse(t, NumberStyles.None, Invariant));
-        stats.PlaySeconds = stats.Read(PlaySecondsKey, 0.0, t => ReadSeconds(t));
+        stats.PiecesSold = stats.Read(PiecesSoldKey, 0L, ReadCount);
+        stats.PlaySeconds = stats.Read(PlaySecondsKey, 0.0, ReadSeconds);
         stats.EarnedThisCrusher = stats.Read(EarnedThisCrusherKey, new BigInteger(0), ReadAmount);
         stats.EarnedInAll = stats.Read(EarnedInAllKey, new BigInteger(0), ReadAmount);
-        stats.CrushersBuilt = stats.Read(CrushersBuiltKey, 1, t => int.Parse(t, NumberStyles.None, Invariant));
+        stats.CrushersBuilt = stats.Read(CrushersBuiltKey, 1, ReadCrushers);
         stats.BestIncomePerMinute = stats.Read(BestIncomePerMinuteKey, new BigInteger(0), ReadAmount);
-        var minutes = stats.Read(IncomePerMinuteKey, new List<BigInteger>(), t => t.Split(',').Select(ReadAmount).ToList());
+        var minutes = stats.Read(IncomePerMinuteKey, new List<BigInteger>(), ReadMinutes);
         stats._minutes.Clear();
         stats._minutes.AddRange(minutes.TakeLast(ChartMinutes));
         if (stats._minutes.Count == 0) stats._minutes.Add(new BigInteger(0));
         return stats;
+    }
+
+    /// <summary>
+    /// Why a statistic's stored text is refused, or null when it is one the game could have written: a
+    /// count of pieces or crushers as digits, a finite number of seconds of 0 or more, an amount (or, for
+    /// the chart, at most <see cref="ChartMinutes"/> amounts with commas between) as
+    /// <see cref="MoneyBound"/> bounds the money. Null too for a key that is none of the statistics. The
+    /// same check serves the values in the store and those in an imported save.
+    /// </summary>
+    public static string? Problem(string key, string text)
+    {
+        try
+        {
+            _ = key switch
+            {
+                PiecesSoldKey => ReadCount(text),
+                PlaySecondsKey => ReadSeconds(text),
+                EarnedThisCrusherKey or EarnedInAllKey or BestIncomePerMinuteKey => (object)ReadAmount(text),
+                CrushersBuiltKey => ReadCrushers(text),
+                IncomePerMinuteKey => ReadMinutes(text),
+                _ => null,
+            };
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Writes every total that changed since it was read or last written.</summary>
@@ -171,30 +199,52 @@ public sealed class PlayerStatistics
     private T Read<T>(string key, T fresh, Func<string, T> parse)
     {
         if (!Settings.HasKey(key)) return fresh;
-        string text = Settings.GetString(key);
+        var (text, isString) = Core.Saving.SaveRecordStore.Read(key);
         try
         {
+            if (!isString) throw new FormatException("not stored as text");
             T value = parse(text);
             _stored[key] = text;
             return value;
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
-            Log.Warning($"Statistics value {key} \"{text}\" cannot be read ({e.Message}); it is kept under {key}.unreadable and counting starts again");
-            Settings.SetString(key + ".unreadable", text);
+            // Kept in a file of its own: a crafted million digits in the store would be read and written
+            // again with every later save.
+            string kept = Core.Saving.SaveRecordStore.KeepAside(key, text);
+            Log.Warning($"Statistics value {key} {Quote(text)} cannot be read ({e.Message}); it is kept as {kept} and counting starts again");
+            Settings.DeleteKey(key);
+            Core.Saving.SaveProblems.Report(new Core.Saving.SaveFinding(Core.Saving.SaveFindingKind.StatisticsUnreadable, BackupLoaded: false, kept, Detail: key));
             return fresh;
         }
     }
 
+    private static string Quote(string text) => text.Length <= 40 ? $"\"{text}\"" : $"\"{text[..40]}…\" ({text.Length} characters)";
+
+    private static long ReadCount(string text) => long.Parse(Digits(text, 19), NumberStyles.None, Invariant);
+
+    private static int ReadCrushers(string text) => int.Parse(Digits(text, 10), NumberStyles.None, Invariant);
+
     private static double ReadSeconds(string text)
     {
+        // The longest text "R" gives a double is 24 characters.
+        if (text.Length > 32) throw new FormatException($"{text.Length} characters, too long for a length of time");
         double seconds = double.Parse(text, NumberStyles.Float, Invariant);
         return double.IsFinite(seconds) && seconds >= 0 ? seconds : throw new FormatException("not a length of time");
     }
 
-    private static BigInteger ReadAmount(string text)
+    private static BigInteger ReadAmount(string text) =>
+        MoneyBound.Problem(text) is { } problem ? throw new FormatException(problem) : BigInteger.Construct(text, 10);
+
+    private static List<BigInteger> ReadMinutes(string text)
     {
-        var amount = BigInteger.Construct(text, 10);
-        return amount.IsNegative ? throw new FormatException("a negative amount") : amount;
+        // Bounded before it is split: the chart's minutes, each amount within the money's bound.
+        if (text.Length > ChartMinutes * (MoneyBound.MaxDigits + 1))
+            throw new FormatException($"{text.Length} characters, more than {ChartMinutes} amounts can take");
+        return text.Split(',').Select(ReadAmount).ToList();
     }
+
+    /// <summary>The text when it is at most <paramref name="digits"/> decimal digits; the parse refuses the rest.</summary>
+    private static string Digits(string text, int digits) =>
+        text.Length <= digits ? text : throw new FormatException($"{text.Length} digits, more than {digits}");
 }

@@ -43,20 +43,23 @@ public static class PlayerDataLogic
 
     /// <summary>
     /// Loads the journal, then applies the stored record to the player; returns the seconds spent away (0
-    /// without a record). A record that fails its check is kept aside whole and the backup's record, when
-    /// that one passes, is loaded in its place; otherwise the game starts fresh. Either way the player is
-    /// told (<see cref="SaveProblems.Refused"/>).
+    /// without a record). A record that fails its check is kept aside whole in a file of its own and the
+    /// backup's record, when that one passes, is loaded in its place; otherwise the game starts fresh. A
+    /// settings file that holds no record where its backup holds one is kept as it is and the backup's
+    /// record is tried the same way. Whatever was found, the player is told (<see cref="SaveProblems"/>).
     /// </summary>
     public static float LoadPlayer()
     {
+        SaveProblems.Clear();
+        SaveRecordStore.ReportRecovery();
         // An import cut short by a kill stored its record but not yet its achievement progress.
         SaveTransfer.FinishImport();
         Journal.Load();
-        SaveProblems.Refused = null;
+        SaveRecordStore.MoveKeptValuesOut();
         var (text, isString) = SaveRecordStore.Read(saveKey);
         Log.Info("--LOAD--" + ForLog(text));
-        if (!Settings.HasKey(saveKey)) return 0f;
         if (Player.Instance is not { } player) return 0f;
+        if (!Settings.HasKey(saveKey)) return LoadMissing(player);
 
         // The game never stores an empty record, nor one that is not text: both are damage.
         var verdict = !isString ? RecordVerdict.Refused(RecordFault.Unreadable, "the record is stored as a JSON value that is not text")
@@ -66,31 +69,75 @@ public static class PlayerDataLogic
         return LoadInstead(text, verdict, player);
     }
 
-    /// <summary>Keeps the refused text aside, then loads the backup's record when it passes, else nothing.</summary>
-    private static float LoadInstead(string refused, RecordVerdict verdict, Player player)
+    /// <summary>
+    /// No record in the settings file. Without one in its backup either this is a new player. With one,
+    /// the record went missing (a damaged key name, a hand that removed it): the file is copied aside as it
+    /// is, and the backup's record is loaded when it passes its check.
+    /// </summary>
+    private static float LoadMissing(Player player)
+    {
+        if (!SaveRecordStore.BackupHas(saveKey)) return 0f;
+        string? copy = DurableFile.KeepCopy(SaveRecordStore.StoreFile, SaveRecordStore.NoRecordTag);
+        Log.Error($"--LOAD-- the settings file holds no save record, its backup does; the file is kept as {copy}");
+        var (backup, verdict) = CheckBackup(player);
+        if (verdict is { Record: { } record })
+        {
+            // Stored back at once: the next write makes the file without the record the backup.
+            Settings.SetString(saveKey, backup!);
+            Log.Warning("--LOAD-- the backup's record is loaded");
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.RecordMissing, BackupLoaded: true, copy));
+            return MapGameSaveDataToPlayerState(record, player, backup);
+        }
+        string? keptBackup = KeepRefusedBackup(backup, verdict);
+        Log.Warning("--LOAD-- no good record is left: a new game starts");
+        SaveProblems.Report(new SaveFinding(SaveFindingKind.RecordMissing, BackupLoaded: false, copy, keptBackup,
+            verdict?.Fault ?? RecordFault.Unreadable, verdict?.Detail ?? "the backup's record is not text"));
+        return 0f;
+    }
+
+    /// <summary>The backup's record as the store opened it, and its check (null when it holds none in text).</summary>
+    private static (string? Text, RecordVerdict? Verdict) CheckBackup(Player player)
     {
         // Read before anything is written: the next write of the store replaces its backup.
         string? backup = SaveRecordStore.ReadBackup(saveKey);
         // Checked even when it reads like the refused text: that one may have been refused for its kind of value alone.
-        RecordVerdict? fromBackup = string.IsNullOrEmpty(backup) ? null : SaveRecordCheck.Check(backup, player);
-        // The backup's good record is stored back in the same write that keeps the refused one: the write
-        // turns the file it replaces (the refused record) into the new backup, so after a second, separate
-        // write the good record would live only in memory until it, and a crash between them would lose it.
-        string kept = SaveRecordStore.KeepAside(refused, fromBackup is { Record: not null } ? (saveKey, backup!) : null);
-        Log.Error($"--LOAD-- the stored record is refused ({verdict.Fault}: {verdict.Detail}); it is kept whole under {kept}");
+        return (backup, string.IsNullOrEmpty(backup) ? null : SaveRecordCheck.Check(backup, player));
+    }
+
+    /// <summary>
+    /// Keeps a refused backup record too, so that nothing of it is lost when the next writes move the
+    /// backup file on. Returns where, or null when there was nothing to keep.
+    /// </summary>
+    private static string? KeepRefusedBackup(string? backup, RecordVerdict? verdict)
+    {
+        if (verdict is null || string.IsNullOrEmpty(backup)) return null;
+        Log.Warning($"--LOAD-- the backup's record is refused too ({verdict.Fault}: {verdict.Detail})");
+        string kept = SaveRecordStore.KeepAside(saveKey, backup);
+        Log.Warning($"--LOAD-- the backup's record is kept whole as {kept}");
+        return kept;
+    }
+
+    /// <summary>Keeps the refused text aside, then loads the backup's record when it passes, else nothing.</summary>
+    private static float LoadInstead(string refused, RecordVerdict verdict, Player player)
+    {
+        var (backup, fromBackup) = CheckBackup(player);
+        // The backup's good record goes back into the store right after the refused one is safe in its
+        // file (or, failing that, in the same write that keeps it in the store).
+        string kept = SaveRecordStore.KeepAside(saveKey, refused, fromBackup is { Record: not null } ? (saveKey, backup!) : null);
+        Log.Error($"--LOAD-- the stored record is refused ({verdict.Fault}: {verdict.Detail}); it is kept whole as {kept}");
 
         if (fromBackup is { Record: { } record })
         {
             Log.Info("--LOAD--" + ForLog(backup!));
             Log.Warning("--LOAD-- the backup's record is loaded instead");
-            SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, verdict.Fault, verdict.Detail, BackupLoaded: true);
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.RecordRefused, BackupLoaded: true, kept, null, verdict.Fault, verdict.Detail));
             return MapGameSaveDataToPlayerState(record, player, backup);
         }
-        if (fromBackup is not null) Log.Warning($"--LOAD-- the backup's record is refused too ({fromBackup.Fault}: {fromBackup.Detail})");
+        string? keptBackup = backup == refused ? null : KeepRefusedBackup(backup, fromBackup);
         Log.Warning("--LOAD-- no good record is left: a new game starts");
-        // The refused text lives on under its kept name; without this the next start would keep it once more.
+        // The refused text lives on in its kept file; without this the next start would keep it once more.
         Settings.DeleteKey(saveKey);
-        SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, verdict.Fault, verdict.Detail, BackupLoaded: false);
+        SaveProblems.Report(new SaveFinding(SaveFindingKind.RecordRefused, BackupLoaded: false, kept, keptBackup, verdict.Fault, verdict.Detail));
         return 0f;
     }
 
@@ -217,9 +264,9 @@ public static class PlayerDataLogic
         // save, so the text is kept as it was.
         if (!whole && storedText is not null)
         {
-            string kept = SaveRecordStore.KeepAside(storedText);
-            Log.Error($"--LOAD-- parts of the stored record could not be loaded; it is kept whole under {kept}");
-            SaveProblems.Refused = new RefusedRecord(kept, SaveRecordStore.StoreFile, RecordFault.Unreadable, "parts of it could not be loaded", BackupLoaded: false);
+            string kept = SaveRecordStore.KeepAside(saveKey, storedText);
+            Log.Error($"--LOAD-- parts of the stored record could not be loaded; it is kept whole as {kept}");
+            SaveProblems.Report(new SaveFinding(SaveFindingKind.RecordRefused, BackupLoaded: false, kept, null, RecordFault.Unreadable, "parts of it could not be loaded"));
         }
         return (float)away.TotalSeconds;
     }

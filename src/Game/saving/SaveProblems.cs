@@ -1,19 +1,56 @@
 namespace Core.Saving;
 
-/// <summary>A stored record that was refused when the game loaded, as the player is told of it.</summary>
-/// <param name="KeptUnder">The store key that holds the refused text, whole.</param>
-/// <param name="StoreFile">The settings file that holds that key.</param>
-/// <param name="BackupLoaded">True when the backup's record was loaded instead, false when a new game started.</param>
-public sealed record RefusedRecord(string KeptUnder, string StoreFile, RecordFault Fault, string Detail, bool BackupLoaded);
+/// <summary>What a start found wrong with one of the player's files or stored values.</summary>
+public enum SaveFindingKind
+{
+    /// <summary>The settings file could not be read; its backup was read, or nothing was left.</summary>
+    SettingsUnreadable,
+    /// <summary>The settings file was missing and its backup was there.</summary>
+    SettingsMissing,
+    /// <summary>The settings file and its backup both could not be read: every setting and the save start afresh.</summary>
+    SettingsAndBackupUnreadable,
+    /// <summary>The settings file held no save record where its backup held one.</summary>
+    RecordMissing,
+    /// <summary>The stored save record was refused (see <see cref="SaveFinding.Fault"/>).</summary>
+    RecordRefused,
+    /// <summary>The achievement progress file could not be read or holds progress play cannot reach.</summary>
+    AchievementsUnreadable,
+    /// <summary>A statistic's stored value could not be read or is out of bounds; it counts again from zero.</summary>
+    StatisticsUnreadable,
+}
 
 /// <summary>
-/// What the player must be told about the saves: a record refused at the last load, and why the store's
-/// last write failed. The save notices on the main screen show both.
+/// One thing a start found wrong and what it did about it, as the player is told of it.
+/// </summary>
+/// <param name="BackupLoaded">The backup was loaded in its place; false when that part starts afresh.</param>
+/// <param name="Kept">The file that keeps what was refused, whole; null when it could not be kept apart.</param>
+/// <param name="KeptBackup">The file that keeps a backup that was refused too, if any.</param>
+/// <param name="Fault">Why a save record was refused.</param>
+/// <param name="Detail">The reason in the log's words (not shown to the player).</param>
+public sealed record SaveFinding(SaveFindingKind Kind, bool BackupLoaded, string? Kept, string? KeptBackup = null,
+    RecordFault Fault = RecordFault.Unreadable, string Detail = "")
+{
+    /// <summary>The stored save record is not the one loaded: refused, or missing from the settings file.</summary>
+    public bool IsAboutRecord => Kind is SaveFindingKind.RecordRefused or SaveFindingKind.RecordMissing;
+}
+
+/// <summary>
+/// What the player must be told about the saves: what the last load found wrong (damaged files, a refused
+/// record, values kept aside), and why the store's last write failed. The save notices on the main screen
+/// show both.
 /// </summary>
 public static class SaveProblems
 {
-    /// <summary>The record refused by the last load; null when the stored record was loaded (or there was none).</summary>
-    public static RefusedRecord? Refused { get; internal set; }
+    private static readonly List<SaveFinding> _findings = [];
+
+    /// <summary>What the last load of the game found, in the order found; empty when all was well.</summary>
+    public static IReadOnlyList<SaveFinding> Findings => _findings;
+
+    /// <summary>Grows with every new finding, so a notice the player closed opens again for a new one.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>The finding about the save record of the last load; null when the stored record was loaded (or there was none).</summary>
+    public static SaveFinding? Refused => _findings.FirstOrDefault(f => f.IsAboutRecord);
 
     /// <summary>Why progress is not being stored right now; null while the store's writes go through.</summary>
     public static string? WriteFailure => SaveRecordStore.LastWriteError;
@@ -21,6 +58,21 @@ public static class SaveProblems
     /// <summary>The kind of <see cref="WriteFailure"/>, which the player is told in words of the game's language.</summary>
     public static Engine.Content.WriteFault WriteFault => Engine.Content.Settings.Store.LastWriteFault;
 
+    /// <summary>Adds a finding of this load; one already told is not told twice.</summary>
+    public static void Report(SaveFinding finding)
+    {
+        if (_findings.Contains(finding)) return;
+        _findings.Add(finding);
+        Version++;
+    }
+
+    /// <summary>Forgets the findings of the previous load, as the game loads again.</summary>
+    internal static void Clear() => _findings.Clear();
+
     /// <summary>Forgets the last load's findings, as a new process starts. Tests only.</summary>
-    internal static void ResetForTests() => Refused = null;
+    internal static void ResetForTests()
+    {
+        _findings.Clear();
+        Version++;
+    }
 }

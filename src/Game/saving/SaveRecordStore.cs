@@ -6,13 +6,10 @@ namespace Core.Saving;
 
 /// <summary>
 /// The save record's place in the settings store: the value under the record's key whatever JSON it
-/// holds, the record in the store's backup file, and the names under which refused records are kept.
+/// holds, the record in the store's backup file, and the files in which refused values are kept.
 /// </summary>
 public static class SaveRecordStore
 {
-    /// <summary>Where refused records were kept before each got a name of its own; still read by people, never written.</summary>
-    public const string OldUnreadableKey = PlayerDataLogic.saveKey + ".unreadable";
-
     /// <summary>The settings file the player can open to find a kept record.</summary>
     public static string StoreFile => Settings.Store.FilePath ?? Settings.FileName;
 
@@ -32,6 +29,25 @@ public static class SaveRecordStore
     /// </summary>
     public static string? ReadBackup(string key) => Settings.Store.Backup?.GetJson(key) is { } json ? Decode(json) : null;
 
+    /// <summary>Whether the store's backup file held a value under <paramref name="key"/> when the store opened.</summary>
+    public static bool BackupHas(string key) => Settings.Store.Backup?.HasKey(key) == true;
+
+    private static SettingsStore? _reported;
+
+    /// <summary>
+    /// Tells the player, once per opened store, what opening it found: an unreadable or missing settings
+    /// file, what was loaded instead and where the damaged files are.
+    /// </summary>
+    public static void ReportRecovery()
+    {
+        var store = Settings.Store;
+        if (ReferenceEquals(store, _reported) || store.Recovery is not { } r) return;
+        _reported = store;
+        var kind = r.BackupLoaded ? (r.Unreadable ? SaveFindingKind.SettingsUnreadable : SaveFindingKind.SettingsMissing)
+            : r.KeptBackup is not null ? SaveFindingKind.SettingsAndBackupUnreadable : SaveFindingKind.SettingsUnreadable;
+        SaveProblems.Report(new SaveFinding(kind, r.BackupLoaded, r.Kept, r.KeptBackup));
+    }
+
     /// <summary>The string a JSON value holds; null for any other value, and for a lone surrogate, which no text can hold.</summary>
     private static string? Decode(string json)
     {
@@ -46,28 +62,66 @@ public static class SaveRecordStore
         }
     }
 
-    /// <summary>
-    /// Keeps <paramref name="text"/> whole under a new name (see <see cref="NewKeptName"/>), with
-    /// <paramref name="alongside"/> stored in the same write when given. Returns the name.
-    /// </summary>
-    public static string KeepAside(string text, (string Key, string Value)? alongside = null)
-    {
-        string name = NewKeptName();
-        if (alongside is { } other) Settings.SetStrings((name, text), other);
-        else Settings.SetString(name, text);
-        return name;
-    }
+    /// <summary>Tag of a kept value that could not be read or was refused.</summary>
+    public const string UnreadableTag = "unreadable";
+
+    /// <summary>Tag of a copy of the settings file that held no save record where its backup held one.</summary>
+    public const string NoRecordTag = "no-record";
 
     /// <summary>
-    /// "QuarnoxSave.unreadable.&lt;UTC moment&gt;", with ".2", ".3" … when that name is taken, so no earlier
-    /// kept record is ever overwritten.
+    /// Keeps a refused value of the store whole as a file of its own beside the settings file
+    /// (<c>prefs.json.KEY.unreadable-time-random</c>), never over an earlier one, and stores
+    /// <paramref name="alongside"/> when given. Returns the kept file's path. A refused record can be very
+    /// large: kept inside the store, it would be read and written again with every later save. Only when no
+    /// file can be written there (a store in memory, a full disk) does it stay in the store, under a key
+    /// of its own in the same write as <paramref name="alongside"/>, and that key is moved out at a later
+    /// start (<see cref="MoveKeptValuesOut"/>); the settings file is returned then.
     /// </summary>
-    public static string NewKeptName()
+    public static string KeepAside(string key, string text, (string Key, string Value)? alongside = null)
     {
-        string stem = $"{OldUnreadableKey}.{Clock.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        if (Settings.Store.KeepValue(key, text, UnreadableTag) is { } file)
+        {
+            if (alongside is { } other) Settings.SetString(other.Key, other.Value);
+            return file;
+        }
+        string name = NewKeptName(key);
+        if (alongside is { } also) Settings.SetStrings((name, text), also);
+        else Settings.SetString(name, text);
+        Log.Warning($"{key}: the refused value could not be kept in a file of its own; it stays in the settings under {name}");
+        return StoreFile;
+    }
+
+    /// <summary>"KEY.unreadable.&lt;UTC moment&gt;", with ".2", ".3" … when that name is taken.</summary>
+    private static string NewKeptName(string key)
+    {
+        string stem = $"{key}.{UnreadableTag}.{Clock.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
         string name = stem;
         for (int n = 2; Settings.HasKey(name); n++) name = $"{stem}.{n}";
         return name;
+    }
+
+    // Refused values that earlier versions kept inside the store ("QuarnoxSave.unreadable.<moment>",
+    // "Stats.PiecesSold.unreadable"), and this one when no file could be written.
+    private static readonly System.Text.RegularExpressions.Regex KeptKey =
+        new(@"^(QuarnoxSave|Stats\.[A-Za-z]+)\.unreadable(\.[0-9TZ.]+)?$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Moves refused values still kept inside the store into files of their own, and removes them from the
+    /// store with one write once every one of them is safely in its file.
+    /// </summary>
+    public static void MoveKeptValuesOut()
+    {
+        var moved = new List<string>();
+        foreach (string key in Settings.Store.Keys.ToList())
+        {
+            var match = KeptKey.Match(key);
+            if (!match.Success) continue;
+            var (text, _) = Read(key);
+            if (Settings.Store.KeepValue(match.Groups[1].Value, text, UnreadableTag) is not { } file) continue;
+            Log.Warning($"the value kept in the settings under {key} is moved to {file}");
+            moved.Add(key);
+        }
+        Settings.Store.DeleteKeys(moved);
     }
 
     /// <summary>Why the store's last write failed; null while writes go through.</summary>

@@ -80,14 +80,32 @@ public sealed class RunStats : Component
             $"lumps and medium pieces that fell into the bin unbroken: {LumpsInWhole}, {MediumsInWhole}",
             $"refine boxes dropped: {BoxesDropped}",
             $"refine boxes smashed: {BoxesSmashed}",
-            $"refine boxes lost: {BoxesLost}") + RefusedRecordLine();
+            $"refine boxes lost: {BoxesLost}") + SaveFindingLines();
     }
 
-    /// <summary>A line of its own when the stored save record was refused at start, so a terminal run tells it too.</summary>
-    private static string RefusedRecordLine() => Core.Saving.SaveProblems.Refused is { } r
-        ? Environment.NewLine + $"save record refused ({r.Fault}): kept under {r.KeptUnder} in {r.StoreFile}; "
-            + (r.BackupLoaded ? "the backup's record was loaded" : "a new game was started")
-        : "";
+    /// <summary>A line of its own for each thing the start found wrong with the saves, so a terminal run tells them too.</summary>
+    private static string SaveFindingLines()
+    {
+        var lines = new System.Text.StringBuilder();
+        foreach (var f in Core.Saving.SaveProblems.Findings)
+        {
+            lines.Append(Environment.NewLine).Append(f.Kind switch
+            {
+                Core.Saving.SaveFindingKind.RecordRefused => $"save record refused ({f.Fault})",
+                Core.Saving.SaveFindingKind.RecordMissing => "save record missing from the settings file",
+                Core.Saving.SaveFindingKind.SettingsUnreadable => "settings file unreadable",
+                Core.Saving.SaveFindingKind.SettingsMissing => "settings file missing",
+                Core.Saving.SaveFindingKind.SettingsAndBackupUnreadable => "settings file and its backup unreadable",
+                Core.Saving.SaveFindingKind.AchievementsUnreadable => "achievement progress refused",
+                _ => "statistics value refused",
+            });
+            if (f.Kept is not null) lines.Append(": kept as ").Append(f.Kept);
+            if (f.KeptBackup is not null) lines.Append(", its backup as ").Append(f.KeptBackup);
+            lines.Append("; ").Append(f.BackupLoaded ? "the backup was loaded" : f.IsAboutRecord || f.Kind == Core.Saving.SaveFindingKind.SettingsAndBackupUnreadable
+                ? "a new game was started" : "it starts afresh");
+        }
+        return lines.ToString();
+    }
 
     private void CountSale(Ore ore) => PiecesSold++;
 

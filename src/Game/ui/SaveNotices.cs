@@ -17,9 +17,17 @@ public static class SaveNotices
     public const string UnreadableFault = "The saved game could not be read.";
     public const string UnknownNameFault = "The saved game names an ore or a wheel that this game does not have.";
     public const string UnreachableFault = "The saved game holds values that play cannot reach.";
+    public const string RecordMissing = "The settings file held no saved game.";
     public const string BackupLoaded = "Your previous save was loaded instead.";
     public const string FreshStart = "A new game was started.";
-    public const string KeptWhere = "The damaged save is kept whole in the settings file under the name:";
+    public const string SettingsUnreadable = "The settings file could not be read.";
+    public const string SettingsMissing = "The settings file was missing.";
+    public const string SettingsAndBackupUnreadable = "The settings file and its backup could not be read.";
+    public const string ItsBackupLoaded = "Its backup was loaded instead.";
+    public const string AchievementsUnreadable = "The achievement progress could not be read.";
+    public const string AchievementsRestart = "The achievements count again from zero.";
+    public const string StatisticsUnreadable = "Some statistics could not be read; they count again from zero.";
+    public const string KeptWhere = "The damaged files are kept whole in the folder:";
     public const string UnsavedTitle = "Progress is not being saved";
     public const string UnsavedReason = "The last save could not be written: {0}";
     public const string DiskFullReason = "the disk is full.";
@@ -58,21 +66,58 @@ public static class SaveNotices
 
     private static readonly Color WarningRed = Color.FromRgb(0xFF6B5A);
 
-    /// <summary>The refused record of this start, until the player closes the notice.</summary>
+    /// <summary>
+    /// What this start found wrong with the saves, until the player closes the notice: one line or two for
+    /// each finding (what could not be read, what was loaded instead), then where the damaged files are kept.
+    /// </summary>
     public static NoticeText? DamagedSave()
     {
-        if (SaveProblems.Refused is not { } refused) return null;
+        var findings = SaveProblems.Findings;
+        if (findings.Count == 0) return null;
         var words = LangMgr.Instance();
-        string fault = words.getWord(refused.Fault switch
+        var body = new System.Text.StringBuilder();
+        var kept = new List<string>();
+        bool statistics = false;
+        foreach (var f in findings)
+        {
+            if (f.Kept is { } k && !kept.Contains(k)) kept.Add(k);
+            if (f.KeptBackup is { } b && !kept.Contains(b)) kept.Add(b);
+            if (f.Kind == SaveFindingKind.StatisticsUnreadable)
+            {
+                // One line for all of them: which statistic it was means little to the player.
+                if (statistics) continue;
+                statistics = true;
+            }
+            var (what, outcome) = Words(f);
+            if (body.Length > 0) body.Append('\n');
+            body.Append(words.getWord(what));
+            if (outcome is not null) body.Append('\n').Append(words.getWord(outcome));
+        }
+        if (kept.Count > 0)
+        {
+            string folder = Path.GetDirectoryName(SaveRecordStore.StoreFile) ?? "";
+            body.Append("\n\n").Append(words.getWord(KeptWhere)).Append('\n').Append(folder);
+            foreach (string file in kept) body.Append('\n').Append(Path.GetRelativePath(folder, file));
+        }
+        return new NoticeText(SaveProblems.Version, words.getWord(DamagedTitle), body.ToString());
+    }
+
+    /// <summary>The word-table keys of what a finding says happened and what was loaded instead.</summary>
+    private static (string What, string? Outcome) Words(SaveFinding f) => f.Kind switch
+    {
+        SaveFindingKind.RecordRefused => (f.Fault switch
         {
             RecordFault.UnknownName => UnknownNameFault,
             RecordFault.Unreachable => UnreachableFault,
             _ => UnreadableFault,
-        });
-        string outcome = words.getWord(refused.BackupLoaded ? BackupLoaded : FreshStart);
-        string body = $"{fault}\n{outcome}\n\n{words.getWord(KeptWhere)}\n{refused.KeptUnder}\n{refused.StoreFile}";
-        return new NoticeText(refused, words.getWord(DamagedTitle), body);
-    }
+        }, f.BackupLoaded ? BackupLoaded : FreshStart),
+        SaveFindingKind.RecordMissing => (RecordMissing, f.BackupLoaded ? BackupLoaded : FreshStart),
+        SaveFindingKind.SettingsUnreadable => (SettingsUnreadable, f.BackupLoaded ? ItsBackupLoaded : FreshStart),
+        SaveFindingKind.SettingsMissing => (SettingsMissing, ItsBackupLoaded),
+        SaveFindingKind.SettingsAndBackupUnreadable => (SettingsAndBackupUnreadable, FreshStart),
+        SaveFindingKind.AchievementsUnreadable => (AchievementsUnreadable, f.BackupLoaded ? ItsBackupLoaded : AchievementsRestart),
+        _ => (StatisticsUnreadable, null),
+    };
 
     /// <summary>The store's last write failure, until a write goes through.</summary>
     public static NoticeText? Unsaved()

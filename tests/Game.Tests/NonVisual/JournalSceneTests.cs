@@ -29,7 +29,7 @@ public sealed class JournalSceneTests : IDisposable
     public void The_tracker_fills_the_journal_from_the_definitions_when_it_starts_and_restores_progress()
     {
         Directory.CreateDirectory(Journal.SaveFolder);
-        File.WriteAllText(Journal.SaveFilePath, """{"achievementProgressList":[{"id":1,"value":1500},{"id":2,"value":12}]}""");
+        File.WriteAllText(Journal.SaveFilePath, """{"achievementProgressList":[{"id":1,"value":1000},{"id":2,"value":12}]}""");
         new HeadlessTestScene(s => s.CreateObject("Journal").AddComponent<StatTrack>());
         Assert.Empty(Journal.achievementMaster);
 
@@ -46,7 +46,7 @@ public sealed class JournalSceneTests : IDisposable
         Assert.Equal(Journal.achievementMaster.Count, Journal.achievementMaster.Select(a => a.id).Distinct().Count());
 
         var apprentice = Journal.GetAchievement("Crushing Apprentiece")!;
-        Assert.Equal((1000, 1500, true), (apprentice.neededValue, apprentice.value, apprentice.completed));
+        Assert.Equal((1000, 1000, true), (apprentice.neededValue, apprentice.value, apprentice.completed));
         Assert.Equal(600, Journal.GetAchievement("Short-term Crushing")!.neededValue);
         Assert.Equal(25, Journal.GetAchievement("Ultra Fast cutters")!.neededValue);
         Assert.All(Journal.achievementMaster, a =>

@@ -136,7 +136,7 @@ public sealed class JournalTests : IDisposable
         Journal.Create(Define(1, "A", 5));
         Journal.Create(Define(2, "B", 5, points: 30));
         Journal.achievementMaster[0].value = 3;
-        Journal.achievementMaster[1].value = 9;
+        Journal.achievementMaster[1].value = 5;
 
         Journal.Save();
 
@@ -152,20 +152,20 @@ public sealed class JournalTests : IDisposable
                 },
                 {
                   "id": 2,
-                  "value": 9
+                  "value": 5
                 }
               ]
             }
             """, File.ReadAllText(file).ReplaceLineEndings("\n"));
 
-        // A new run: the same definitions, restored by id without grants or points, values uncapped.
+        // A new run: the same definitions, restored by id without grants or points; one at its goal is completed.
         Journal.ResetForTests();
         AchievementEvents.OnAchievementGrant += a => _events.Add("granted " + a.title);
         Journal.Create(Define(1, "A", 5));
         Journal.Create(Define(2, "B", 5, points: 30));
         Journal.Load();
 
-        Assert.Equal([(3, false), (9, true)], Journal.achievementMaster.Select(a => (a.value, a.completed)));
+        Assert.Equal([(3, false), (5, true)], Journal.achievementMaster.Select(a => (a.value, a.completed)));
         Assert.Equal(0, Journal.GetAchievementScore());
         Assert.DoesNotContain(_events, e => e.StartsWith("granted"));
 

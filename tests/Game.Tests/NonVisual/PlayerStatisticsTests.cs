@@ -80,8 +80,56 @@ public sealed class PlayerStatisticsTests : IDisposable
         var damaged = PlayerStatistics.Load();
         Assert.Equal((0L, 90.5), (damaged.PiecesSold, damaged.PlaySeconds));
         Assert.Equal(["0"], Minutes(damaged));
-        Assert.Equal("lots", Settings.GetString(PlayerStatistics.PiecesSoldKey + ".unreadable"));
-        Assert.Equal("5,-3", Settings.GetString(PlayerStatistics.IncomePerMinuteKey + ".unreadable"));
+        Assert.Equal(["lots"], Kept(PlayerStatistics.PiecesSoldKey));
+        Assert.Equal(["5,-3"], Kept(PlayerStatistics.IncomePerMinuteKey));
         Assert.Contains(_state.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains(PlayerStatistics.PiecesSoldKey));
+        Assert.Equal([PlayerStatistics.PiecesSoldKey, PlayerStatistics.IncomePerMinuteKey],
+            Core.Saving.SaveProblems.Findings.Where(f => f.Kind == Core.Saving.SaveFindingKind.StatisticsUnreadable).Select(f => f.Detail));
+
+        // A later damage keeps a copy of its own beside the first.
+        Settings.SetString(PlayerStatistics.PiecesSoldKey, "more");
+        PlayerStatistics.Load();
+        Assert.Equal(["lots", "more"], Kept(PlayerStatistics.PiecesSoldKey));
+    }
+
+    private string[] Kept(string key) =>
+        [.. Directory.GetFiles(_state.DataDir, $"{Settings.FileName}.{key}.unreadable-*").Select(File.ReadAllText).Order(StringComparer.Ordinal)];
+
+    // Built once and given to the theory by position: a million digits would make a poor test name.
+    private static readonly (string Key, string Text, bool Good)[] StoredCases =
+    [
+        (PlayerStatistics.EarnedInAllKey, new string('9', MoneyBound.MaxDigits), true),
+        (PlayerStatistics.EarnedInAllKey, "1" + new string('0', 1_000_000), false),
+        (PlayerStatistics.EarnedThisCrusherKey, new string('9', MoneyBound.MaxDigits + 1), false),
+        (PlayerStatistics.BestIncomePerMinuteKey, "-5", false),
+        (PlayerStatistics.IncomePerMinuteKey, string.Join(',', Enumerable.Repeat(new string('9', MoneyBound.MaxDigits), 60)), true),
+        (PlayerStatistics.IncomePerMinuteKey, "5,1" + new string('0', 1_000_000), false),
+        (PlayerStatistics.PiecesSoldKey, "9223372036854775807", true),
+        (PlayerStatistics.PiecesSoldKey, "1" + new string('0', 1_000_000), false),
+        (PlayerStatistics.PlaySecondsKey, "1" + new string('0', 1_000_000), false),
+        (PlayerStatistics.PlaySecondsKey, "123.25", true),
+        (PlayerStatistics.CrushersBuiltKey, "1e3", false),
+    ];
+
+    public static TheoryData<int> StoredValues() => [.. Enumerable.Range(0, StoredCases.Length)];
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void A_statistic_is_bounded_like_the_money_and_one_past_the_bound_is_kept_in_a_file_and_counted_afresh(int index)
+    {
+        var (key, text, good) = StoredCases[index];
+        Settings.SetString(key, text);
+        _state.Restart();
+
+        var stats = PlayerStatistics.Load();
+
+        Assert.Equal(good, PlayerStatistics.Problem(key, text) is null);
+        Assert.Equal(good, Settings.HasKey(key));
+        Assert.Equal(good ? [] : [text], Kept(key));
+        if (!good)
+        {
+            Assert.Equal(("0", 1), (stats.EarnedInAll.ToString(), stats.CrushersBuilt));
+            Assert.DoesNotContain(text, File.ReadAllText(_state.SettingsFile));
+        }
     }
 }

@@ -265,7 +265,7 @@ internal static class SaveRecordDamage
             return loaded is not null && now == expected ? Outcome.Loaded : Outcome.Lost;
         }
         // Kept whole: the same string, or for a value of another kind its JSON, value for value.
-        string kept = Settings.GetString(refused.KeptUnder);
+        string kept = refused.Kept is { } file && File.Exists(file) ? File.ReadAllText(file) : "";
         bool keptWhole = Decode(stored) is { } storedText ? kept == storedText : kept == stored;
         string fresh = FreshContents(content);
         string good = Contents(SaveRecordJson.Read(c.Good));

@@ -120,17 +120,19 @@ public sealed class SaveRecordDamageTests : IDisposable
         var refused = SaveProblems.Refused;
         Assert.True(refused is not null, what);
         Assert.Equal((fault, false), (refused.Fault, refused.BackupLoaded));
-        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
-        Assert.Equal(_state.SettingsFile, refused.StoreFile);
-        Assert.Contains(_state.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("--LOAD--") && l.Text.Contains(refused.KeptUnder));
+        string kept = refused.Kept!;
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.StartsWith(_state.SettingsFile + ".QuarnoxSave.unreadable-", kept);
+        Assert.Contains(_state.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("--LOAD--") && l.Text.Contains(kept));
         Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
-        Assert.EndsWith($"save record refused ({fault}): kept under {refused.KeptUnder} in {refused.StoreFile}; a new game was started",
+        Assert.EndsWith($"save record refused ({fault}): kept as {refused.Kept}; a new game was started",
             new Simulation.RunStats().Summary());
 
-        // Play goes on and saves; the kept copy stays as it was.
+        // Play goes on and saves; the kept copy stays as it was, and the store does not carry it.
         PlayerDataLogic.SavePlayer();
         Assert.NotNull(SaveRecordCheck.Check(Stored, player).Record);
-        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+        Assert.Equal(damaged, File.ReadAllText(kept));
+        Assert.DoesNotContain(damaged, File.ReadAllText(_state.SettingsFile));
     }
 
     /// <summary>Chests as the game writes them, or in the shortest form a reader takes (only the item named).</summary>
@@ -161,7 +163,7 @@ public sealed class SaveRecordDamageTests : IDisposable
         Assert.Empty(player.PlayerChests);
         var refused = SaveProblems.Refused!;
         Assert.Equal((RecordFault.Unreachable, false), (refused.Fault, refused.BackupLoaded));
-        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+        Assert.Equal(damaged, File.ReadAllText(refused.Kept!));
     }
 
     [Fact]
@@ -195,7 +197,7 @@ public sealed class SaveRecordDamageTests : IDisposable
 
         AssertFresh(LoadFresh());
 
-        Assert.Equal((RecordFault.Unreadable, text), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
+        Assert.Equal((RecordFault.Unreadable, text), (SaveProblems.Refused!.Fault, File.ReadAllText(SaveProblems.Refused.Kept!)));
     }
 
     [Theory]
@@ -212,7 +214,7 @@ public sealed class SaveRecordDamageTests : IDisposable
 
         var refused = SaveProblems.Refused!;
         Assert.Equal((RecordFault.Unreadable, sameRecordInTheBackup), (refused.Fault, refused.BackupLoaded));
-        Assert.True(JsonNode.DeepEquals(record, JsonNode.Parse(Settings.GetString(refused.KeptUnder))));
+        Assert.True(JsonNode.DeepEquals(record, JsonNode.Parse(File.ReadAllText(refused.Kept!))));
         Assert.Equal("en", Settings.GetString("Language"));
         if (sameRecordInTheBackup) Assert.Equal("98765432109876543210", player.playerMoney.ToString());
         else AssertFresh(player);
@@ -228,7 +230,7 @@ public sealed class SaveRecordDamageTests : IDisposable
 
         AssertFresh(LoadFresh());
 
-        Assert.Equal((RecordFault.Unreadable, stored), (SaveProblems.Refused!.Fault, Settings.GetString(SaveProblems.Refused.KeptUnder)));
+        Assert.Equal((RecordFault.Unreadable, stored), (SaveProblems.Refused!.Fault, File.ReadAllText(SaveProblems.Refused.Kept!)));
         PlayerDataLogic.SavePlayer();
         Assert.Null(Settings.Store.LastWriteError);
     }
@@ -249,42 +251,73 @@ public sealed class SaveRecordDamageTests : IDisposable
 
         var refused = SaveProblems.Refused!;
         Assert.Equal((RecordFault.Unreadable, backupGood), (refused.Fault, refused.BackupLoaded));
-        Assert.Equal(damaged, Settings.GetString(refused.KeptUnder));
+        Assert.Equal(damaged, File.ReadAllText(refused.Kept!));
         if (backupGood)
         {
             Assert.Equal("98765432109876543210", player.playerMoney.ToString());
             Assert.Same(PlayerTestState.Ore(6), player.LastUnlockedOre);
             Assert.Equal(5, player.Wheel.GetLevels()["countLevel"]);
             Assert.Equal(good, Stored);
-            // One write kept the refused record and stored the good one: the file it replaced (the damaged
-            // record) is the backup now, with no kept copy in it, so the good record was never in memory only.
+            // The good record went back into the file at once: the file it replaced (the damaged record)
+            // is the backup now, so the good record was never in memory only.
             var backupNow = SettingsStore.ReadCopyOf(_state.SettingsFile + ".bak")!;
             Assert.Equal(damaged, backupNow.GetString(PlayerDataLogic.saveKey));
-            Assert.False(backupNow.HasKey(refused.KeptUnder));
+            Assert.Null(refused.KeptBackup);
         }
         else
         {
             AssertFresh(player);
             Assert.False(Settings.HasKey(PlayerDataLogic.saveKey));
+            // The refused backup is kept too: the next writes move the backup file on.
+            Assert.Equal(backup, File.ReadAllText(refused.KeptBackup!));
         }
     }
 
+    private string[] KeptRecords() =>
+        [.. Directory.GetFiles(_state.DataDir, Settings.FileName + ".QuarnoxSave.unreadable-*").Select(File.ReadAllText).Order(StringComparer.Ordinal)];
+
     [Fact]
-    public void Kept_records_never_overwrite_one_another_nor_the_old_kept_one()
+    public void Kept_records_are_files_that_never_overwrite_one_another_the_same_text_is_kept_once_and_the_oldest_go_past_ten()
     {
-        Settings.SetString(SaveRecordStore.OldUnreadableKey, "kept by an earlier version");
         var kept = new List<string>();
-        foreach (string text in new[] { "first", "second", "third" })
+        foreach (string text in new[] { "first", "second", "third", "first" })
         {
             Settings.SetString(PlayerDataLogic.saveKey, text);
             LoadFresh();
-            kept.Add(SaveProblems.Refused!.KeptUnder);
+            kept.Add(SaveProblems.Refused!.Kept!);
         }
+        Assert.Equal(["first", "second", "third", "first"], kept.Select(File.ReadAllText));
+        Assert.Equal(3, kept.Distinct().Count());
+        Assert.Equal(kept[0], kept[3]);
 
-        Assert.Equal(["first", "second", "third"], kept.Select(k => Settings.GetString(k)));
-        Assert.Equal("QuarnoxSave.unreadable.20260301T120000Z", kept[0]);
-        Assert.Equal([kept[0], kept[0] + ".2", kept[0] + ".3"], kept);
-        Assert.Equal("kept by an earlier version", Settings.GetString(SaveRecordStore.OldUnreadableKey));
+        for (int i = 0; i < 12; i++)
+        {
+            Settings.SetString(PlayerDataLogic.saveKey, $"refused {i:00}");
+            LoadFresh();
+        }
+        // Ten of the kind at most: the last ten refused, the newest among them.
+        Assert.Equal(Enumerable.Range(2, 10).Select(i => $"refused {i:00}"), KeptRecords());
+        Assert.Equal("refused 11", File.ReadAllText(SaveProblems.Refused!.Kept!));
+    }
+
+    [Fact]
+    public void Values_an_earlier_version_kept_inside_the_store_move_to_files_of_their_own()
+    {
+        string huge = GoodRecord().Insert(1, $"\"pad\":\"{new string('x', 2_000_000)}\",");
+        Settings.SetStrings(
+            ("QuarnoxSave.unreadable", "kept by an earlier version"),
+            ("QuarnoxSave.unreadable" + ".20251224T101500Z", huge),
+            ("QuarnoxSave.unreadable" + ".20251224T101500Z.2", "another"),
+            ("Stats.PiecesSold.unreadable", "12abc"));
+        _state.Restart();
+
+        LoadFresh();
+
+        Assert.Null(SaveProblems.Refused);
+        Assert.Equal(new[] { "another", "kept by an earlier version", huge }.Order(StringComparer.Ordinal), KeptRecords());
+        Assert.Equal(["12abc"], Directory.GetFiles(_state.DataDir, "prefs.json.Stats.PiecesSold.unreadable-*").Select(File.ReadAllText));
+        Assert.DoesNotContain(Settings.Store.Keys, k => k.Contains("unreadable"));
+        Assert.True(new FileInfo(_state.SettingsFile).Length < 10_000);
     }
 
     /// <summary>Each upgrade's record field, its highest level and the model's name for it, in the order of the panels' entries.</summary>

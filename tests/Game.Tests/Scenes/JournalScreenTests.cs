@@ -162,7 +162,7 @@ public sealed class JournalScreenTests
             Directory.CreateDirectory(Journal.SaveFolder);
             // The apprentice (10 points) and the first new crusher (10) done, the novice (20) not yet.
             File.WriteAllText(Journal.SaveFilePath,
-                """{"achievementProgressList":[{"id":1,"value":1200},{"id":2,"value":5000},{"id":9,"value":1}]}""");
+                """{"achievementProgressList":[{"id":1,"value":1000},{"id":2,"value":5000},{"id":9,"value":1}]}""");
         });
         Assert.Equal("20 ", List(game).currentAchievementScore.text);
         Assert.Equal(20, AchievementController.CurrentAchievementScore);

@@ -28,7 +28,7 @@ public sealed class UiSaveNoticeTests
         Assert.True(Shown(game, "DamagedSaveNotice"));
         Assert.Contains(chinese, Body(game, "DamagedSaveNotice"));
         Assert.Contains("已开始新游戏。", Body(game, "DamagedSaveNotice"));
-        Assert.Contains(refused.KeptUnder + "\n" + refused.StoreFile, Body(game, "DamagedSaveNotice"));
+        Assert.EndsWith("损坏的文件已完整保留在以下文件夹中：\n" + Path.GetDirectoryName(refused.Kept) + "\n" + Path.GetFileName(refused.Kept), Body(game, "DamagedSaveNotice"));
 
         LanguageSetting.Set(false, game.Scene);
         Assert.Contains(english, Body(game, "DamagedSaveNotice"));
