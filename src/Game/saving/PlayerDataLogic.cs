@@ -70,13 +70,14 @@ public static class PlayerDataLogic
     }
 
     /// <summary>
-    /// No record in the settings file. Without one in its backup either this is a new player. With one,
-    /// the record went missing (a damaged key name, a hand that removed it): the file is copied aside as it
-    /// is, and the backup's record is loaded when it passes its check.
+    /// No record in the settings file. Without one in its backup, and without statistics of play (which
+    /// are written after the record), this is a new player. Otherwise the record went missing (a damaged
+    /// key name, a hand that removed it): the file is copied aside as it is, and the backup's record is
+    /// loaded when it passes its check.
     /// </summary>
     private static float LoadMissing(Player player)
     {
-        if (!SaveRecordStore.BackupHas(saveKey)) return 0f;
+        if (!SaveRecordStore.BackupHas(saveKey) && !Settings.HasKey(PlayerStatistics.PlaySecondsKey)) return 0f;
         string? copy = DurableFile.KeepCopy(SaveRecordStore.StoreFile, SaveRecordStore.NoRecordTag);
         Log.Error($"--LOAD-- the settings file holds no save record, its backup does; the file is kept as {copy}");
         var (backup, verdict) = CheckBackup(player);

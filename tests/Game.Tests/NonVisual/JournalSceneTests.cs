@@ -49,6 +49,9 @@ public sealed class JournalSceneTests : IDisposable
         Assert.Equal((1000, 1000, true), (apprentice.neededValue, apprentice.value, apprentice.completed));
         Assert.Equal(600, Journal.GetAchievement("Short-term Crushing")!.neededValue);
         Assert.Equal(25, Journal.GetAchievement("Ultra Fast cutters")!.neededValue);
+        // The collector is set to the rank of the furthest ore without a cap: its goal must be the last
+        // rank, or the game would write progress past a goal, which its next start refuses.
+        Assert.Equal(PlayerTestState.Content.Ores.Count, Journal.GetAchievement("The Collector")!.neededValue);
         Assert.All(Journal.achievementMaster, a =>
             Assert.Matches("^Assets/Journal/Resources/.+\\.(png|jpeg)$", a.iconPath));
     }

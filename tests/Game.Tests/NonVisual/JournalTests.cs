@@ -14,6 +14,7 @@ public sealed class JournalTests : IDisposable
     public JournalTests()
     {
         Journal.ResetForTests();
+        Core.Saving.SaveProblems.ResetForTests();
         Journal.DataFolderPath = () => _dataDir;
         AchievementEvents.OnAchievementChange += a => _events.Add("changed " + a.title);
         AchievementEvents.OnAchievementGrant += a => _events.Add("granted " + a.title);
@@ -215,6 +216,52 @@ public sealed class JournalTests : IDisposable
         Journal.Save();
         Assert.Equal(kept, Directory.GetFiles(Journal.SaveFolder, "achievement-save.json.unreadable-*"));
         if (backup is not null && backup != "also damaged") Assert.Equal(backup, File.ReadAllText(Journal.SaveFilePath + ".bak"));
+    }
+
+    private const string Good = """{"achievementProgressList":[{"id":1,"value":9},{"id":2,"value":1}]}""";
+
+    // The file, its backup (null: none) → the values after loading, and whether the backup was loaded.
+    // Progress play cannot reach is refused like damage: kept aside whole, the backup tried, the player told.
+    [Theory]
+    [InlineData("""{"achievementProgressList":[null,{"id":2,"value":1}]}""", null, 4, 5, false)]
+    [InlineData("""{"achievementProgressList":[{"id":7,"value":9},{"id":2,"value":1}]}""", Good, 9, 1, true)]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":-1},{"id":2,"value":1}]}""", Good, 9, 1, true)]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":2147483647},{"id":2,"value":1}]}""", null, 4, 5, false)]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":51},{"id":2,"value":1}]}""", null, 4, 5, false)]
+    [InlineData("""{"achievementProgressList":[{"id":1,"value":9}],"achievementProgressList":[{"id":1,"value":50}]}""", Good, 9, 1, true)]
+    [InlineData("""{"achievementProgressList":[{"id":7,"value":9}]}""", """{"achievementProgressList":[{"id":1,"value":-3}]}""", 4, 5, false)]
+    public void Progress_that_play_cannot_reach_is_refused_like_damage_and_the_player_told(string text, string? backup, int a, int b, bool backupLoaded)
+    {
+        Journal.Create(Define(1, "A", 50, value: 4));
+        Journal.Create(Define(2, "B", 50, value: 5));
+        WriteProgress(text);
+        if (backup is not null) WriteProgress(backup, Journal.SaveFilePath + ".bak");
+        bool backupRefused = backup is not null && !backupLoaded;
+
+        Journal.Load();
+
+        Assert.Equal([a, b], Journal.achievementMaster.Select(x => x.value));
+        var finding = Assert.Single(Core.Saving.SaveProblems.Findings);
+        Assert.Equal((Core.Saving.SaveFindingKind.AchievementsUnreadable, backupLoaded), (finding.Kind, finding.BackupLoaded));
+        Assert.Equal(text, File.ReadAllText(finding.Kept!));
+        if (backupRefused) Assert.Equal(backup, File.ReadAllText(finding.KeptBackup!));
+        else Assert.Null(finding.KeptBackup);
+        Assert.Null(Journal.ReadProgress(text, out string? problem));
+        Assert.NotNull(problem);
+    }
+
+    [Fact]
+    public void Progress_at_its_goals_is_what_play_writes_and_loads_whole()
+    {
+        Journal.Create(Define(1, "A", 50));
+        Journal.Create(Define(2, "B", 1));
+        Journal.SetValue("A", 80, triggerGrant: true, safeValue: true);
+        Journal.Increment("B", 1);
+        Journal.Increment("B", 1);
+        Journal.Save();
+
+        Assert.NotNull(Journal.ReadProgress(File.ReadAllText(Journal.SaveFilePath), out string? problem));
+        Assert.Null(problem);
     }
 
     [Fact]

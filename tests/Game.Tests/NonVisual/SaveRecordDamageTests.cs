@@ -135,6 +135,69 @@ public sealed class SaveRecordDamageTests : IDisposable
         Assert.DoesNotContain(damaged, File.ReadAllText(_state.SettingsFile));
     }
 
+    // The settings file as found (the good record goes in for "GOOD"), what its backup holds → whether the
+    // player is told, and what is loaded.
+    [Theory]
+    [InlineData("{}", "good", true, "backup")]
+    [InlineData("""{"QuarnoxSavE":"GOOD","Language":"en"}""", "good", true, "backup")]
+    [InlineData("""{"Quarnox_Save":"GOOD","Stats.PlaySeconds":"3600"}""", null, true, "fresh")]
+    [InlineData("""{"Language":"en"}""", "refused", true, "fresh")]
+    [InlineData("""{"Language":"en"}""", "no record", false, "fresh")]
+    [InlineData("""{"Language":"en","Window.Width":800}""", null, false, "fresh")]
+    public void A_settings_file_without_the_record_is_kept_as_it_is_and_the_backups_record_loaded(string file, string? backup, bool told, string loaded)
+    {
+        string good = GoodRecord();
+        string text = file.Replace("GOOD", good.Replace("\"", "\\\""));
+        File.Delete(_state.SettingsFile + ".bak");
+        if (backup is not null)
+            File.WriteAllText(_state.SettingsFile + ".bak", backup switch
+            {
+                "good" => new JsonObject { [PlayerDataLogic.saveKey] = good }.ToJsonString(),
+                "refused" => new JsonObject { [PlayerDataLogic.saveKey] = With(good, "currentOre", "Gonullld") }.ToJsonString(),
+                _ => """{"Language":"en"}""",
+            });
+        File.WriteAllText(_state.SettingsFile, text);
+        _state.Restart();
+
+        var player = LoadFresh();
+
+        var finding = SaveProblems.Refused;
+        Assert.Equal(told, finding is not null);
+        if (loaded == "fresh") AssertFresh(player);
+        else Assert.Equal(("98765432109876543210", good), (player.playerMoney.ToString(), Stored));
+        if (finding is null) return;
+        Assert.Equal((SaveFindingKind.RecordMissing, loaded == "backup"), (finding.Kind, finding.BackupLoaded));
+        Assert.Equal(text, File.ReadAllText(finding.Kept!));
+        Assert.StartsWith(_state.SettingsFile + ".no-record-", finding.Kept);
+        if (backup == "refused") Assert.Equal(With(good, "currentOre", "Gonullld"), File.ReadAllText(finding.KeptBackup!));
+        // The other settings stay as the file held them.
+        if (text.Contains("Language")) Assert.Equal("en", Settings.GetString("Language"));
+    }
+
+    [Fact]
+    public void A_settings_file_and_backup_that_cannot_be_read_are_both_kept_and_the_player_told()
+    {
+        GoodRecord();
+        Settings.SetString("Language", "en");
+        byte[] file = File.ReadAllBytes(_state.SettingsFile)[..40];
+        byte[] backup = [.. File.ReadAllBytes(_state.SettingsFile + ".bak").Select(b => (byte)(b ^ 0x80))];
+        File.WriteAllBytes(_state.SettingsFile, file);
+        File.WriteAllBytes(_state.SettingsFile + ".bak", backup);
+        _state.Restart();
+
+        AssertFresh(LoadFresh());
+
+        var finding = Assert.Single(SaveProblems.Findings);
+        Assert.Equal((SaveFindingKind.SettingsAndBackupUnreadable, false), (finding.Kind, finding.BackupLoaded));
+        Assert.Equal(file, File.ReadAllBytes(finding.Kept!));
+        Assert.Equal(backup, File.ReadAllBytes(finding.KeptBackup!));
+        Assert.Contains("settings file and its backup unreadable: kept as ", new Simulation.RunStats().Summary());
+
+        // Only once per opened store: the game scene loaded again (after an import) does not tell it twice.
+        LoadFresh();
+        Assert.Empty(SaveProblems.Findings);
+    }
+
     /// <summary>Chests as the game writes them, or in the shortest form a reader takes (only the item named).</summary>
     private static JsonArray Chests(int count, bool shortForm)
     {

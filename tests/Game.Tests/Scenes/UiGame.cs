@@ -34,17 +34,21 @@ internal sealed class UiGame : IDisposable
         StopOres();
     }
 
-    /// <summary>Quits as a window close does (which saves) and starts the game scene again, as the next run would.</summary>
-    public void Restart() => Restart(quitFirst: true);
+    /// <summary>
+    /// Quits as a window close does (which saves) and starts the game scene again, as the next run would;
+    /// <paramref name="betweenRuns"/> runs while no game runs (to change its files as a hand or a disk would).
+    /// </summary>
+    public void Restart(Action? betweenRuns = null) => Restart(quitFirst: true, betweenRuns);
 
     /// <summary>Starts the game scene again as the run after a kill does: nothing is saved first.</summary>
-    public void RestartAfterKill() => Restart(quitFirst: false);
+    public void RestartAfterKill() => Restart(quitFirst: false, null);
 
-    private void Restart(bool quitFirst)
+    private void Restart(bool quitFirst, Action? betweenRuns)
     {
         if (quitFirst) Loop.Quit();
         SceneManager.Reset();
         Achievements.Journal.ResetForTests();
+        betweenRuns?.Invoke();
         _state.Restart();
         Loop = new FrameLoop(Backend) { DrawEnabled = true };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);

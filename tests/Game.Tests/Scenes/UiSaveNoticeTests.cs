@@ -46,6 +46,38 @@ public sealed class UiSaveNoticeTests
     }
 
     [Fact]
+    public void Every_damage_a_start_finds_is_told_in_one_notice_with_the_folder_of_the_kept_files()
+    {
+        using var game = new UiGame(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));
+        Core.Player.Instance!.playerMoney = 4321;
+        game.Restart();
+        Core.Player.Instance!.playerMoney = 5000;
+        string store = Settings.Store.FilePath!;
+        // Two saves, so each file has a backup; then both files are damaged while the game is not running.
+        game.Restart(() =>
+        {
+            File.WriteAllText(store, "{\"QuarnoxSave\":\"{\\\"leaveTime");
+            File.WriteAllText(Achievements.Journal.SaveFilePath, "not json");
+        });
+        game.Seconds(0.3f);
+
+        Assert.True(Shown(game, "DamagedSaveNotice"));
+        Assert.Equal("5000", Core.Player.Instance!.playerMoney.ToString());
+        string folder = Path.GetDirectoryName(store)!;
+        string body = Body(game, "DamagedSaveNotice");
+        Assert.StartsWith("The settings file could not be read.\nIts backup was loaded instead.\n\n"
+            + "The achievement progress could not be read.\nIts backup was loaded instead.\n\n"
+            + "The damaged files are kept whole in the folder:\n" + folder + "\n", body);
+        Assert.Equal(["prefs.json.unreadable-", "SaveData/Achievements/achievement-save.json.unreadable-"],
+            body.Split('\n')[^2..].Select(name => name[..^"20260301-120000-abcd".Length]));
+        Assert.All(SaveProblems.Findings, f => Assert.True(File.Exists(f.Kept)));
+
+        game.Click(game.Object("DamagedSaveNotice", "OK"));
+        game.Seconds(0.3f);
+        Assert.False(Shown(game, "DamagedSaveNotice"));
+    }
+
+    [Fact]
     public void The_unsaved_warning_stays_while_writes_fail_and_goes_once_one_goes_through()
     {
         string folder = Directory.CreateTempSubdirectory("quarnox-unsaved-").FullName;
