@@ -7,8 +7,10 @@ using Game.Tests.NonVisual;
 namespace Bench;
 
 /// <summary>
-/// Loads many real save records, each damaged at random, and counts what became of them: loaded whole,
-/// kept aside whole (the player told), lost, crashed (loading threw) or hung (not done within the limit).
+/// Loads many real settings files, each with one damage at random (to the save record, to the whole file
+/// with its keys, to the record's key or to a statistic), and counts what became of them, in all and by
+/// kind of damage: loaded whole, kept aside whole (the player told), lost (gone, changed or half loaded
+/// without the player told), crashed (loading threw) or hung (not done within the limit).
 ///   dotnet run -c Release --project bench/Bench -- damages [COUNT] [SEED]
 /// </summary>
 internal static class SaveDamageRun
@@ -23,6 +25,7 @@ internal static class SaveDamageRun
         var content = GameContent.Load();
         var cases = SaveRecordDamage.Cases(content);
         var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
+        var byKind = new SortedDictionary<string, Dictionary<string, int>>(StringComparer.Ordinal);
         var slowest = TimeSpan.Zero;
         var random = seed is null ? PCG.ThreadPCG : PCG.Parse(seed);
         for (int i = 0; i < count; i++)
@@ -45,8 +48,12 @@ internal static class SaveDamageRun
             slowest = clock.Elapsed > slowest ? clock.Elapsed : slowest;
             if (outcome is "Lost" or "Crashed") Console.WriteLine($"{outcome.ToUpperInvariant()}: {why}\n  {c}");
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
+            var kind = byKind.TryGetValue(c.Kind, out var k) ? k : byKind[c.Kind] = new(StringComparer.Ordinal);
+            kind[outcome] = kind.GetValueOrDefault(outcome) + 1;
             Directory.Delete(folder, recursive: true);
         }
+        foreach (var (kind, counts) in byKind)
+            Console.WriteLine($"  {kind}: " + string.Join(", ", counts.OrderBy(o => o.Key, StringComparer.Ordinal).Select(o => $"{o.Key} {o.Value}")));
         return Report(outcomes, count, slowest, hung: false);
     }
 

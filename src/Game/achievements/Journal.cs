@@ -18,7 +18,6 @@ public sealed class Journal : Component
 
     public static string saveDataPath = "/SaveData/Achievements/";
 
-    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
     private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, WriteIndented = true };
 
     /// <summary>The persistent data folder; the engine's by default, a temporary one in tests.</summary>
@@ -150,7 +149,7 @@ public sealed class Journal : Component
 
     /// <summary>
     /// Restores progress from the file, matched by id, without grants or points. A file that cannot be
-    /// read, or holds progress play cannot reach (<see cref="ReadProgress(ReadOnlySpan{byte}, out string?)"/>),
+    /// read, or holds progress play cannot reach (<see cref="ProgressCheck"/>),
     /// changes nothing by itself: it is kept aside under a name of its own (so the next save cannot
     /// overwrite it with less progress) and the backup is read instead; a backup refused too is kept aside
     /// as well. A missing file with a backup beside it reads the backup. Each file is checked whole before
@@ -197,61 +196,14 @@ public sealed class Journal : Component
     /// <summary>Tag of a progress file kept aside as unreadable.</summary>
     public const string UnreadableTag = "unreadable";
 
-    private static readonly JsonSerializerOptions StrictOptions = new() { IncludeFields = true, AllowDuplicateProperties = false };
-
-    /// <summary>
-    /// Reads a progress file's text and checks it against the journal's definitions: the entries when it
-    /// is progress the game could have written, else null and why not. Refused: broken JSON, a key given
-    /// twice, no progress list, and among the entries that load (one per achievement, the rest is ignored)
-    /// an empty one, an id that no achievement has, and a value below 0 or past the achievement's goal,
-    /// where play stops counting (a larger one would mark it earned). Without definitions only the form
-    /// is checked. Shared by the load and by an imported save.
-    /// </summary>
-    public static List<AchievementProgressData>? ReadProgress(ReadOnlySpan<byte> utf8, out string? problem)
-    {
-        List<AchievementProgressData?>? list;
-        try
-        {
-            list = JsonSerializer.Deserialize<ProgressFile>(utf8, StrictOptions)?.achievementProgressList;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return null;
-        }
-        problem = list is null ? "there is no achievementProgressList" : CheckProgress(list);
-        return problem is null ? list!.Select(e => e!).ToList() : null;
-    }
-
-    /// <inheritdoc cref="ReadProgress(ReadOnlySpan{byte}, out string?)"/>
-    public static List<AchievementProgressData>? ReadProgress(string text, out string? problem) =>
-        ReadProgress(System.Text.Encoding.UTF8.GetBytes(text), out problem);
-
-    private static string? CheckProgress(List<AchievementProgressData?> entries)
-    {
-        // Entries past the journal's length are never loaded, so they are not judged either.
-        int loaded = achievementMaster.Count == 0 ? entries.Count : Math.Min(entries.Count, achievementMaster.Count);
-        for (int i = 0; i < loaded; i++)
-        {
-            if (entries[i] is not { } entry) return $"entry {i} is empty";
-            if (entry.value < 0) return $"achievement {entry.id} has the value {entry.value}, below 0";
-            if (achievementMaster.Count == 0) continue;
-            var achievement = achievementMaster.Find(a => a.id == entry.id);
-            if (achievement is null) return $"entry {i} has the id {entry.id}, which no achievement has";
-            if (entry.value > Math.Max(achievement.neededValue, 0))
-                return $"achievement {entry.id} has the value {entry.value}, past its goal of {achievement.neededValue}";
-        }
-        return null;
-    }
-
     private static List<AchievementProgressData>? Read(string path)
     {
         if (!File.Exists(path)) return null;
         try
         {
-            var entries = ReadProgress(File.ReadAllBytes(path), out string? problem);
-            if (entries is null) Log.Warning("Achievement progress " + path + " cannot be read: " + problem);
-            return entries;
+            var verdict = ProgressCheck.Check(File.ReadAllBytes(path), achievementMaster);
+            if (verdict.Entries is null) Log.Warning("Achievement progress " + path + " cannot be read: " + verdict.Problem);
+            return verdict.Entries?.ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -309,9 +261,4 @@ public sealed class Journal : Component
 
     private const string NotFoundById = "Achievement {0} could not be found. Double check your IDs in the Journal Manager.";
     private const string NotFoundByTitle = "Achievement {0} could not be found. Make sure the achievement title matches the data in Journal Manager";
-
-#pragma warning disable CS0649 // filled by the JSON reader
-    // Read with nullable entries so that a null in the array is skipped, not a crash.
-    private sealed class ProgressFile { public List<AchievementProgressData?>? achievementProgressList; }
-#pragma warning restore CS0649
 }

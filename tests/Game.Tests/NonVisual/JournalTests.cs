@@ -175,15 +175,19 @@ public sealed class JournalTests : IDisposable
     }
 
     [Fact]
-    public void Progress_is_matched_by_id_and_entries_beyond_the_journal_are_ignored()
+    public void Progress_is_matched_by_id_and_an_id_given_twice_is_refused_like_damage()
     {
         Journal.Create(Define(1, "A", 50));
         Journal.Create(Define(2, "B", 50));
-        WriteProgress("""{"achievementProgressList":[{"id":2,"value":20},{"id":1,"value":10},{"id":1,"value":99}]}""");
-
+        WriteProgress("""{"achievementProgressList":[{"id":2,"value":20},{"id":1,"value":10}]}""");
         Journal.Load();
-
         Assert.Equal([10, 20], Journal.achievementMaster.Select(a => a.value));
+
+        // The game writes each id once: a third entry for an id already given is damage, not a later value.
+        WriteProgress("""{"achievementProgressList":[{"id":2,"value":21},{"id":1,"value":11},{"id":1,"value":49}]}""");
+        Journal.Load();
+        Assert.Equal([10, 20], Journal.achievementMaster.Select(a => a.value));
+        Assert.Single(Directory.GetFiles(Journal.SaveFolder, "achievement-save.json.unreadable-*"));
     }
 
     // The file (null: none), its backup (null: none) → the values the journal holds after loading. A file
@@ -246,8 +250,7 @@ public sealed class JournalTests : IDisposable
         Assert.Equal(text, File.ReadAllText(finding.Kept!));
         if (backupRefused) Assert.Equal(backup, File.ReadAllText(finding.KeptBackup!));
         else Assert.Null(finding.KeptBackup);
-        Assert.Null(Journal.ReadProgress(text, out string? problem));
-        Assert.NotNull(problem);
+        Assert.False(ProgressCheck.Check(text, Journal.achievementMaster).Readable);
     }
 
     [Fact]
@@ -260,8 +263,7 @@ public sealed class JournalTests : IDisposable
         Journal.Increment("B", 1);
         Journal.Save();
 
-        Assert.NotNull(Journal.ReadProgress(File.ReadAllText(Journal.SaveFilePath), out string? problem));
-        Assert.Null(problem);
+        Assert.True(ProgressCheck.Check(File.ReadAllText(Journal.SaveFilePath), Journal.achievementMaster).Readable);
     }
 
     [Fact]

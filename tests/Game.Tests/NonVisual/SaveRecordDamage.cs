@@ -82,10 +82,29 @@ internal static class SaveRecordDamage
             for (int n = 1; n < levels[i]; n++) steps[i]();
     }
 
-    /// <summary>A real record with one damage, stored with or without a good backup.</summary>
+    /// <summary>
+    /// A real record with one damage, stored with or without a good backup. The damage may fall on the
+    /// record's value, on the whole settings file (its keys and the statistics beside the record not spared),
+    /// on the record's key, or on a statistic.
+    /// </summary>
     public static Gen<Case> Cases(GameContent content) =>
-        Gen.Select(Records(content), Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int[0, int.MaxValue], Gen.Int[0, 99], Gen.Bool)
+        Gen.Select(Records(content), Gen.Int[0, 9], Gen.Int[0, int.MaxValue], Gen.Int[0, int.MaxValue], Gen.Int[0, 99], Gen.Bool)
             .Select((good, kind, where, what, extra, backup) => Damage(good, kind, where, what, extra, backup, content));
+
+    /// <summary>The statistics a settings file holds beside the record after some play.</summary>
+    public static readonly (string Key, string Text)[] Statistics =
+    [
+        (PlayerStatistics.PiecesSoldKey, "4242"), (PlayerStatistics.PlaySecondsKey, "3600.5"),
+        (PlayerStatistics.EarnedInAllKey, "98765432109876543210"), (PlayerStatistics.IncomePerMinuteKey, "5,17,0"),
+    ];
+
+    /// <summary>The settings file as the game writes it: the record, then the statistics, indented.</summary>
+    public static string SettingsFile(JsonNode? record, (string Key, string Text)[]? statistics = null)
+    {
+        var file = new JsonObject { [PlayerDataLogic.saveKey] = record };
+        foreach (var (key, text) in statistics ?? Statistics) file[key] = text;
+        return file.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
 
     private static readonly string[] Characters = ["{", "}", "[", "]", ",", ":", "\"", "\\", "0", "9", "-", "+", ".", "e", "a", " ", "\u0000", "é", "中", "\ud800", "null"];
     private static readonly JsonNode?[] Shapes = [null, new JsonObject(), new JsonArray(), true, "text", 0, new JsonObject { ["a"] = 1 }];
@@ -96,6 +115,24 @@ internal static class SaveRecordDamage
         {
             case 0: return new(good, "bytes", Bytes(good, where, what, extra), backup);
             case 1: return new(good, "stored as JSON", JsonNode.Parse(good), backup);
+            case 7: return new(good, "file bytes", null, backup, Bytes(SettingsFile(good), where, what, extra));
+            case 8:
+                string settings = SettingsFile(good);
+                string recordKey = JsonSerializer.Serialize(PlayerDataLogic.saveKey);
+                string renamed = (what % 4) switch
+                {
+                    0 => "\"\"",
+                    1 => JsonSerializer.Serialize(string.Concat(PlayerDataLogic.saveKey.Select((ch, i) => i == where % PlayerDataLogic.saveKey.Length ? (char)(ch ^ (1 << (extra % 5))) : ch))),
+                    2 => "\"quarnoxsave\"",
+                    _ => "\"Stats.Record\"",
+                };
+                return new(good, "record key", null, backup, extra % 7 == 0 ? "{}" : settings.Replace(recordKey, renamed, StringComparison.Ordinal));
+            case 9:
+                var stats = Statistics.ToArray();
+                int which = where % stats.Length;
+                var damagedText = StringValue(what, content);
+                stats[which] = (stats[which].Key, damagedText?.GetValue<string>() ?? "");
+                return new(good, "statistic", null, backup, SettingsFile(good, stats));
             case 6:
                 // An escape that no text can hold (a lone surrogate), as a hand or a broken tool may write it.
                 string literal = JsonSerializer.Serialize(good);
@@ -232,30 +269,76 @@ internal static class SaveRecordDamage
     public static Outcome Load(Case c, GameContent content, string folder, out string why)
     {
         string file = Path.Combine(folder, Settings.FileName);
-        File.WriteAllText(file, c.File ?? new JsonObject { [PlayerDataLogic.saveKey] = c.Damaged?.DeepClone() }.ToJsonString());
-        if (c.WithBackup) File.WriteAllText(file + ".bak", new JsonObject { [PlayerDataLogic.saveKey] = c.Good }.ToJsonString());
+        string text = c.File ?? SettingsFile(c.Damaged?.DeepClone());
+        // Written as a disk holds it: a lone surrogate the damage put in becomes the bytes of U+FFFD.
+        byte[] bytes = new System.Text.UTF8Encoding(false, false).GetBytes(text);
+        File.WriteAllBytes(file, bytes);
+        if (c.WithBackup) File.WriteAllText(file + ".bak", SettingsFile(c.Good));
         Settings.Store = new SettingsStore(file);
-        string stored = Settings.Store.GetJson(PlayerDataLogic.saveKey)!;
+        string? stored = Settings.Store.GetJson(PlayerDataLogic.saveKey);
+        var storedStatistics = Statistics.Select(s => (s.Key, Text: Settings.Store.GetJson(s.Key))).ToList();
 
         var player = new Player();
         player.ApplyContent(content);
         player.CurrentOre = content.Ores[0];
         player.LastUnlockedOre = content.Ores[0];
         Player.Instance = player;
+        PlayerStatistics statistics;
         try
         {
+            SaveProblems.ResetForTests();
             PlayerDataLogic.LoadPlayer();
+            statistics = PlayerStatistics.Load();
         }
         finally
         {
             Player.Instance = null;
         }
-        return Judge(c, stored, player, content, out why);
+        var settings = SaveProblems.Findings.FirstOrDefault(f => f.Kind is SaveFindingKind.SettingsUnreadable or SaveFindingKind.SettingsMissing or SaveFindingKind.SettingsAndBackupUnreadable);
+        if (settings is not null)
+        {
+            // The file could not be read: it must be kept byte for byte, and what loaded is the backup's.
+            why = $"settings file {settings.Kind}, kept as {settings.Kept}, backup loaded {settings.BackupLoaded}";
+            bool keptWhole = settings.Kept is { } k && File.Exists(k) && File.ReadAllBytes(k).AsSpan().SequenceEqual(bytes);
+            string now = Contents(player);
+            bool state = settings.BackupLoaded ? c.WithBackup && now == Contents(SaveRecordJson.Read(c.Good)) : now == FreshContents(content);
+            return keptWhole && state && SaveProblems.Refused is null ? Outcome.KeptAside : Outcome.Lost;
+        }
+        var record = Judge(c, bytes, stored, player, content, out why);
+        if (record == Outcome.Lost) return record;
+        // Each statistic: loaded as stored, or refused with its text kept and the player told.
+        foreach (var (key, json) in storedStatistics)
+        {
+            if (json is null) continue;
+            string? value = Decode(json);
+            var finding = SaveProblems.Findings.FirstOrDefault(f => f.Kind == SaveFindingKind.StatisticsUnreadable && f.Detail == key);
+            if (value is not null && PlayerStatistics.Problem(key, value) is null)
+            {
+                if (finding is not null || Settings.GetString(key) != value) { why = $"{key} {value} was readable, but not loaded"; return Outcome.Lost; }
+                continue;
+            }
+            if (finding?.Kept is not { } kept || File.ReadAllText(kept) != (value ?? json)) { why = $"{key} {json} refused without being kept whole"; return Outcome.Lost; }
+            record = Outcome.KeptAside;
+        }
+        _ = statistics;
+        return record;
     }
 
-    private static Outcome Judge(Case c, string stored, Player player, GameContent content, out string why)
+    private static Outcome Judge(Case c, byte[] file, string? stored, Player player, GameContent content, out string why)
     {
         string now = Contents(player);
+        if (stored is null)
+        {
+            // No record in the file: where its backup or its statistics show there was one, the file is kept
+            // as it was and the backup's record loaded (or a new game), the player told.
+            bool hadOne = c.WithBackup || Settings.Store.Backup?.HasKey(PlayerDataLogic.saveKey) == true || Settings.HasKey(PlayerStatistics.PlaySecondsKey);
+            var missing = SaveProblems.Refused;
+            why = $"no record in the file; finding {missing?.Kind}, kept as {missing?.Kept}, player {now}";
+            if (missing is null) return !hadOne && now == FreshContents(content) ? Outcome.Loaded : Outcome.Lost;
+            bool copied = missing.Kept is { } k && File.Exists(k) && File.ReadAllBytes(k).AsSpan().SequenceEqual(file);
+            bool loadedRight = missing.BackupLoaded ? c.WithBackup && now == Contents(SaveRecordJson.Read(c.Good)) : now == FreshContents(content);
+            return missing.Kind == SaveFindingKind.RecordMissing && copied && loadedRight ? Outcome.KeptAside : Outcome.Lost;
+        }
         if (SaveProblems.Refused is not { } refused)
         {
             // Loaded: every value the stored record holds is now the player's.
@@ -265,7 +348,7 @@ internal static class SaveRecordDamage
             return loaded is not null && now == expected ? Outcome.Loaded : Outcome.Lost;
         }
         // Kept whole: the same string, or for a value of another kind its JSON, value for value.
-        string kept = refused.Kept is { } file && File.Exists(file) ? File.ReadAllText(file) : "";
+        string kept = refused.Kept is { } keptFile && File.Exists(keptFile) ? File.ReadAllText(keptFile) : "";
         bool keptWhole = Decode(stored) is { } storedText ? kept == storedText : kept == stored;
         string fresh = FreshContents(content);
         string good = Contents(SaveRecordJson.Read(c.Good));
