@@ -7,7 +7,8 @@ For every archive tools/package.py wrote there: the checksums in SHA256SUMS matc
 file came along; the licences folder holds the licence of every bundled piece (each NuGet package of
 deps.json, every library compiled into raylib as its symbol table shows, the runtime, the font, the game's
 own line); the stated requirements are the ones measured from the shipped files. Windows: Quarnox.exe
-is a windowed program (PE subsystem 2). macOS: Info.plist states the highest minimum of the bundle's
+is a windowed program (PE subsystem 2), and where Wine is installed it runs headless and in a window,
+where a zero-length click (a touchpad tap) buys an upgrade. macOS: Info.plist states the highest minimum of the bundle's
 native files. Linux: started with libGL or libX11 unloadable it exits 1 with the message, not a crash.
 Exits 1 and lists every failure; needs Python's standard library only.
 """
@@ -17,10 +18,12 @@ import json
 import os
 import plistlib
 import re
+import shutil
 import subprocess
 import sys
 import tarfile
 import tempfile
+import time
 import zipfile
 from pathlib import Path
 
@@ -132,6 +135,55 @@ def check_windows(top: Path, checks: Checks) -> None:
                   f"win-x64: Quarnox.exe is a windowed program (PE subsystem {header['subsystem']}, windowed is 2)")
 
 
+# The first upgrade card (the wheel speed) on the landscape virtual screen (1920 x 1080), where the first
+# window on a landscape monitor lays the game out.
+FIRST_CARD = (1137, 521)
+
+WINE_TAP = r"""
+set -u
+cd "$TOP"
+wine Quarnox.exe --data-dir "$DATA" --quit-after 14 >"$WORK/wine-window.out" 2>&1 &
+for i in $(seq 1 120); do window=$(xdotool search --name '^Quarnox$' 2>/dev/null | head -1); [ -n "$window" ] && break; sleep 0.5; done
+[ -n "${window:-}" ] || { echo "no window"; exit 1; }
+sleep 6
+eval "$(xdotool getwindowgeometry --shell "$window")"
+read x y <<<"$(python3 -c "s=min($WIDTH/1920,$HEIGHT/1080); print(int(($WIDTH-1920*s)/2+$CARD_X*s), int(($HEIGHT-1080*s)/2+$CARD_Y*s))")"
+# A touchpad tap: the press and the release back to back, both between two frames.
+xdotool mousemove --window "$window" "$x" "$y" click 1
+wait
+"""
+
+
+def check_windows_under_wine(top: Path, work: Path, checks: Checks) -> None:
+    """The Windows package as a player starts it, under Wine where it is installed: headless, then in a
+    window with one zero-length click on the first upgrade card, which must buy its level."""
+    tools = [shutil.which(t) for t in ("wine", "xvfb-run", "xdotool")]
+    if not all(tools):
+        print("  skip win-x64 under Wine: wine, xvfb-run and xdotool are needed (apt-get install wine xvfb xdotool)", flush=True)
+        return
+    env = dict(os.environ, WINEPREFIX=str(work / "wine"), WINEDEBUG="-all")
+    headless = subprocess.run(["wine", str(top / "Quarnox.exe"), "--headless", "--seconds", "30", "--data-dir", str(work / "wine-headless")],
+                              env=env, capture_output=True, text=True, timeout=300)
+    checks.expect(headless.returncode == 0 and "money:" in headless.stdout, f"win-x64 under Wine: 30 s headless, exit code {headless.returncode}")
+
+    data = work / "wine-window"
+    data.mkdir()
+    record = {"leaveTime": int((time.time() + 11644473600) * 10**7), "playerMoney": "100000", "unlockedOre": "Stone", "crushedAmount": 0,
+              "firstGame": False, "selectedWheel": "Default Wheel", "currentOre": "Stone", "adRemainingTime": 0, "adBonus": 1, "soundVolume": 1}
+    (data / "prefs.json").write_text(json.dumps({"QuarnoxSave": json.dumps(record), "Language": "en"}), encoding="utf-8")
+    env.update(TOP=str(top), DATA=str(data), WORK=str(work), CARD_X=str(FIRST_CARD[0]), CARD_Y=str(FIRST_CARD[1]))
+    run = subprocess.run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", WINE_TAP], env=env, capture_output=True, text=True, timeout=300)
+    log = (data / "quarnox.log").read_text(encoding="utf-8", errors="replace") if (data / "quarnox.log").exists() else ""
+    checks.expect("every button change is heard (window messages)" in log, "win-x64 under Wine: the window's button messages are heard")
+    speed = 0
+    try:
+        saved = json.loads(json.loads((data / "prefs.json").read_text(encoding="utf-8"))["QuarnoxSave"])
+        speed = saved.get("wheelData", {}).get("speed", 0)
+    except (OSError, ValueError, KeyError):
+        pass
+    checks.expect(run.returncode == 0 and speed == 2, f"win-x64 under Wine: a zero-length click bought the wheel speed's level 2 (level {speed}, exit {run.returncode}) {run.stdout.strip()}")
+
+
 def check_mac(top: Path, rid: str, checks: Checks) -> str:
     contents = top / "Quarnox.app" / "Contents"
     with open(contents / "Info.plist", "rb") as f:
@@ -193,6 +245,7 @@ def main() -> int:
             measured["macOS minimum"] = "macOS " + max(macs, key=lambda v: tuple(int(n) for n in v.split(".")))
         if "win-x64" in tops:
             check_windows(tops["win-x64"], checks)
+            check_windows_under_wine(tops["win-x64"], work, checks)
         check_requirements("README.md", (package.REPO / "README.md").read_text(encoding="utf-8"), measured, checks)
         for rid, top in tops.items():
             print(f"{rid}:", flush=True)
