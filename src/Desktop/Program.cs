@@ -100,7 +100,7 @@ public static class Program
             if (DataFolderLock.TryTake(folder, out string reason) is { } taken) return taken;
             alreadyRunning = true;
             Console.Error.WriteLine($"Quarnox: {reason}; this copy quits and leaves its files alone (exit code {ExitAlreadyRunning})");
-            if (!options.Headless && Display.Available(out _)) AlreadyRunningBox.Show(folder, options.Screenshot);
+            if (!options.Headless && Display.Available(out _) && GraphicsLibraries.Present(out _)) AlreadyRunningBox.Show(folder, options.Screenshot);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
