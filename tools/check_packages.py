@@ -142,10 +142,12 @@ FIRST_CARD = (1137, 521)
 WINE_TAP = r"""
 set -u
 cd "$TOP"
-wine Quarnox.exe --data-dir "$DATA" --quit-after 14 >"$WORK/wine-window.out" 2>&1 &
+wine Quarnox.exe --data-dir "$DATA" --quit-after 25 >"$WORK/wine-window.out" 2>&1 &
 for i in $(seq 1 120); do window=$(xdotool search --name '^Quarnox$' 2>/dev/null | head -1); [ -n "$window" ] && break; sleep 0.5; done
 [ -n "${window:-}" ] || { echo "no window"; exit 1; }
-sleep 6
+# The click goes to the game scene: after the logo, once its first frames are drawn.
+for i in $(seq 1 80); do grep -q "scene 'Game' loaded" "$DATA/quarnox.log" 2>/dev/null && break; sleep 0.25; done
+sleep 1.5
 eval "$(xdotool getwindowgeometry --shell "$window")"
 read x y <<<"$(python3 -c "s=min($WIDTH/1920,$HEIGHT/1080); print(int(($WIDTH-1920*s)/2+$CARD_X*s), int(($HEIGHT-1080*s)/2+$CARD_Y*s))")"
 # A touchpad tap: the press and the release back to back, both between two frames.
