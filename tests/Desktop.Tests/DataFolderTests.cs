@@ -40,8 +40,11 @@ public sealed class DataFolderTests : IDisposable
     {
         // script(1) gives the game a terminal of its own; killing script closes it, as closing a terminal
         // window does: the game gets SIGHUP and every later write to the terminal fails.
+        // Signals go back to their defaults first, as ProgramRun does: a test run started under nohup inherits
+        // SIGHUP as ignored, and the runtime keeps an ignored signal ignored.
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string command = $"'{dotnet}' '{Path.Combine(AppContext.BaseDirectory, "Quarnox.dll")}' --headless --seconds {Forever} --data-dir '{Data}'";
+        string reset = File.Exists("/usr/bin/env") ? "/usr/bin/env --default-signal " : "";
+        string command = $"{reset}'{dotnet}' '{Path.Combine(AppContext.BaseDirectory, "Quarnox.dll")}' --headless --seconds {Forever} --data-dir '{Data}'";
         using var terminal = Process.Start(new ProcessStartInfo("script", ["-qfec", command, "/dev/null"]) { RedirectStandardOutput = true, RedirectStandardInput = true })!;
         string log = Path.Combine(Data, Program.LogFileName);
         Assert.True(WaitFor(() => File.Exists(log) && Read(log).Contains("--SAVE--")), "the game did not start");
