@@ -62,6 +62,7 @@ internal static class ScreenShots
         using var window = new RaylibBackend();
         _window = window;
         Engine.UI.TextMetrics.Measure = window.Renderer.MeasureText;
+        HostShots.BeforeHost(args[3]);
         using var host = Desktop.Hosting.HostWiring.Install(window: true);
         var loop = new FrameLoop(window);
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
@@ -200,7 +201,7 @@ internal static class ScreenShots
                 case "stacked" or "popup-settings" or "popup-ores":
                     foreach (var step in LayerShots.Pose(Scene, screen)) yield return step;
                     break;
-                case "video" or "privacy" or "adbonus":
+                case "video" or "privacy" or "adbonus" or "videowait":
                     HostShots.Pose(Scene, player, screen);
                     break;
             }

@@ -11,9 +11,11 @@ namespace Desktop.Hosting;
 /// The desktop's stand-in for the phone's host application: there is no advert network and no Android
 /// activity here, so the program answers the game's commands itself. It takes each message on the main
 /// thread, handles it on a thread of its own, as a real host does, shows its overlays through the main
-/// thread and answers through the game's listener from its own thread.
+/// thread and answers through the game's listener from its own thread. Its rewarded videos follow a
+/// frequency cap (<see cref="RewardedVideoCap"/>): asked during the wait, it shows nothing and answers
+/// that no video was watched.
 /// </summary>
-public sealed class DesktopHost : IHostActivity, IDisposable
+public sealed class DesktopHost : IHostActivity, IRewardedVideoPacing, IDisposable
 {
     public const float VideoSeconds = 30f;
     public const float InterstitialSeconds = 5f;
@@ -21,17 +23,23 @@ public sealed class DesktopHost : IHostActivity, IDisposable
     private readonly BlockingCollection<Action> _jobs = new();
     private readonly Thread _worker;
     private readonly IHostScreens _screens;
+    private readonly RewardedVideoCap _videoCap;
     private volatile IActivityListener? _listener;
 
     /// <param name="screens">Where the overlays are shown; called on the main thread only.</param>
-    public DesktopHost(IHostScreens screens)
+    /// <param name="videoCap">The cap on rewarded videos; a fresh one that nothing remembers when not given.</param>
+    public DesktopHost(IHostScreens screens, RewardedVideoCap? videoCap = null)
     {
         _screens = screens;
+        _videoCap = videoCap ?? new RewardedVideoCap();
         _worker = new Thread(Work) { IsBackground = true, Name = "desktop host" };
         _worker.Start();
     }
 
     public void setListener(IActivityListener listener) => _listener = listener;
+
+    /// <summary>The cap's wait; read by the game on the main thread, where the cap also changes.</summary>
+    public TimeSpan UntilNextVideo => _videoCap.UntilNextVideo;
 
     public void receiveGameMessage(string message)
     {
@@ -90,7 +98,7 @@ public sealed class DesktopHost : IHostActivity, IDisposable
                 Log.Info("desktop host: adverts initialised, exit = " + (fields.TryGetValue(Const.EXIT, out var exit) ? exit : "(none)"));
                 break;
             case Const.CMD_SHOW_VIEDO:
-                OnMain(() => _screens.ShowAdvert(AdvertKind.RewardedVideo, VideoSeconds, watched => Answer(Const.CMD_CLOSE_VIEDO, watched)));
+                OnMain(ShowRewardedVideo);
                 break;
             case Const.CMD_SHOW_INTERSTITIAL:
                 OnMain(() => _screens.ShowAdvert(AdvertKind.Interstitial, InterstitialSeconds, shown => Answer(Const.CMD_CLOSE_INTERSTITIAL, shown)));
@@ -108,6 +116,23 @@ public sealed class DesktopHost : IHostActivity, IDisposable
                 Log.Info($"desktop host: command {cmd} has nothing to do on the desktop");
                 break;
         }
+    }
+
+    /// <summary>On the main thread, where the cap lives: a video when the cap allows one, else at once "none watched".</summary>
+    private void ShowRewardedVideo()
+    {
+        var wait = _videoCap.UntilNextVideo;
+        if (wait > TimeSpan.Zero)
+        {
+            Log.Info($"desktop host: no video for another {wait.TotalSeconds:0} s");
+            Answer(Const.CMD_CLOSE_VIEDO, false);
+            return;
+        }
+        _screens.ShowAdvert(AdvertKind.RewardedVideo, VideoSeconds, watched =>
+        {
+            if (watched) _videoCap.Watched();
+            Answer(Const.CMD_CLOSE_VIEDO, watched);
+        });
     }
 
     /// <summary>Called on the main thread when an advert ends; the answer goes out from the host's thread.</summary>

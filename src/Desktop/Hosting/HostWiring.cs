@@ -20,7 +20,7 @@ public static class HostWiring
             HostPlayer.currentActivity = null;
             return null;
         }
-        var host = new DesktopHost(new HostScreens());
+        var host = new DesktopHost(new HostScreens(), new RewardedVideoCap(remembered: true));
         HostPlayer.currentActivity = host;
         return host;
     }

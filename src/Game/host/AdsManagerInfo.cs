@@ -32,6 +32,8 @@ public sealed partial class AdsManagerInfo : Component, IHostBridge
     /// <summary>When false the bridge does nothing with the host and every command returns at once.</summary>
     public bool isOpen = true;
 
+    private bool _pacingFailureLogged;
+
     protected override void Awake()
     {
         Instance = this;
@@ -71,6 +73,30 @@ public sealed partial class AdsManagerInfo : Component, IHostBridge
 
     /// <summary>Opens the privacy page.</summary>
     public void Click_Yinsi(Action onSuccessful) => Command(Const.CMD_CLICK_YINSI, onSuccessful);
+
+    /// <summary>
+    /// How long until the host has a rewarded video again (zero when it has one now, or does not say). A
+    /// host that fails to answer counts as having one: asking it then gets its own answer.
+    /// </summary>
+    public TimeSpan VideoWait
+    {
+        get
+        {
+            if (!isOpen || jo is not IRewardedVideoPacing pacing) return TimeSpan.Zero;
+            try
+            {
+                var wait = pacing.UntilNextVideo;
+                return wait > TimeSpan.Zero ? wait : TimeSpan.Zero;
+            }
+            catch (Exception e)
+            {
+                // Asked several times a second: once in the log is enough.
+                if (!_pacingFailureLogged) Log.Error("The host could not say when it has a video: " + e.Message);
+                _pacingFailureLogged = true;
+                return TimeSpan.Zero;
+            }
+        }
+    }
 
     /// <summary>Asks the host to initialise the adverts, telling it whether to force the game to exit.</summary>
     public void checkInit()

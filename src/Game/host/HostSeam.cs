@@ -14,6 +14,17 @@ public interface IHostActivity
     void receiveGameMessage(string message);
 }
 
+/// <summary>
+/// A host whose advert network paces its rewarded videos (a frequency cap) says how long until it has the
+/// next one, so that a video button can show the wait instead of asking in vain. A host without it has a
+/// video whenever asked. Only the host decides; the game only shows what it says.
+/// </summary>
+public interface IRewardedVideoPacing
+{
+    /// <summary>How long until the host has a rewarded video again; zero when it has one now. Main thread only.</summary>
+    TimeSpan UntilNextVideo { get; }
+}
+
 /// <summary>What the host calls to deliver a message to the game; the game implements it (<see cref="ExActivityListener"/>).</summary>
 public interface IActivityListener
 {

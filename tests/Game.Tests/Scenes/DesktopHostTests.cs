@@ -153,4 +153,108 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(_game.Object("AdvertBanner").ActiveInHierarchy);
         Assert.Contains(_game.LogLines, l => l.Text == """desktop host: adverts initialised, exit = 0""");
     }
+
+    /// <summary>Clicks the video button and lets the video run to its end.</summary>
+    private void WatchVideo()
+    {
+        _game.Seconds(0.3f); // the button looks at the host's wait four times a second
+        Assert.True(_game.Component<Engine.UI.Button>("VideoButton").Interactable, "the video button is available");
+        _game.Click("VideoButton");
+        Settle();
+        _game.Seconds(DesktopHost.VideoSeconds + 0.2f);
+        Settle();
+        Assert.False(Advert.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("watch", 300)]
+    [InlineData("watch +5m", 0)]
+    [InlineData("watch +5m watch", 600)]
+    [InlineData("watch +5m watch +10m watch", 1200)]
+    [InlineData("watch +5m watch +70m watch", 300)] // an hour without a video: back to five minutes
+    [InlineData("close", 0)]
+    [InlineData("watch +2m ask", 180)]
+    public void After_a_watched_video_the_host_has_the_next_one_only_after_its_wait_and_both_video_buttons_show_it(string steps, int waitSeconds)
+    {
+        Player.playerMoney = new BigInteger(100);
+        foreach (string step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "watch":
+                    WatchVideo();
+                    break;
+                case "close":
+                    _game.Click("VideoButton");
+                    Settle();
+                    _game.Seconds(10f);
+                    _game.Click(_game.Object("AdvertStandIn", "Close"));
+                    Settle();
+                    break;
+                case "ask":
+                    // A request during the wait (no button sends one): nothing shows, the answer is "not watched".
+                    var money = Player.playerMoney;
+                    bool ran = false;
+                    AdsManagerInfo.Instance!.PlayAdsVideo(() => ran = true);
+                    Settle();
+                    Settle();
+                    Assert.False(Advert.ActiveInHierarchy);
+                    Assert.False(ran);
+                    Assert.Equal(money, Player.playerMoney);
+                    Assert.Equal("""desktop host sends {"cmd":"8","flag":"0"}""", _game.LogLines.Last(l => l.Text.StartsWith("desktop host sends", StringComparison.Ordinal)).Text);
+                    break;
+                default:
+                    _game.WallClock.Advance(TimeSpan.FromMinutes(int.Parse(step[1..^1], System.Globalization.CultureInfo.InvariantCulture)));
+                    break;
+            }
+        }
+        _game.Seconds(0.3f);
+
+        Assert.Equal(TimeSpan.FromSeconds(waitSeconds), AdsManagerInfo.Instance!.VideoWait);
+        bool waiting = waitSeconds > 0;
+        foreach (string button in new[] { "VideoButton", "AdBonusButton" })
+        {
+            Assert.Equal(!waiting, _game.Component<Engine.UI.Button>(button).Interactable);
+            Assert.Equal(!waiting, _game.Object(button, "Caption").ActiveSelf);
+            Assert.Equal(waiting, _game.Object(button, "Wait").ActiveSelf);
+            if (waiting) Assert.Equal(UI.VideoWaitGate.WaitText(waitSeconds), _game.TextOf(_game.Object(button, "Wait")));
+        }
+        // Each watched video paid its reward once, whatever the wait.
+        BigInteger paid = 100;
+        foreach (string step in steps.Split(' ').Where(s => s == "watch")) paid = paid * new BigInteger(3);
+        Assert.Equal(paid, Player.playerMoney);
+
+        // The countdown runs down with the clock, and the buttons come back when it ends.
+        if (!waiting) return;
+        _game.WallClock.Advance(TimeSpan.FromSeconds(waitSeconds - 61));
+        _game.Seconds(0.3f);
+        Assert.Equal("1:01", _game.TextOf(_game.Object("VideoButton", "Wait")));
+        _game.WallClock.Advance(TimeSpan.FromSeconds(61));
+        _game.Seconds(0.3f);
+        Assert.True(_game.Component<Engine.UI.Button>("AdBonusButton").Interactable);
+        Assert.True(_game.Object("VideoButton", "Caption").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_remembered_cap_outlives_the_program_and_a_damaged_stored_moment_is_forgotten()
+    {
+        var first = new RewardedVideoCap(_game.WallClock, remembered: true);
+        first.Watched();
+        _game.WallClock.Advance(TimeSpan.FromMinutes(1));
+        first.Watched(); // during the wait: not counted
+        Assert.Equal(1, first.Streak);
+
+        var next = new RewardedVideoCap(_game.WallClock, remembered: true);
+        Assert.Equal(TimeSpan.FromMinutes(4), next.UntilNextVideo);
+        _game.WallClock.Advance(TimeSpan.FromMinutes(4));
+        next.Watched();
+        Assert.Equal(TimeSpan.FromMinutes(10), new RewardedVideoCap(_game.WallClock, remembered: true).UntilNextVideo);
+
+        // A clock set back never makes the wait longer than the wait itself.
+        _game.WallClock.Advance(TimeSpan.FromDays(-3));
+        Assert.Equal(TimeSpan.FromMinutes(10), next.UntilNextVideo);
+
+        Settings.SetString(RewardedVideoCap.LastVideoKey, "soon");
+        Assert.Equal(TimeSpan.Zero, new RewardedVideoCap(_game.WallClock, remembered: true).UntilNextVideo);
+    }
 }

@@ -79,6 +79,9 @@ internal sealed class UiGame : IDisposable
     public Player Player => Player.Instance!;
     public IReadOnlyList<(LogLevel Level, string Text)> LogLines => _state.LogLines;
 
+    /// <summary>The wall clock the game reads; it moves only when a test moves it.</summary>
+    public ManualClock WallClock => _state.ClockNow;
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Loop.RunFrame(Backend.NextFrameTime());
