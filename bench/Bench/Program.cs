@@ -12,5 +12,6 @@ if (args.Length > 0 && args[0] == "draw") return Bench.DrawRun.Run(args);
 if (args.Length > 0 && args[0] == "refine") return Bench.RefineRun.Run(args);
 if (args.Length > 0 && args[0] == "damages") return Bench.SaveDamageRun.Run(args);
 if (args.Length > 0 && args[0] is "imports" or "codes") return Bench.ImportKillRun.Run(args);
+if (args.Length > 0 && args[0] == "economy") return Bench.EconomyRun.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

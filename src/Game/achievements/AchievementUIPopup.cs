@@ -61,7 +61,7 @@ public sealed class AchievementUIPopup : Component, ILanguageListener
         if (!animator.IsPlaying || place is null || OpensOnTop.OpenScreens.Count == 0 && IsHome()) return;
         CollectScreens(out var view);
         if (PopupPlaces.IsFree(Current(), view, _screens)) return;
-        if (PopupPlaces.Free(JournalLayout.Popup, view, _screens) is { } other) MoveTo(other);
+        if (PopupPlaces.Free(Home, view, _screens) is { } other) MoveTo(other);
         else WaitForRoom();
     }
 
@@ -82,9 +82,9 @@ public sealed class AchievementUIPopup : Component, ILanguageListener
     /// <summary>A free place for the popup now (its home when nothing is open); null when there is none.</summary>
     private Place? Room()
     {
-        if (place is null || OpensOnTop.OpenScreens.Count == 0) return new Place(JournalLayout.Popup);
+        if (place is null || OpensOnTop.OpenScreens.Count == 0) return Home;
         CollectScreens(out var view);
-        return PopupPlaces.Free(JournalLayout.Popup, view, _screens);
+        return PopupPlaces.Free(Home, view, _screens);
     }
 
     /// <summary>The open screens' rectangles and the whole view, in the canvas's pixels.</summary>
@@ -101,7 +101,10 @@ public sealed class AchievementUIPopup : Component, ILanguageListener
         view = new RectF(-frame.X / s, -frame.Y / s, VirtualScreen.Width / s, VirtualScreen.Height / s);
     }
 
-    private bool IsHome() => Current() == new Place(JournalLayout.Popup);
+    private bool IsHome() => Current() == Home;
+
+    /// <summary>The popup's home in the screen's shape now: it never hides the money or the gear.</summary>
+    private static Place Home => JournalLayout.PopupHome(VirtualScreen.Orientation);
 
     private Place Current()
     {

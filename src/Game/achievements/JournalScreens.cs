@@ -13,9 +13,23 @@ public static class JournalLayout
     /// <summary>Above every screen, for the popup; the list is a screen of its own and opens over what is open.</summary>
     public const int CanvasOrder = OpensOnTop.StackTop;
 
+    /// <summary>The popup's size and, in a wide view, its home: over the middle of the top bar, between the money and the gear.</summary>
     public static readonly RectF Popup = new(40f, 18f, 1000f, 220f);
-    /// <summary>How far the popup moves up to be out of sight.</summary>
-    public const float PopupHiddenOffset = -(18f + 220f + 20f);
+
+    /// <summary>
+    /// In portrait the top bar is full (the money on the left, the gear on the right, the bonus in between),
+    /// so the popup shows just below it instead, smaller, between the two columns of screen buttons.
+    /// </summary>
+    public const float PortraitPopupScale = (MainScreenLayout.RightColumnX - MainScreenLayout.LeftColumnX - MainScreenLayout.SideButtonWidth - 24f) / 1000f;
+    public static readonly Place PortraitPopup = new(new RectF(
+        MainScreenLayout.LeftColumnX + MainScreenLayout.SideButtonWidth + 12f, MainScreenLayout.TopBarHeight + 12f, Popup.Width, Popup.Height), PortraitPopupScale);
+
+    /// <summary>Where the popup shows when no screen is in its way.</summary>
+    public static Place PopupHome(ScreenOrientation orientation) =>
+        orientation == ScreenOrientation.Portrait ? PortraitPopup : new Place(Popup);
+
+    /// <summary>How far the popup moves up (in its own pixels) to be out of sight from either home.</summary>
+    public const float PopupHiddenOffset = -((MainScreenLayout.TopBarHeight + 12f) / PortraitPopupScale + 220f + 20f);
     public const float PopupSlideSeconds = 0.35f;
     public const float PopupHoldSeconds = 3f;
 

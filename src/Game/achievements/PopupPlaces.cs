@@ -3,8 +3,8 @@ using Engine.UI;
 namespace Achievements;
 
 /// <summary>
-/// Where the grant popup may show without hiding a screen that is open: at its home over the top bar, or, in a
-/// wide view where the screens stand centred, smaller in the top corner beside them. All in the journal
+/// Where the grant popup may show without hiding a screen that is open: at its home (over the top bar in a
+/// wide view, just below it in portrait), or, in a wide view where the screens stand centred, smaller in the top corner beside them. All in the journal
 /// canvas's pixels (the portrait screen, which a wide view extends to both sides).
 /// </summary>
 public static class PopupPlaces
@@ -17,13 +17,14 @@ public static class PopupPlaces
     /// The first place in <paramref name="view"/> whose popup rectangle meets none of <paramref name="screens"/>:
     /// home first, then the top right and the top left corners; null when there is no room anywhere.
     /// </summary>
-    public static Place? Free(RectF home, RectF view, IReadOnlyList<RectF> screens)
+    public static Place? Free(Place home, RectF view, IReadOnlyList<RectF> screens)
     {
-        if (IsFree(new Place(home), view, screens)) return new Place(home);
-        float w = home.Width * SideScale, h = home.Height * SideScale;
-        var right = new Place(new RectF(view.Right - Margin - w, home.Y, home.Width, home.Height), SideScale);
+        if (IsFree(home, view, screens)) return home;
+        var r = home.Rect;
+        float w = r.Width * SideScale;
+        var right = new Place(new RectF(view.Right - Margin - w, r.Y, r.Width, r.Height), SideScale);
         if (IsFree(right, view, screens)) return right;
-        var left = new Place(new RectF(view.X + Margin, home.Y, home.Width, home.Height), SideScale);
+        var left = new Place(new RectF(view.X + Margin, r.Y, r.Width, r.Height), SideScale);
         return IsFree(left, view, screens) ? left : null;
     }
 

@@ -133,10 +133,10 @@ public sealed class UiLayerOrderTests : IDisposable
 
     public static TheoryData<ScreenOrientation, string, bool> PopupCases() => new()
     {
-        // In portrait the popup fits above a screen that starts low enough, and waits while a tall one is open.
+        // In portrait the popup fits under the top bar above a screen that starts low enough, and waits while a tall one is open.
         { ScreenOrientation.Portrait, "Dialog", false },
         { ScreenOrientation.Portrait, "Settings", true },
-        { ScreenOrientation.Portrait, "KeyList", false },
+        { ScreenOrientation.Portrait, "KeyList", true },
         { ScreenOrientation.Portrait, "OreSelection", true },
         { ScreenOrientation.Portrait, "AchievementWindow", true },
         // In landscape there is room beside every centred screen.
@@ -187,5 +187,31 @@ public sealed class UiLayerOrderTests : IDisposable
         Tap(game, Key.Escape);
         game.Seconds(1f);
         Assert.True(PopupRect(game).Y >= 0f);
+    }
+
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait)]
+    [InlineData(ScreenOrientation.Landscape)]
+    public void The_achievement_popup_hides_neither_the_money_nor_the_gear_nor_the_video_buttons(ScreenOrientation orientation)
+    {
+        using var game = new UiGame();
+        VirtualScreen.Use(orientation);
+        game.Frames(2);
+        Achievements.Journal.SetValue("Furious Power", 1, true, true);
+        game.Seconds(1f);
+
+        var popup = PopupRect(game);
+        Assert.True(popup.Y >= 0f && popup.X >= 0f && popup.Right <= VirtualScreen.Width, $"on the screen: {popup}");
+        foreach (string name in new[] { "Cash", "SettingsButton", "AdBonusButton", "VideoButton", "OreSelectionButton" })
+        {
+            var covered = RectTransform.Of(game.Object(name)).WorldRect;
+            Assert.False(Meets(popup, covered), $"popup {popup} over {name} {covered}");
+        }
+        // Big enough to read: at least 70 % of its size in a wide view.
+        Assert.True(popup.Width >= 0.7f * Achievements.JournalLayout.Popup.Width * (VirtualScreen.Height / VirtualScreen.PortraitHeight), $"{popup}");
+
+        // Out of sight again once it has shown.
+        game.Seconds(3f);
+        Assert.True(PopupRect(game).Bottom <= 0f, $"{PopupRect(game)}");
     }
 }
