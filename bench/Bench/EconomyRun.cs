@@ -10,12 +10,13 @@ namespace Bench;
 /// <summary>
 /// What the rewarded video does to the economy: a headless run of the game scene from a new game, played
 /// by a script that every second buys the cheapest upgrade it can pay for, again and again while the money
-/// lasts (as Shift+click would), and watches a video whenever one may be had: under the desktop host's
+/// lasts (as Shift+click would), or with "hold" buys nothing and lets the money grow, and watches a video
+/// whenever one may be had: under the desktop host's
 /// cap ("capped"), one after the other with no cap ("backtoback", 30 s each), or never ("none"). A
 /// watched video triples the money, as the video button's reward does. The wall clock the cap reads moves
 /// with the simulated time. Prints the money, the videos, the levels bought and how many upgrades reached
 /// their highest level.
-/// Run: dotnet run -c Release --project bench/Bench -- economy SECONDS none|capped|backtoback
+/// Run: dotnet run -c Release --project bench/Bench -- economy SECONDS none|capped|backtoback [hold]
 /// </summary>
 internal static class EconomyRun
 {
@@ -25,9 +26,10 @@ internal static class EconomyRun
     {
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 3600f;
         string mode = args.Length > 2 ? args[2] : "capped";
+        bool buys = !(args.Length > 3 && args[3] == "hold");
         if (mode is not ("none" or "capped" or "backtoback"))
         {
-            Console.Error.WriteLine("usage: economy SECONDS none|capped|backtoback");
+            Console.Error.WriteLine("usage: economy SECONDS none|capped|backtoback [hold]");
             return 2;
         }
 
@@ -57,7 +59,7 @@ internal static class EconomyRun
                 }
                 if (float.IsNaN(videoEnds) && (mode == "backtoback" || mode == "capped" && cap.UntilNextVideo == TimeSpan.Zero))
                     videoEnds = t + DesktopHost.VideoSeconds;
-                if (i % FramesPerSecond == 0) bought += BuyWhileAffordable(player);
+                if (buys && i % FramesPerSecond == 0) bought += BuyWhileAffordable(player);
                 bed.Frame();
             }
             timer.Stop();
@@ -65,7 +67,7 @@ internal static class EconomyRun
             var entries = Offered(player).ToList();
             int highest = entries.Count(e => UpgradeEntries.IsEndless(e.Price(Machines.Of(player))));
             string money = player.playerMoney.ToString();
-            Console.WriteLine($"{mode}: {seconds:0} simulated s in {timer.Elapsed.TotalSeconds:0} s; videos watched {videos}; " +
+            Console.WriteLine($"{mode}{(buys ? "" : " hold")}: {seconds:0} simulated s in {timer.Elapsed.TotalSeconds:0} s; videos watched {videos}; " +
                 $"money {Extensions.ShortForm(player.playerMoney)} ({money.Length} digits); levels bought {bought}; " +
                 $"upgrades at their highest level {highest} of {entries.Count}; earned in all {Extensions.ShortForm(player.Statistics.EarnedInAll)}");
             return 0;

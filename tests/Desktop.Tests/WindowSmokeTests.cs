@@ -36,6 +36,30 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(RaylibBackend.KeyWidth, prefs); // the placement is remembered for the next start
     }
 
+    [DisplayFact]
+    public void A_window_remembered_larger_than_the_monitor_opens_inside_it_in_its_shape()
+    {
+        // Left on a far larger monitor, reaching past this one's edges.
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, Engine.Content.Settings.FileName),
+            $$"""{"{{RaylibBackend.KeyX}}":300,"{{RaylibBackend.KeyY}}":200,"{{RaylibBackend.KeyWidth}}":8000,"{{RaylibBackend.KeyHeight}}":4500}""");
+        string shot = Path.Combine(_folder, "shots", "fitted.png");
+        var (exitCode, output) = RunProgram("--data-dir", data, "--screenshot", shot, "--quit-after", "2");
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+
+        string log = File.ReadAllText(Path.Combine(data, Program.LogFileName));
+        var fit = System.Text.RegularExpressions.Regex.Match(log, @"fitted into its monitor (\d+)×(\d+) at \((-?\d+), (-?\d+)\): (\d+)×(\d+) at \((-?\d+), (-?\d+)\)");
+        Assert.True(fit.Success, log);
+        int N(int group) => int.Parse(fit.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var (mw, mh, mx, my, w, h, x, y) = (N(1), N(2), N(3), N(4), N(5), N(6), N(7), N(8));
+        Assert.True(x >= mx && y >= my && x + w <= mx + mw && y + h <= my + mh, fit.Value);
+        Assert.InRange(w - h * 16f / 9f, -1f, 1f); // still landscape 16:9
+        // The window itself has that size: the picture of it is as large.
+        var png = PngFile.Read(shot);
+        Assert.Equal((w, h), (png.Width, png.Height));
+    }
+
     private static (int X, int Y, int W, int H) Area(Letterbox box, PngFile png, RectF rect)
     {
         var topLeft = box.ToWindow(new System.Numerics.Vector2(rect.X, rect.Y));

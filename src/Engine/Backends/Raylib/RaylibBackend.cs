@@ -11,7 +11,7 @@ namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// The desktop window: portrait, resizable, high-DPI aware, first sized to most of the monitor's height and
-/// then remembered where the player left it. It keeps running while minimised (raylib would otherwise
+/// then remembered where the player left it, fitted into the monitor it opens on (<see cref="WindowFit"/>). It keeps running while minimised (raylib would otherwise
 /// stop its loop) but draws nothing then. Create it only when a display exists: raylib crashes the
 /// process instead of failing when it has none.
 /// </summary>
@@ -329,13 +329,20 @@ public sealed class RaylibBackend : IBackend
         return (Settings.GetInt(KeyX), Settings.GetInt(KeyY), w, h);
     }
 
-    /// <summary>Puts the window where it was last time if that is still on a monitor, else sizes and centres it anew.</summary>
+    /// <summary>
+    /// Puts the window where it was last time, fitted inside the monitor it opens on (<see cref="WindowFit"/>),
+    /// else sizes and centres it anew.
+    /// </summary>
     private static void Place((int X, int Y, int W, int H)? saved)
     {
-        if (saved is { } s && OnSomeMonitor(s))
+        if (saved is { } s)
         {
-            Raylib_cs.Raylib.SetWindowSize(s.W, s.H);
-            Raylib_cs.Raylib.SetWindowPosition(s.X, s.Y);
+            var monitors = Monitors();
+            var fitted = WindowFit.Restore(new ScreenRect(s.X, s.Y, s.W, s.H), monitors, Raylib_cs.Raylib.GetCurrentMonitor(), MinWidth, MinHeight);
+            if (fitted != new ScreenRect(s.X, s.Y, s.W, s.H) && monitors.FirstOrDefault(m => m.Contains(fitted)) is { W: > 0 } m)
+                Log.Info($"the remembered window {s.W}×{s.H} at ({s.X}, {s.Y}) is fitted into its monitor {m.W}×{m.H} at ({m.X}, {m.Y}): {fitted.W}×{fitted.H} at ({fitted.X}, {fitted.Y})");
+            Raylib_cs.Raylib.SetWindowSize(fitted.W, fitted.H);
+            Raylib_cs.Raylib.SetWindowPosition(fitted.X, fitted.Y);
             return;
         }
         int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
@@ -345,6 +352,20 @@ public sealed class RaylibBackend : IBackend
         var (w, h) = FirstWindow(mw, mh, VirtualScreen.Choice);
         Raylib_cs.Raylib.SetWindowSize(w, h);
         Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Every monitor with a size, in desktop pixels.</summary>
+    private static List<ScreenRect> Monitors()
+    {
+        var monitors = new List<ScreenRect>();
+        int count = Raylib_cs.Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var o = Raylib_cs.Raylib.GetMonitorPosition(m);
+            int mw = Raylib_cs.Raylib.GetMonitorWidth(m), mh = Raylib_cs.Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) monitors.Add(new ScreenRect((int)o.X, (int)o.Y, mw, mh));
+        }
+        return monitors;
     }
 
     /// <summary>
@@ -382,20 +403,6 @@ public sealed class RaylibBackend : IBackend
             h = MathF.Round(w * down / across);
         }
         return (Math.Max(minWidth, (int)w), Math.Max(minHeight, (int)h));
-    }
-
-    /// <summary>Whether a good part of the window's top edge (where one grabs it) lies on a monitor.</summary>
-    private static bool OnSomeMonitor((int X, int Y, int W, int H) p)
-    {
-        int count = Raylib_cs.Raylib.GetMonitorCount();
-        for (int m = 0; m < count; m++)
-        {
-            var o = Raylib_cs.Raylib.GetMonitorPosition(m);
-            int mx = (int)o.X, my = (int)o.Y, mw = Raylib_cs.Raylib.GetMonitorWidth(m), mh = Raylib_cs.Raylib.GetMonitorHeight(m);
-            int overlap = Math.Min(p.X + p.W, mx + mw) - Math.Max(p.X, mx);
-            if (overlap >= Math.Min(100, p.W) && p.Y >= my && p.Y < my + mh - 40) return true;
-        }
-        return false;
     }
 
     private static (int X, int Y, int W, int H) CurrentPlacement()
