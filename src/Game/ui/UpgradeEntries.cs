@@ -85,7 +85,7 @@ internal static class UpgradeEntries
 
     public static readonly UpgradeEntry TurboRechargeTime = new(UpgradePanelKind.Wheel, "wheelTurboRechargeTime", "DisplayTurboRechargeTime", "UpgradeTurboRechargeTime",
         "Recharge Time", "UI/Icons/TurboRecharge",
-        m => Value("{0}\n<size=70%> s/min", Formats.UpToTwoDecimals(m.Wheel.TurboRechargeTime * 60f)),
+        m => Recharge(m.Wheel.TurboRechargeTime),
         m => m.Wheel.TurboRechargeUpgradeCost,
         (p, price) => p.BuyElement(price, p.Wheel.UpgradeRechangeTime));
 
@@ -122,7 +122,7 @@ internal static class UpgradeEntries
 
     public static readonly UpgradeEntry PressRegen = new(UpgradePanelKind.Generator, "pressRegen", "DisplayPressRegenTime", "UpgradePressRegen",
         "Press Recharge", "UI/Icons/PressRegen",
-        m => Value("{0}\n<size=70%> s/min", Formats.UpToTwoDecimals(m.Generator.PressRegen * 60f)),
+        m => Recharge(m.Generator.PressRegen),
         m => m.Generator.PressRegenUpgradeCost,
         (p, price) => p.BuyElement(price, p.Generator.UpgradePressRegen));
 
@@ -171,4 +171,15 @@ internal static class UpgradeEntries
 
 
     private static string Value(string template, string number) => Formats.Format(template, number);
+
+    /// <summary>The caption under a recharge's seconds: what they are.</summary>
+    public const string RechargeCaption = "back per minute";
+
+    /// <summary>
+    /// A recharge as the seconds of reserve it gives back in each minute of rest ("6 s", "back per minute"):
+    /// written "6 s/min" under the caption "Recharge Time" it read as a time. The space that starts the
+    /// second line keeps the two apart where a tooltip joins them on one line.
+    /// </summary>
+    private static string Recharge(float perSecond) =>
+        Formats.Format("{0}<size=70%> s\n {1}", Formats.UpToTwoDecimals(perSecond * 60f), Extensions.WordLookup(RechargeCaption));
 }

@@ -6,6 +6,9 @@ namespace Game.Tests.NonVisual;
 /// <summary>The upgrade panels' entry table: a model value in, the value text of its entry out.</summary>
 public sealed class UiEntryTableTests
 {
+    /// <summary>The caption under a recharge's seconds, in whatever language the table holds now.</summary>
+    private static string Recharge => Extensions.WordLookup(UpgradeEntries.RechargeCaption);
+
     public static TheoryData<string, Action<Wheel, Generator, ProductionLine>, string> Rows => new()
     {
         { "wheelSpeedUpgradeButton", (w, g, l) => w.RotationSpeed = 100f, "20\n<size=70%> rev/min" },
@@ -14,7 +17,7 @@ public sealed class UiEntryTableTests
         { "wheelToothCount", (w, g, l) => w.ToothCount = 40, "40" },
         { "wheelToothSize", (w, g, l) => w.ToothSize = 1f + 0.035f, "1.04<size=70%> m" },
         { "wheelTurboPower", (w, g, l) => w.TurboPower = 1.5f, "x1.5\n" },
-        { "wheelTurboRechargeTime", (w, g, l) => w.TurboRechargeTime = 0.1f, "6\n<size=70%> s/min" },
+        { "wheelTurboRechargeTime", (w, g, l) => w.TurboRechargeTime = 0.1f, "6<size=70%> s\n " + Recharge },
         { "wheelTurboTime", (w, g, l) => w.TurboTime = 5.35f, "5.35<size=70%> s" },
         { "generatorSpeed", (w, g, l) => g.Speed = 2.5f, "24<size=70%> /min" },
         { "generatorSpeed", (w, g, l) => g.Speed = 1f, "60<size=70%> /min" },
@@ -22,7 +25,7 @@ public sealed class UiEntryTableTests
         { "generatorCount", (w, g, l) => g.MaxCount = 1, "1" },
         { "generatorGravity", (w, g, l) => g.Gravity = 1f, "9.81\n<size=70%> m/s²" },
         { "pressTime", (w, g, l) => g.PressTime = 10f, "10<size=70%>s" },
-        { "pressRegen", (w, g, l) => g.PressRegen = 0.1f, "6\n<size=70%> s/min" },
+        { "pressRegen", (w, g, l) => g.PressRegen = 0.15f, "9<size=70%> s\n " + Recharge },
         { "pressSpeed", (w, g, l) => g.PressSpeed = 1f, "1<size=70%>m/s" },
         { "lineSpeed", (w, g, l) => l.Speed = 0.5f, "0.5<size=70%> m/s" },
         { "lineToothCount", (w, g, l) => l.ToothCount = 1, "1" },

@@ -25,9 +25,9 @@ public sealed class UiPanelTests : IDisposable
         Assert.Equal(
         [
             ("20\n<size=70%> rev/min", "60"), ("3", "90"), ("1<size=70%> m", "100"),
-            ("x1.5\n", "2 k"), ("6\n<size=70%> s/min", "2 k"), ("5<size=70%> s", "4 k"),
+            ("x1.5\n", "2 k"), ("6<size=70%> s\n 每分钟恢复", "2 k"), ("5<size=70%> s", "4 k"),
             ("24<size=70%> /min", "60"), ("1", "240"), ("9.81\n<size=70%> m/s²", "900"),
-            ("10<size=70%>s", "2 k"), ("6\n<size=70%> s/min", "2 k"), ("1<size=70%>m/s", "4 k"),
+            ("10<size=70%>s", "2 k"), ("6<size=70%> s\n 每分钟恢复", "2 k"), ("1<size=70%>m/s", "4 k"),
             ("0.5<size=70%> m/s", "80"), ("1", "100"), ("1.3<size=70%> m", "75"), ("x1", "1 k"),
         ], shown);
         Assert.Equal(new BigInteger(60), Entry("wheelSpeedUpgradeButton").UpgradeCost);

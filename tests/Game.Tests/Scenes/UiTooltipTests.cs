@@ -55,6 +55,10 @@ public sealed class UiTooltipTests : IDisposable
         Assert.Contains("Now 9.81<size=70%> m/s²<size=100%>, next level 11.77<size=70%> m/s²", Hover(_game.Object("generatorGravity")));
         Assert.Equal(gravity, Physics2D.Gravity);
         Assert.Equal(1, _game.Player.Generator.GetLevels()["gravityLevel"]);
+        // A recharge reads as the seconds it gives back, with words between the unit and its caption.
+        _game.Reach(9);
+        _game.Seconds(2.1f); // the press gate looks every 2 s
+        Assert.Contains("Now 6<size=70%> s back per minute<size=100%>, next level 9<size=70%> s back per minute", Hover(_game.Object("pressRegen")));
 
         // After a purchase the text moves on to the level after.
         _game.Click("LineTab");
