@@ -26,6 +26,8 @@ internal static class DrawRun
     public static int Run(string[] args)
     {
         Log.ConsoleLevel = LogLevel.Warning;
+        // QUARNOX_BUDGET draws the machine under another live-piece budget, to see what it looks like.
+        if (int.TryParse(Environment.GetEnvironmentVariable("QUARNOX_BUDGET"), out int budget)) GameScene.LivePieceBudget = budget;
         if (args.Length > 1 && args[1] == "compare") return Compare(args);
         var config = args.Length > 1 ? Enum.Parse<MachineConfig>(args[1], ignoreCase: true) : MachineConfig.Start;
         int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 300;

@@ -27,7 +27,13 @@ internal static class LevelOfDetailRun
         {
             var (config, extra) = Parse(name);
             var whole = Runs(config, extra, int.MaxValue, warm, measure, seeds);
+            // The game's own figure of the whole machine, from a run of another seed, as its run in a
+            // process of its own would give it.
+            float calibration = Calibrate(config, extra);
+            Calibrations.Add(string.Create(CultureInfo.InvariantCulture, $"{name}: the game's whole run (seed {CalibrationSeed}) says {calibration:0} a minute"));
+            GameScene.WholeMachineRuns = UseWhole ? new MeasuredRuns(calibration) : null;
             var game = Runs(config, extra, Budget, warm, measure, seeds);
+            GameScene.WholeMachineRuns = null;
             Row(name, "whole", whole, "");
             Row(name, "game", game, string.Create(CultureInfo.InvariantCulture,
                 $"{game.Average(r => r.SoldPerMinute) / whole.Average(r => r.SoldPerMinute):0.000}, {game.Average(r => r.MoneyPerMinute) / whole.Average(r => r.MoneyPerMinute):0.000}"));
@@ -35,6 +41,33 @@ internal static class LevelOfDetailRun
         GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
         foreach (var line in Calibrations) Console.WriteLine(line);
         return 0;
+    }
+
+    private const int CalibrationSeed = 100;
+
+    /// <summary>The run the game would have made in a process of its own: the same scene, warm-up and stretches.</summary>
+    private static float Calibrate(MachineConfig config, string? extra)
+    {
+        GameScene.LivePieceBudget = int.MaxValue;
+        using var bed = new GameSceneBed(config, CalibrationSeed);
+        if (extra is not null) MachineLevels.RaiseOne(bed.Refs.Player, extra);
+        foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
+        return (float)Desktop.WholeMachineRun.Measure(bed.Frame, () => bed.Refs.Stats.PiecesSold);
+    }
+
+    /// <summary>QUARNOX_WHOLE=0 leaves the game with its own figures alone, as before its whole run has come.</summary>
+    private static bool UseWhole => Environment.GetEnvironmentVariable("QUARNOX_WHOLE") != "0";
+
+    /// <summary>A whole run measured beforehand, given for whatever state the game asks about.</summary>
+    private sealed class MeasuredRuns(float rate) : Simulation.IWholeMachineRuns
+    {
+        public bool TryGetRate(string state, out float piecesPerMinute)
+        {
+            piecesPerMinute = rate;
+            return true;
+        }
+
+        public void Request(string state) { }
     }
 
     /// <summary>The budget the game ships, or QUARNOX_BUDGET's to try another.</summary>

@@ -20,6 +20,9 @@ public sealed record DesktopOptions
     /// <summary>The frame figures (F3) up from the start, screenshots included.</summary>
     public bool FrameOverlay { get; init; }
 
+    /// <summary>Run only the machine of this state simulated whole and write its sales a minute (the game asks for these runs itself).</summary>
+    public string? WholeMachine { get; init; }
+
     /// <summary>Run time before the screenshot when only the file was given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
 }
@@ -37,6 +40,8 @@ public static class CommandLine
           --quit-after S      close the window after S seconds of run time
           --switch-url URL    ask this https:// server for the advert switches at start (else QUARNOX_SWITCH_URL; none by default)
           --frame-overlay     show the frame figures (F3) from the start, in screenshots too
+          --whole-machine S   simulate only the machine of state S whole, with no live-piece budget, and write
+                              the pieces it sells a minute (the game starts such runs itself; no data folder is used)
         exit codes: 0 done and saved, 1 fatal error, 2 wrong command line,
           3 another copy runs with the data folder (nothing touched), 4 the last save failed
         """;
@@ -55,6 +60,10 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--whole-machine":
+                    if (!Value(args, ref i, out var state, out error)) return false;
+                    options = options with { WholeMachine = state };
                     break;
                 case "--frame-overlay":
                     options = options with { FrameOverlay = true };

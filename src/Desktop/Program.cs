@@ -41,6 +41,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        // A run the game asked for: it has a scratch folder of its own and leaves the player's alone.
+        if (options.WholeMachine is { } state) return WholeMachineRun.Run(state);
 
         string folder;
         try
@@ -155,6 +157,8 @@ public static class Program
 
         var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
         using var host = Hosting.HostWiring.Install(window is not null, options.SwitchUrl);
+        using var wholeRuns = Hosting.WholeMachineRuns.OfThisProgram();
+        Scenes.GameScene.WholeMachineRuns = wholeRuns;
         Scenes.GameScenes.Register();
         SceneManager.LoadScene(Scenes.GameScenes.StartScene);
         if (SceneManager.ActiveScene is null) throw new InvalidOperationException("the start-up scene did not load");

@@ -124,14 +124,19 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// The generator holds back its next lump while this many pieces are in play. A machine that full holds
-    /// more than its line and bin clear: the pile only grows, and past a few hundred pieces each physics step
-    /// outlasts the frame. The pool makes at most twice as many medium and twice as many small pieces.
-    /// The benches set it before a scene is built to compare the machine without it.
+    /// The most pieces the machine carries: while this many are in play the generator hands its lumps to the
+    /// overflow, which sells what the machine simulated whole would sell. Chosen for the looks and the step:
+    /// at the highest levels a whole machine is a heap over the wheels up to the top bar, over a thousand
+    /// pieces, each physics step longer than a frame; with this many the wheels and their hubs stay in sight
+    /// and a step takes about a millisecond. The pool makes at most twice as many medium and twice as many
+    /// small pieces. The benches set it before a scene is built to compare the machine without it.
     /// </summary>
     public static int LivePieceBudget { get; set; } = DefaultLivePieceBudget;
 
-    public const int DefaultLivePieceBudget = 250;
+    public const int DefaultLivePieceBudget = 120;
+
+    /// <summary>Where the overflow has the machine simulated whole; the desktop program sets it, tests and benches may.</summary>
+    public static IWholeMachineRuns? WholeMachineRuns { get; set; }
 
     /// <summary>How the ore breaks: a lump into three medium pieces, each of those into three small ones.</summary>
     public const int BigShards = 3;
@@ -218,6 +223,7 @@ public static partial class GameScene
         var overflow = generatorObject.AddComponent<OreOverflow>();
         overflow.pool = pool;
         overflow.generator = generator;
+        overflow.wholeRuns = WholeMachineRuns;
         overflow.pourFrom = new Vector3(Layout.WheelX + 1.1f, Layout.WheelY + 0.9f, 0f);
         overflow.pourInto = new Vector3(Layout.BinX, Layout.BeltTop + 0.7f, 0f);
         for (int i = 0; i < 12; i++)

@@ -15,9 +15,13 @@ namespace Simulation;
 /// the pieces the machine really carries, over the last few tens of seconds, for the ore and the upgrades it
 /// runs with, so nothing here is a tuned constant: a faster wheel, a longer line or a heavier ore changes them
 /// as it changes the machine. The lumps taken here count against the generator's lump cap for as long as a
-/// lump of the machine stays whole, as they would if the machine held them. What is sold here pours into the
-/// bin from over the right wheel, where the machine throws its own pieces in at such levels, so the player
-/// sees it arrive.
+/// lump of the machine stays whole, as they would if the machine held them.
+/// That is the first answer, and a near one. A small machine does not clog as a full one does: a full one
+/// throws lumps into the bin unbroken and crushes its lumps at the pace its pile lets it. So once a machine
+/// has kept one state for a while, a run of that machine simulated whole, with no budget, is asked for
+/// (<see cref="wholeRuns"/>); when its figure comes, this sells what the whole machine sells a minute beyond
+/// what the machine here sells itself, instead of its own estimate. What is sold here pours into the bin from
+/// over the right wheel, where the machine throws its own pieces in at such levels, so the player sees it arrive.
 /// </summary>
 public sealed class OreOverflow : Component
 {
@@ -27,8 +31,13 @@ public sealed class OreOverflow : Component
     /// <summary>Lumps the machine must have dropped since a change of ore before any lump is taken here.</summary>
     public const int LumpsToCalibrate = 12;
 
+    /// <summary>How long the machine must keep one state before a whole run of it is asked for: upgrades bought in a row settle first.</summary>
+    public const float SettleSeconds = 10f;
+
     public ObjectPool pool = null!;
     public OreGenerator generator = null!;
+    /// <summary>Runs of the machine simulated whole; none (tests, the benches' own beds): the machine's own figures alone.</summary>
+    public IWholeMachineRuns? wholeRuns;
     /// <summary>Where a poured piece comes over the right wheel, and where it drops into the bin.</summary>
     public Vector3 pourFrom, pourInto;
     /// <summary>The pictures that show the pour; one flies for each piece poured while one is free.</summary>
@@ -50,9 +59,13 @@ public sealed class OreOverflow : Component
     public float TransitSeconds { get; private set; }
     /// <summary>Lumps taken here whose pieces are not sold yet.</summary>
     public int LumpsInTransit => _count;
+    /// <summary>The pieces a minute the machine simulated whole sells in the state it has now, or had last; below 0 while none is known for this ore.</summary>
+    public float WholeRate => _wholeRate;
+    /// <summary>The pieces a minute the machine here sells itself, as measured now.</summary>
+    public float MachineRate => _weightSum < 1e-3 ? 0f : (float)(_soldSum / _weightSum * 60.0);
 
     // The machine's figures, each a sum that forgets at the rate of MemorySeconds.
-    private double _soldSum, _lumpSum;
+    private double _soldSum, _lumpSum, _weightSum;
     private readonly double[] _liveSum = new double[3], _enteredSum = new double[3];
     private long _lastLumps;
     private readonly long[] _lastEntered = new long[3];
@@ -67,6 +80,13 @@ public sealed class OreOverflow : Component
     private readonly Sprite?[] _pictures = new Sprite?[2];
 
     private float[] _flying = [];
+
+    // The state whose whole run is asked for, from when it holds, and that run's figure.
+    private MachineState.Key _key;
+    private float _keySince, _nextLook, _atBudgetUntil;
+    private string? _state;
+    private float _wholeRate = -1f;
+    private bool _settled;
 
     protected override void OnEnable() => OreDebris.Sold += CountSale;
 
@@ -87,13 +107,16 @@ public sealed class OreOverflow : Component
     /// </summary>
     public bool TryTake(Ore ore, int lumpCap)
     {
-        if (!_calibrated) return false;
-        if (pool.LiveOf(ObjectPool.OreSize.BIG_ORE) + WholeHere() >= lumpCap) return false;
+        _atBudgetUntil = _now + 2f;
         if (_ore != ore)
         {
             _ore = ore;
             for (int i = 0; i < _pictures.Length; i++) _pictures[i] = Resources.Load<Sprite>($"Ores/{ore.name}/Small{i + 1}");
         }
+        // With the whole machine's figure known, what it sells beyond the machine here is poured by the minute.
+        if (_wholeRate >= 0f) return true;
+        if (!_calibrated) return false;
+        if (pool.LiveOf(ObjectPool.OreSize.BIG_ORE) + WholeHere() >= lumpCap) return false;
         if (_count == _dropped.Length) Grow();
         _dropped[(_first + _count) % _dropped.Length] = _now;
         _count++;
@@ -112,6 +135,11 @@ public sealed class OreOverflow : Component
         _owed = 0f;
         _soldSum = 0;
         _lumpSum = 0;
+        _weightSum = 0;
+        _key = default;
+        _state = null;
+        _wholeRate = -1f;
+        _settled = false;
         Array.Clear(_liveSum);
         Array.Clear(_enteredSum);
         _freshLumps = 0;
@@ -122,7 +150,12 @@ public sealed class OreOverflow : Component
     {
         _now += dt;
         Measure(dt);
-        Sell();
+        if (_now >= _nextLook)
+        {
+            _nextLook = _now + 1f;
+            LookForWholeRun();
+        }
+        Sell(dt);
     }
 
     protected override void Update(float dt)
@@ -153,6 +186,7 @@ public sealed class OreOverflow : Component
         double keep = Math.Exp(-dt / MemorySeconds);
         _soldSum *= keep;
         _lumpSum *= keep;
+        _weightSum = _weightSum * keep + dt;
         long lumps = generator.LumpsDropped;
         _lumpSum += lumps - _lastLumps;
         _freshLumps += (int)(lumps - _lastLumps);
@@ -189,9 +223,43 @@ public sealed class OreOverflow : Component
         return n;
     }
 
-    private void Sell()
+    /// <summary>
+    /// Once a second: a machine changed by an upgrade or an ore waits <see cref="SettleSeconds"/>; a machine
+    /// at its budget in a settled state asks for its whole run, and takes its figure when it comes.
+    /// </summary>
+    private void LookForWholeRun()
+    {
+        if (wholeRuns is null || Player.Instance is not { } player) return;
+        var key = MachineState.KeyOf(player);
+        if (key != _key)
+        {
+            // The figure of the state before stays until the new state's comes: an upgrade or two apart,
+            // the two machines sell nearly alike.
+            _key = key;
+            _keySince = _now;
+            _state = null;
+            _settled = false;
+            return;
+        }
+        if (_settled || _now - _keySince < SettleSeconds || _now >= _atBudgetUntil) return;
+        _state ??= MachineState.Describe(player);
+        if (!wholeRuns.TryGetRate(_state, out float rate))
+        {
+            wholeRuns.Request(_state);
+            return;
+        }
+        // From now on the whole machine's figure says what is sold; the lumps taken on the first answer
+        // are sales of the same minutes, and would be paid twice.
+        _wholeRate = rate;
+        _settled = true;
+        _first = 0;
+        _count = 0;
+    }
+
+    private void Sell(float dt)
     {
         if (_ore is null || Player.Instance is not { } player) return;
+        if (_wholeRate >= 0f && _now < _atBudgetUntil) _owed += MathF.Max(0f, _wholeRate - MachineRate) / 60f * dt;
         while (_count > 0 && _dropped[_first] <= _now - TransitSeconds)
         {
             _first = (_first + 1) % _dropped.Length;

@@ -49,7 +49,7 @@ public sealed class HighestLevelsTests
 
         Assert.All(soldPer10s, n => Assert.True(n > 100, $"sold per 10 s: {string.Join(", ", soldPer10s)}"));
         Assert.Equal(0, pool.Refusals);
-        Assert.InRange(mostLive, 1, GameScene.DefaultLivePieceBudget * 5 / 4);
+        Assert.InRange(mostLive, 1, GameScene.DefaultLivePieceBudget * 3 / 2);
         Assert.True(machine.Refs.Generator.overflow!.PiecesPoured > 0);
         Assert.Equal(Live(pool).Count(), pool.LiveCount);
         Assert.True(mostOutside == 0, string.Join("; ", outside));

@@ -15,6 +15,21 @@ public sealed class JamTests
     [Fact]
     public void A_heavy_machine_sells_steadily_for_30_minutes_with_bounded_pools()
     {
+        // The machine simulated whole, as the overflow's runs of it are: past the budget the game itself
+        // carries fewer pieces, but a whole run must hold up for as long.
+        GameScene.LivePieceBudget = int.MaxValue;
+        try
+        {
+            HeavyMachineWhole();
+        }
+        finally
+        {
+            GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
+        }
+    }
+
+    private static void HeavyMachineWhole()
+    {
         using var machine = new MachineScene();
         machine.Frames(1);
         var player = machine.Player;

@@ -1,0 +1,113 @@
+using System.Globalization;
+using Core;
+
+namespace Simulation;
+
+/// <summary>
+/// The ore kind and the upgrade levels that shape how the machine moves its ore, as one line of text: what
+/// a run of the same machine simulated whole needs to build it. Prices, the line's value, the turbo and the
+/// press change what a piece pays, not how the pieces move, so they are left out; a sold piece is priced
+/// by the game that sells it.
+/// </summary>
+public static class MachineState
+{
+    private static readonly (string Model, string Level)[] Shaping =
+    [
+        ("g", "speedLevel"), ("g", "countLevel"), ("g", "gravityLevel"),
+        ("w", "speedUpgradeLevel"), ("w", "countLevel"), ("w", "sizeLevel"),
+        ("l", "speedLevel"), ("l", "countLevel"), ("l", "sizeLevel"),
+    ];
+
+    /// <summary>For example "Stone g:speedLevel=61 g:countLevel=20 ...".</summary>
+    public static string Describe(Player player)
+    {
+        var levels = new Dictionary<string, Dictionary<string, int>>
+        {
+            ["g"] = player.Generator.GetLevels(), ["w"] = player.Wheel.GetLevels(), ["l"] = player.ProductionLine.GetLevels(),
+        };
+        var parts = new List<string> { player.CurrentOre?.name ?? "" };
+        foreach (var (model, level) in Shaping)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{model}:{level}={levels[model][level]}"));
+        return string.Join(' ', parts);
+    }
+
+    /// <summary>
+    /// Builds the described machine on a player of a new game: selects the ore kind and replays the upgrade
+    /// steps up to each level, as loading a save does. A text that names an unknown ore or upgrade, or a
+    /// level outside what play reaches, changes nothing and says why.
+    /// </summary>
+    public static bool TryApply(Player player, string text, out string error)
+    {
+        error = "";
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != Shaping.Length + 1)
+        {
+            error = $"a machine state has an ore kind and {Shaping.Length} levels, not: {text}";
+            return false;
+        }
+        var ore = player.AllAvailableOres.FirstOrDefault(o => o.name == parts[0]);
+        if (ore is null)
+        {
+            error = $"no ore kind named {parts[0]}";
+            return false;
+        }
+        var wanted = new int[Shaping.Length];
+        for (int i = 0; i < Shaping.Length; i++)
+        {
+            var (model, level) = Shaping[i];
+            string prefix = $"{model}:{level}=";
+            int max = Max(model)[level];
+            if (!parts[i + 1].StartsWith(prefix, StringComparison.Ordinal)
+                || !int.TryParse(parts[i + 1].AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out wanted[i])
+                || wanted[i] < 1 || wanted[i] > max)
+            {
+                error = $"expected {prefix}1 to {max}, not {parts[i + 1]}";
+                return false;
+            }
+        }
+        player.LastUnlockedOre = ore;
+        player.CurrentOre = ore;
+        for (int i = 0; i < Shaping.Length; i++)
+        {
+            var (model, level) = Shaping[i];
+            var upgrade = Step(player, model, level);
+            while (Levels(player, model)[level] < wanted[i]) upgrade();
+        }
+        return true;
+    }
+
+    /// <summary>What the models now hold that shapes the machine, compared without building any text.</summary>
+    public readonly record struct Key(string? Ore, float GeneratorSpeed, int LumpCap, float Gravity, float WheelSpeed, int WheelTeeth,
+        float WheelToothSize, float LineSpeed, int LineTeeth, float LineToothSize);
+
+    public static Key KeyOf(Player player) => new(player.CurrentOre?.name, player.Generator.Speed, player.Generator.MaxCount, player.Generator.Gravity,
+        player.Wheel.RotationSpeed, player.Wheel.ToothCount, player.Wheel.ToothSize,
+        player.ProductionLine.Speed, player.ProductionLine.ToothCount, player.ProductionLine.ToothSize);
+
+    private static IReadOnlyDictionary<string, int> Max(string model) => model switch
+    {
+        "g" => Generator.MaxLevels,
+        "w" => Wheel.MaxLevels,
+        _ => Core.ProductionLine.MaxLevels,
+    };
+
+    private static Dictionary<string, int> Levels(Player player, string model) => model switch
+    {
+        "g" => player.Generator.GetLevels(),
+        "w" => player.Wheel.GetLevels(),
+        _ => player.ProductionLine.GetLevels(),
+    };
+
+    private static Action Step(Player player, string model, string level) => (model, level) switch
+    {
+        ("g", "speedLevel") => player.Generator.UpgradeSpeed,
+        ("g", "countLevel") => player.Generator.UpgradeMaxCount,
+        ("g", "gravityLevel") => player.Generator.UpgradeGravity,
+        ("w", "speedUpgradeLevel") => () => player.Wheel.UpgradeRotationSpeed(false),
+        ("w", "countLevel") => () => player.Wheel.UpgradeToothCount(false),
+        ("w", "sizeLevel") => player.Wheel.UpgradeToothSize,
+        ("l", "speedLevel") => player.ProductionLine.UpgradeSpeed,
+        ("l", "countLevel") => player.ProductionLine.UpgradeToothCount,
+        _ => player.ProductionLine.UpgradeToothSize,
+    };
+}
