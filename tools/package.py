@@ -122,11 +122,21 @@ def runtime_notices(rid: str, published: Path) -> list[Path]:
     """The .NET runtime's licence and third-party notices, from the very runtime pack the publish used
     (the package cache may hold several versions side by side)."""
     ver = runtime_version(published, rid)
-    pack = Path.home() / ".nuget" / "packages" / f"microsoft.netcore.app.runtime.{rid}" / ver
-    found = [pack / name for name in ("LICENSE.TXT", "THIRD-PARTY-NOTICES.TXT") if (pack / name).exists()]
-    if len(found) != 2:
-        sys.exit(f"the .NET {ver} runtime pack for {rid} lacks its LICENSE.TXT or THIRD-PARTY-NOTICES.TXT (looked in {pack})")
-    return found
+    for folder in package_folders():
+        pack = folder / f"microsoft.netcore.app.runtime.{rid}" / ver
+        found = [pack / name for name in ("LICENSE.TXT", "THIRD-PARTY-NOTICES.TXT") if (pack / name).exists()]
+        if len(found) == 2:
+            return found
+    sys.exit(f"no .NET {ver} runtime pack for {rid} with its LICENSE.TXT and THIRD-PARTY-NOTICES.TXT in {', '.join(map(str, package_folders()))}")
+
+
+def package_folders() -> list[Path]:
+    """Where the restore put the packages (NUGET_PACKAGES or a config may move them from ~/.nuget/packages)."""
+    assets = REPO / "src" / "Desktop" / "obj" / "project.assets.json"
+    folders = []
+    if assets.exists():
+        folders = [Path(f) for f in json.loads(assets.read_text(encoding="utf-8")).get("packageFolders", {})]
+    return folders + [Path.home() / ".nuget" / "packages"]
 
 
 def leave_out_diagnostics(published: Path) -> list[str]:
