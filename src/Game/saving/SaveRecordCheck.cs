@@ -41,7 +41,7 @@ public static class SaveRecordCheck
     /// Most money digits: an amount of this many digits and more is at least the amount of an infinite
     /// price factor, which the sales, the idle income and the tripling advert never reach.
     /// </summary>
-    public const int MaxMoneyDigits = BigInteger.InfiniteMagnitude.Exponent;
+    public const int MaxMoneyDigits = MoneyBound.MaxDigits;
 
     /// <summary>The advert bonus factor while a bonus runs; 1 without one, 0 before the first frame.</summary>
     public const float MaxAdBonus = 2f;

@@ -98,9 +98,11 @@ public static class SaveNotices
         }
         if (kept.Count > 0)
         {
+            // A store kept in memory only has no folder: the names are shown as they are.
             string folder = Path.GetDirectoryName(SaveRecordStore.StoreFile) ?? "";
-            body.Append("\n\n").Append(words.getWord(KeptWhere)).Append('\n').Append(folder);
-            foreach (string file in kept) body.Append('\n').Append(Path.GetRelativePath(folder, file));
+            body.Append("\n\n").Append(words.getWord(KeptWhere));
+            if (folder.Length > 0) body.Append('\n').Append(folder);
+            foreach (string file in kept) body.Append('\n').Append(folder.Length > 0 ? Path.GetRelativePath(folder, file) : file);
         }
         return new NoticeText(SaveProblems.Version, words.getWord(DamagedTitle), body.ToString());
     }

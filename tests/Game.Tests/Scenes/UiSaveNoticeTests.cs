@@ -78,6 +78,21 @@ public sealed class UiSaveNoticeTests
     }
 
     [Fact]
+    public void With_a_store_in_memory_only_the_refused_record_stays_in_it_and_the_notice_names_it()
+    {
+        using var game = new UiGame(() =>
+        {
+            Settings.Store = new SettingsStore();
+            Settings.SetString(PlayerDataLogic.saveKey, "not a record");
+        });
+        game.Seconds(0.3f);
+
+        Assert.True(Shown(game, "DamagedSaveNotice"));
+        Assert.EndsWith("损坏的文件已完整保留在以下文件夹中：\n" + Settings.FileName, Body(game, "DamagedSaveNotice"));
+        Assert.Equal(["not a record"], Settings.Store.Keys.Where(k => k.StartsWith("QuarnoxSave.unreadable.")).Select(k => Settings.GetString(k)));
+    }
+
+    [Fact]
     public void The_unsaved_warning_stays_while_writes_fail_and_goes_once_one_goes_through()
     {
         string folder = Directory.CreateTempSubdirectory("quarnox-unsaved-").FullName;
