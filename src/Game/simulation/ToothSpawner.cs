@@ -9,9 +9,10 @@ using Engine.UI;
 namespace Simulation;
 
 /// <summary>
-/// Puts the teeth around one wheel: the model's count of visible teeth on the visible wheel, as long as the
-/// model's size up to <see cref="maxVisibleToothSize"/>, and at most six physical teeth on this object (which
-/// turns with the wheel's body) whose touch breaks the ore, up to <see cref="MaxPhysicalToothSize"/>.
+/// Puts the teeth around one wheel: the model's count of visible teeth on the visible wheel, and at most six
+/// physical teeth on this object (which turns with the wheel's body) whose touch breaks the ore, both as
+/// long as the model's size up to <see cref="MaxPhysicalToothSize"/> (the visible ones also up to
+/// <see cref="maxVisibleToothSize"/>): a tooth is never drawn longer than the one that breaks the ore.
 /// The teeth are rebuilt only when the polled count or size changes.
 /// </summary>
 public sealed class ToothSpawner : Component
@@ -73,7 +74,7 @@ public sealed class ToothSpawner : Component
         {
             float a = start + 360f / toothSetup * i;
             var t = Scene.Instantiate(tooth, PlaceCircle(center, ToothRadius, a), -a, visualWheel.Transform);
-            ScaleY(t, MathF.Min(toothSize, maxVisibleToothSize));
+            ScaleY(t, MathF.Min(MathF.Min(toothSize, MaxPhysicalToothSize), maxVisibleToothSize));
             var s = t.Transform.LocalScale;
             t.Transform.LocalScale = new Vector3(s.X * narrowing, s.Y, s.Z);
             t.GetComponent<BoxCollider2D>()!.Enabled = false;

@@ -19,18 +19,25 @@ internal static class GameTooltips
     public const string ShiftHint = "Shift+click buys as many levels as your money pays for";
 
     /// <summary>
-    /// What an upgrade does, and the step of one level, applied to a copy to show the next value; and,
-    /// where it is more than the price, why there is no next level.
+    /// What an upgrade does (with the value that fills its {0}, where it has one), and the step of one level,
+    /// applied to a copy to show the next value; and, where it is more than the price, why there is no next level.
     /// </summary>
-    private sealed record UpgradeTip(string Description, Action<Machines> Step, string? AtHighest = null);
+    private sealed record UpgradeTip(string Description, Action<Machines> Step, string? AtHighest = null, Func<string>? Argument = null);
 
     public const string TallestCollectors = "The collector teeth are as tall as the wheels above them allow";
+    public const string LongestWheelTeeth = "The teeth are at their longest: longer ones would break no more ore";
+    /// <summary>
+    /// Every level raises the price of a piece, but the wheels' bodies, which break the ore, turn no faster
+    /// than their limit: past it only the picture turns faster.
+    /// </summary>
+    public const string WheelSpeedDescription = "Every piece sells for more, and up to {0} faster wheels also break the ore sooner";
 
     private static readonly Dictionary<string, UpgradeTip> Upgrades = new(StringComparer.Ordinal)
     {
-        ["wheelSpeedUpgradeButton"] = new("Faster wheels break the ore sooner, and every piece sells for more", m => m.Wheel.UpgradeRotationSpeed(false)),
+        ["wheelSpeedUpgradeButton"] = new(WheelSpeedDescription, m => m.Wheel.UpgradeRotationSpeed(false),
+            Argument: () => Value(UpgradeEntries.WheelSpeedText(WheelRotator.MaxBodySpeed))),
         ["wheelToothCount"] = new("More teeth on each wheel; every full three teeth add the price of a piece once more", m => m.Wheel.UpgradeToothCount(false)),
-        ["wheelToothSize"] = new("Longer teeth reach the ore sooner", m => m.Wheel.UpgradeToothSize()),
+        ["wheelToothSize"] = new("Longer teeth reach the ore sooner", m => m.Wheel.UpgradeToothSize(), LongestWheelTeeth),
         ["wheelTurboPower"] = new("While the turbo runs, the wheels turn this much faster and every piece sells for this much more", m => m.Wheel.UpgradeTurboPower()),
         ["wheelTurboRechargeTime"] = new("How fast the turbo's reserve fills again while it rests", m => m.Wheel.UpgradeRechangeTime()),
         ["wheelTurboTime"] = new("How long the turbo runs on a full reserve", m => m.Wheel.UpgradeTurboTime()),
@@ -81,13 +88,14 @@ internal static class GameTooltips
         var tip = Upgrades[entry.ButtonField];
         var now = Machines.Of(Player.Instance!);
         // The last level has an endless price: there is no next level to show, and nothing for Shift+click to buy.
+        string description = tip.Argument is null ? W(tip.Description) : F(tip.Description, tip.Argument());
         if (UpgradeEntries.IsEndless(entry.Price(now)))
-            return Lines(Bold(W(entry.Caption)), W(tip.AtHighest ?? tip.Description), F("Now {0}, the highest level", Value(entry.Text(now))));
+            return Lines(Bold(W(entry.Caption)), tip.AtHighest is null ? description : W(tip.AtHighest), F("Now {0}, the highest level", Value(entry.Text(now))));
         var next = now with { Wheel = now.Wheel.Copy(), Generator = now.Generator.Copy(), Line = now.Line.Copy() };
         tip.Step(next);
         return Lines(
             Bold(W(entry.Caption)),
-            W(tip.Description),
+            description,
             F("Now {0}, next level {1}", Value(entry.Text(now)), Value(entry.Text(next))),
             Hint(W(ShiftHint)));
     }

@@ -8,6 +8,9 @@ internal enum UpgradePanelKind { Wheel, Generator, Line }
 /// <summary>
 /// The three machine models as the player holds them at the moment of a refresh, with the tallest size
 /// the machine leaves the collector teeth (the wheels' hubs stand above them; unbounded without a line).
+/// Where a value stops changing the machine (the teeth of both kinds at their tallest) the upgrade is at
+/// its highest level: its price is <see cref="UpgradeEntries.NoFurtherLevel"/> and its card shows the
+/// value the machine really has, also for a save that holds more levels.
 /// </summary>
 internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line Line, float TallestCollectorSize = float.PositiveInfinity)
 {
@@ -16,6 +19,12 @@ internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line 
 
     /// <summary>Whether the collector teeth stand as tall as the machine leaves them: a larger size would change nothing.</summary>
     public bool CollectorsAtTallest => Line.ToothSize >= TallestCollectorSize;
+
+    /// <summary>The wheel tooth size the physics holds: a tooth longer than that breaks nothing more, and none is drawn longer.</summary>
+    public float WheelToothSizeHeld => MathF.Min(Wheel.ToothSize, Simulation.ToothSpawner.MaxPhysicalToothSize);
+
+    /// <summary>Whether the wheels' teeth are as long as the physics holds them: a larger size would change nothing.</summary>
+    public bool WheelTeethAtLongest => Wheel.ToothSize >= Simulation.ToothSpawner.MaxPhysicalToothSize;
 
     /// <summary>Models at their starting values, as a new crusher has them.</summary>
     public static Machines Fresh() => new(new Wheel(), new Generator(), new Line());
@@ -61,7 +70,7 @@ internal static class UpgradeEntries
 
     public static readonly UpgradeEntry WheelSpeed = new(UpgradePanelKind.Wheel, "wheelSpeedUpgradeButton", "DisplayWheelSpeed", "UpgradeWheelSpeed",
         "Wheel Speed", "UI/Icons/WheelSpeed",
-        m => Value("{0}\n<size=70%> rev/min", Formats.UpToTwoDecimals(m.Wheel.RotationSpeed * 0.2)),
+        m => WheelSpeedText(m.Wheel.RotationSpeed),
         m => m.Wheel.SpeedUpgradeCost,
         (p, price) => p.BuyElement(price, p.Wheel.UpgradeRotationSpeed));
 
@@ -71,10 +80,11 @@ internal static class UpgradeEntries
         m => m.Wheel.ToothCountUpgradeCost,
         (p, price) => p.BuyElement(price, p.Wheel.UpgradeToothCount));
 
+    /// <summary>Sold until the teeth are as long as the physics holds them, like the collector size below.</summary>
     public static readonly UpgradeEntry WheelToothSize = new(UpgradePanelKind.Wheel, "wheelToothSize", "DisplayWheelToothSize", "UpgradeWheelToothSize",
         "Tooth Size", "UI/Icons/ToothSize",
-        m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(m.Wheel.ToothSize)),
-        m => m.Wheel.ToothSizeUpgradeCost,
+        m => Value("{0}<size=70%> m", Formats.UpToTwoDecimals(m.WheelToothSizeHeld)),
+        m => m.WheelTeethAtLongest ? NoFurtherLevel : m.Wheel.ToothSizeUpgradeCost,
         (p, price) => p.BuyElement(price, p.Wheel.UpgradeToothSize));
 
     public static readonly UpgradeEntry TurboPower = new(UpgradePanelKind.Wheel, "wheelTurboPower", "DisplayTurboPower", "UpgradeWheelTurboPower",
@@ -169,6 +179,8 @@ internal static class UpgradeEntries
     /// <summary>Whether the price is the amount of an endless growth factor, which no money can pay.</summary>
     public static bool IsEndless(BigInteger price) => BigInteger.IsInfiniteOrBeyond(price);
 
+    /// <summary>A wheel speed in degrees per second as the wheel speed card writes it.</summary>
+    public static string WheelSpeedText(float degreesPerSecond) => Value("{0}\n<size=70%> rev/min", Formats.UpToTwoDecimals(degreesPerSecond * 0.2));
 
     private static string Value(string template, string number) => Formats.Format(template, number);
 

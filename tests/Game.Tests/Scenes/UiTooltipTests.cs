@@ -44,7 +44,7 @@ public sealed class UiTooltipTests : IDisposable
     public void A_card_says_what_it_does_its_value_now_and_at_the_next_level_and_the_shift_rule()
     {
         Assert.Equal(
-            "<b>Wheel Speed</b>\nFaster wheels break the ore sooner, and every piece sells for more\n" +
+            "<b>Wheel Speed</b>\nEvery piece sells for more, and up to 34<size=70%> rev/min<size=100%> faster wheels also break the ore sooner\n" +
             "Now 20<size=70%> rev/min<size=100%>, next level 21.6<size=70%> rev/min<size=100%>\n" +
             "<color=\"yellow\">Shift+click buys as many levels as your money pays for<color=\"white\">",
             Hover(_game.Object("wheelSpeedUpgradeButton")));
