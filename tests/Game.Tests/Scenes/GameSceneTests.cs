@@ -228,7 +228,8 @@ public sealed class WheelTests
 
             foreach (var t in visible)
             {
-                Assert.Equal(MathF.Min(wheel.ToothSize, GameScene.Layout.MaxVisibleToothSize), t.Transform.LocalScale.Y, 4);
+                // Drawn as long as the physical teeth, within the machine.
+                Assert.Equal(MathF.Min(MathF.Min(wheel.ToothSize, ToothSpawner.MaxPhysicalToothSize), GameScene.Layout.MaxVisibleToothSize), t.Transform.LocalScale.Y, 4);
                 Assert.False(t.GetComponent<Engine.Physics.BoxCollider2D>()!.Enabled);
                 Assert.Same(holder._CurrentTooth, t.GetComponent<SpriteRenderer>()!.Sprite);
             }

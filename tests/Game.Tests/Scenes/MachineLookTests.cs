@@ -35,7 +35,7 @@ public sealed class MachineLookTests
         for (int i = 0; i < sizeUpgrades; i++) wheel.UpgradeToothSize();
         machine.Seconds(0.2f);
 
-        float drawn = MathF.Min(wheel.ToothSize, GameScene.Layout.MaxVisibleToothSize) * GameScene.Layout.ToothLength;
+        float drawn = MathF.Min(MathF.Min(wheel.ToothSize, Simulation.ToothSpawner.MaxPhysicalToothSize), GameScene.Layout.MaxVisibleToothSize) * GameScene.Layout.ToothLength;
         foreach (var holder in new[] { machine.Refs.LeftWheel, machine.Refs.RightWheel })
         {
             Assert.Equal(wheel.ToothCount, holder._Teeth.Count);

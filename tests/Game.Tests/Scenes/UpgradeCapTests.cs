@@ -22,6 +22,14 @@ public sealed class UpgradeCapTests : IDisposable
 {
     private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));
 
+    public UpgradeCapTests()
+    {
+        // No piece left in play, so that no sale moves the money around a purchase.
+        var pool = OreGenerator.Instance!.Pool;
+        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
+            pool.Park(piece);
+    }
+
     public void Dispose() => _game.Dispose();
 
     private string Hover(GameObject target)
