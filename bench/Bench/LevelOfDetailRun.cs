@@ -10,7 +10,7 @@ namespace Bench;
 /// minute, the game's against the whole simulation's, with the step and the frame it costs.
 /// Run: dotnet run -c Release --project bench/Bench -- lod WARM MEASURE SEEDS [BED ...]
 /// (SEEDS a comma list; a BED is a machine bed, or one with a single upgrade raised to its highest level
-/// as well, BED+MODEL.LEVEL, for example heavy+line.speedLevel.)
+/// as well, BED+MODEL.LEVEL, for example heavy+line.speedLevel, or to a level of its own, heavy+wheel.sizeLevel=12.)
 /// </summary>
 internal static class LevelOfDetailRun
 {

@@ -49,9 +49,18 @@ internal static class MachineLevels
         Raise(l.GetLevels, Core.ProductionLine.MaxLevels, "valueLevel", l.UpgradeValueLevel);
     }
 
-    /// <summary>One upgrade, named MODEL.LEVEL (generator, wheel or line, and a level name of its <c>GetLevels</c>), raised to its highest level.</summary>
+    /// <summary>
+    /// One upgrade, named MODEL.LEVEL (generator, wheel or line, and a level name of its <c>GetLevels</c>),
+    /// raised to its highest level, or to level N with MODEL.LEVEL=N (to compare a level below a cap with one at it).
+    /// </summary>
     public static void RaiseOne(Player player, string upgrade)
     {
+        int? to = null;
+        if (upgrade.IndexOf('=') is int equals and >= 0)
+        {
+            to = int.Parse(upgrade[(equals + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+            upgrade = upgrade[..equals];
+        }
         var (model, level) = (upgrade[..upgrade.IndexOf('.')], upgrade[(upgrade.IndexOf('.') + 1)..]);
         var g = player.Generator;
         var w = player.Wheel;
@@ -76,7 +85,7 @@ internal static class MachineLevels
             "wheel" => (w.GetLevels, Wheel.MaxLevels),
             _ => (l.GetLevels, Core.ProductionLine.MaxLevels),
         };
-        Raise(levels, max, level, step);
+        Raise(levels, to is { } n ? new Dictionary<string, int> { [level] = n } : max, level, step);
     }
 
     /// <summary>The values a bed runs with, for the bench's header line.</summary>

@@ -6,25 +6,31 @@ namespace UI;
 internal enum UpgradePanelKind { Wheel, Generator, Line }
 
 /// <summary>
-/// The three machine models as the player holds them at the moment of a refresh, with the tallest size
-/// the machine leaves the collector teeth (the wheels' hubs stand above them; unbounded without a line).
-/// Where a value stops changing the machine (the teeth of both kinds at their tallest) the upgrade is at
-/// its highest level: its price is <see cref="UpgradeEntries.NoFurtherLevel"/> and its card shows the
-/// value the machine really has, also for a save that holds more levels.
+/// The three machine models as the player holds them at the moment of a refresh, with the sizes past which
+/// the machine on the scene changes no more: the tallest collector teeth (the wheels' hubs stand above
+/// them) and the longest wheel teeth that break the ore; both unbounded without a machine. Where a value
+/// reaches its limit the upgrade is at its highest level: its price is <see cref="UpgradeEntries.NoFurtherLevel"/>
+/// and its card shows the value the machine really has, also for a save that holds more levels.
 /// </summary>
-internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line Line, float TallestCollectorSize = float.PositiveInfinity)
+internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line Line,
+    float TallestCollectorSize = float.PositiveInfinity, float LongestWheelToothSize = float.PositiveInfinity)
 {
-    public static Machines Of(Player player) => new(player.Wheel, player.Generator, player.ProductionLine,
-        player.GameObject?.Scene.FindObjectOfType<Simulation.ProductionLine>()?.maxToothSize ?? float.PositiveInfinity);
+    public static Machines Of(Player player)
+    {
+        var scene = player.GameObject?.Scene;
+        return new(player.Wheel, player.Generator, player.ProductionLine,
+            scene?.FindObjectOfType<Simulation.ProductionLine>()?.maxToothSize ?? float.PositiveInfinity,
+            scene?.FindObjectOfType<Simulation.ToothSpawner>() is null ? float.PositiveInfinity : Simulation.ToothSpawner.MaxPhysicalToothSize);
+    }
 
     /// <summary>Whether the collector teeth stand as tall as the machine leaves them: a larger size would change nothing.</summary>
     public bool CollectorsAtTallest => Line.ToothSize >= TallestCollectorSize;
 
-    /// <summary>The wheel tooth size the physics holds: a tooth longer than that breaks nothing more, and none is drawn longer.</summary>
-    public float WheelToothSizeHeld => MathF.Min(Wheel.ToothSize, Simulation.ToothSpawner.MaxPhysicalToothSize);
+    /// <summary>The wheel tooth size the machine holds: a tooth longer than that breaks nothing more, and none is drawn longer.</summary>
+    public float WheelToothSizeHeld => MathF.Min(Wheel.ToothSize, LongestWheelToothSize);
 
-    /// <summary>Whether the wheels' teeth are as long as the physics holds them: a larger size would change nothing.</summary>
-    public bool WheelTeethAtLongest => Wheel.ToothSize >= Simulation.ToothSpawner.MaxPhysicalToothSize;
+    /// <summary>Whether the wheels' teeth are as long as the machine holds them: a larger size would change nothing.</summary>
+    public bool WheelTeethAtLongest => Wheel.ToothSize >= LongestWheelToothSize;
 
     /// <summary>Models at their starting values, as a new crusher has them.</summary>
     public static Machines Fresh() => new(new Wheel(), new Generator(), new Line());
