@@ -39,17 +39,38 @@ FLAT_ALIGN = 2
 MAX_SIZE = 4096
 WHITE = 16  # side of the white block; rectangles sample its middle
 
-# Which page a picture goes to, first match wins. The scene draws the machine, the lumps, the wheel and
-# the closed chests of the refine boxes together; the screens draw the interface, the items, the icons
-# and the achievements; the full-screen background is a page of its own (it would fill half of either).
+# Which page a picture goes to, first match wins. The scene draws the machine, the lumps and the closed
+# chests of the refine boxes together; the screens draw the interface, the items, the icons and the
+# achievements; the full-screen background is a page of its own (it would fill half of either). The
+# logo's screen draws from a small page of its own (with the bars, its progress bar's pictures), so the
+# first frame waits for a few megabytes of pictures instead of the whole interface. Each
+# wheel kind's machine pictures are a page of their own too (see wheel_pages): only the chosen kind is
+# drawn, and the game reads a page when it is first drawn, so the other kinds cost no memory.
 # The last field says whether the game makes the page's mipmaps: the scene draws its pictures turning and
 # at a fraction of their size (the wheels' striped teeth shimmer without them); the screens and the
 # background are drawn at about their own size, where mipmaps would only cost a third more memory.
 PAGES = [
     ("Backdrop", ["Machine/Background"], 2048, False),
+    ("Startup", ["UI/Startup/", "UI/Bars/"], 2048, False),
     ("Interface", ["UI/", "Achievements/", "Refines/", "Chests/*ChestIcon", "Wheels/*/Icon"], 4096, False),
-    ("Scene", ["Machine/", "Ores/", "Wheels/", "Chests/"], 4096, True),
+    "wheel kinds",
+    ("Scene", ["Machine/", "Ores/", "Chests/"], 4096, True),
 ]
+
+
+def wheel_pages():
+    """One page per wheel kind (a folder under Wheels/): its shield, arm, fire and tooth."""
+    kinds = sorted(p.name for p in (RESOURCES / "Wheels").iterdir() if p.is_dir())
+    return [(f"Wheel{kind}", [f"Wheels/{kind}/"], 1024, True) for kind in kinds]
+
+
+def pages():
+    out = []
+    for page in PAGES:
+        out += wheel_pages() if page == "wheel kinds" else [page]
+    return out
+
+
 # Read as files, never drawn as sprites.
 LEFT_OUT = {"UI/WindowIcon"}
 
@@ -62,7 +83,7 @@ def matches(rel, pattern):
 
 
 def page_of(rel):
-    for name, patterns, _, _ in PAGES:
+    for name, patterns, _, _ in pages():
         if any(matches(rel, p) for p in patterns):
             return name
     return None
@@ -182,7 +203,7 @@ def make():
     found = pictures()
     index = {"pages": {}, "sprites": {}}
     files = {}
-    for name, _, limit, mipmaps in PAGES:
+    for name, _, limit, mipmaps in pages():
         entries = {}
         for rel, (page, path) in found.items():
             if page == name:
@@ -201,9 +222,9 @@ def make():
             digest = hashlib.sha256(found[rel][1].read_bytes()).hexdigest()[:16]
             index["sprites"][rel] = {"page": name, "rect": rects[rel], "source": digest}
     lines = ["{", '  "pages": {']
-    pages = list(index["pages"].items())
-    for i, (name, p) in enumerate(pages):
-        lines.append(f"    {json.dumps(name)}: {json.dumps(p)}" + ("," if i < len(pages) - 1 else ""))
+    made = list(index["pages"].items())
+    for i, (name, p) in enumerate(made):
+        lines.append(f"    {json.dumps(name)}: {json.dumps(p)}" + ("," if i < len(made) - 1 else ""))
     lines += ["  },", '  "sprites": {']
     sprites = list(index["sprites"].items())
     for i, (rel, s) in enumerate(sprites):

@@ -103,7 +103,12 @@ public static class Resources
         if (type == typeof(TextAsset))
             return Find(path, TextEndings) is { } f ? new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)) : null;
         if (type == typeof(Texture))
-            return Find(path, PictureEndings) is { } t ? Loader.LoadTexture(t, Atlas.NeedsMipmaps(path)) : null;
+        {
+            if (Find(path, PictureEndings) is not { } t) return null;
+            if (!Atlas.TryFindPage(path, out string name, out var page)) return Loader.LoadTexture(t, mipmaps: true);
+            // A page is read when first drawn: most of a frame's pages are, but only one wheel kind's.
+            return Texture.Deferred(name, page.Width, page.Height, () => LoadPage(path, t, page.Mipmaps));
+        }
         if (type == typeof(Sprite))
             return LoadSprite(path);
         if (type == typeof(AudioClip))
@@ -111,6 +116,20 @@ public static class Resources
         if (type == typeof(Font))
             return Find(path, FontEndings) is { } ttf ? Loader.LoadFont(ttf) : null;
         throw new NotSupportedException($"Resources cannot load {type.Name}");
+    }
+
+    private static object? LoadPage(string path, string file, bool mipmaps)
+    {
+        try
+        {
+            return Loader.LoadTexture(file, mipmaps).Handle;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Its pictures are then not drawn, as a missing picture is not.
+            Log.Warning($"asset '{path}' cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     private static string? Find(string path, string[] endings)

@@ -1,12 +1,48 @@
 namespace Engine.UI;
 
 /// <summary>A picture loaded by a backend. <see cref="Handle"/> is the backend's own object (none when headless).</summary>
-public sealed class Texture(string name, int width, int height, object? handle)
+public sealed class Texture
 {
-    public string Name { get; } = name;
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public object? Handle { get; } = handle;
+    private object? _handle;
+    private Func<object?>? _load;
+
+    public Texture(string name, int width, int height, object? handle)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _handle = handle;
+    }
+
+    private Texture(string name, int width, int height, Func<object?> load)
+        : this(name, width, height, (object?)null) => _load = load;
+
+    /// <summary>
+    /// A texture of a known size whose picture is read the first time something draws it: an atlas page
+    /// that only some moments need (a wheel kind not chosen) then costs no memory until then.
+    /// </summary>
+    public static Texture Deferred(string name, int width, int height, Func<object?> load) => new(name, width, height, load);
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Reads a deferred texture now, if it was not yet (a frame that can wait, so a later one need not).</summary>
+    public void Load() => _ = Handle;
+
+    /// <summary>The backend's object; for a deferred texture, read now if it was not yet.</summary>
+    public object? Handle
+    {
+        get
+        {
+            if (_load is { } load)
+            {
+                _load = null;
+                _handle = load();
+            }
+            return _handle;
+        }
+    }
 
     /// <summary>
     /// A region of opaque white pixels in the texture, when it has one (an atlas page): flat rectangles are

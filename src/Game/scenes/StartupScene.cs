@@ -18,6 +18,9 @@ public static class StartupScene
     public const string Title = "QUARNOX";
     public const string TaglineKey = "Crush the ore, grow rich";
 
+    /// <summary>A picture of each atlas page the game scene draws at once: the screens, the backdrop, the machine.</summary>
+    public static readonly string[] GamePages = ["UI/Panel", "Machine/Background", "Machine/Belt"];
+
     public static void Setup(Scene scene)
     {
         HostSetup.AddTo(scene);
@@ -50,6 +53,7 @@ public static class StartupScene
         var logos = canvas.GameObject.AddComponent<Logos>();
         logos.progressBar = bar;
         logos.answered = () => choice.Done;
+        logos.warmUp = GamePages;
         bar.Value = 0f;
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class AtlasTests : IDisposable
     public void Dispose()
     {
         Resources.Root = _root;
+        Resources.Loader = new HeadlessAssetLoader();
         Resources.ClearCache();
     }
 
@@ -122,6 +123,48 @@ public sealed partial class AtlasTests : IDisposable
             Log.Written -= OnLog;
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_page_is_read_when_first_drawn_so_a_wheel_kind_not_chosen_costs_nothing()
+    {
+        var loader = new CountingLoader();
+        Resources.Loader = loader;
+        var arm = Resources.Load<Sprite>("Wheels/Vortex/Arm")!;
+        var fire = Resources.Load<Sprite>("Wheels/Vortex/Fire")!;
+        Assert.Empty(loader.Read);
+        Assert.Same(arm.Texture, fire.Texture);
+
+        arm.Texture.Load();
+        _ = fire.Texture.Handle;
+        Assert.Equal(["WheelVortex.png"], loader.Read.Select(Path.GetFileName));
+        // Only the scene's pages are drawn turning and small: the screens' page goes without mipmaps.
+        Resources.Load<Sprite>("UI/Panel")!.Texture.Load();
+        Assert.Equal([true, false], loader.Mipmaps);
+    }
+
+    [Fact]
+    public void The_logo_reads_one_picture_of_each_page_the_game_opens_on()
+    {
+        var pages = global::Scenes.StartupScene.GamePages.Select(p => Resources.Atlas.TryFind(p, out var entry) ? entry.Page : $"{p} is in no page").ToList();
+        Assert.Equal(["Interface", "Backdrop", "Scene"], pages);
+    }
+
+    private sealed class CountingLoader : Engine.Backends.IAssetLoader
+    {
+        private readonly HeadlessAssetLoader _inner = new();
+        public List<string> Read { get; } = [];
+        public List<bool> Mipmaps { get; } = [];
+
+        public Texture LoadTexture(string file, bool mipmaps)
+        {
+            Read.Add(file);
+            Mipmaps.Add(mipmaps);
+            return _inner.LoadTexture(file, mipmaps);
+        }
+
+        public Engine.Audio.AudioClip LoadAudio(string file) => _inner.LoadAudio(file);
+        public Font LoadFont(string file) => _inner.LoadFont(file);
     }
 
     [GeneratedRegex(@"^\| `([^`]+)` \| \d+×\d+ \|", RegexOptions.Multiline)]
