@@ -44,16 +44,37 @@ public sealed class RefineBox : Component
 
     private bool _reachedBin;
     private float _waitLeft = -1f;
+    // Set when the box leaves play; several contacts of one step may still reach it after that.
+    private bool _ended;
+    private string? _shownOre;
 
     /// <summary>Raised as boxes drop and end; the run statistics count them.</summary>
     public static event Action<RefineBoxEvent>? Happened;
+
+    /// <summary>
+    /// Called by the generator before it sets the item, itself and the ore kind: a box parked after it
+    /// left play starts again as a new one, whole, falling, solid and not waiting on the bin.
+    /// </summary>
+    public void Reuse()
+    {
+        _ended = false;
+        _reachedBin = false;
+        _waitLeft = -1f;
+        damageCount = 0f;
+        if (GetComponent<Rigidbody2D>() is { BodyType: not RigidbodyType2D.Dynamic } body) body.BodyType = RigidbodyType2D.Dynamic;
+        foreach (var collider in GameObject.GetComponents<Collider2D>()) collider.IsTrigger = false;
+        if (sprRend is not null) sprRend.Transform.LocalPosition = Vector3.Zero;
+    }
 
     /// <summary>Called by the generator right after it set the item, itself and the ore kind.</summary>
     public void Display()
     {
         sprRend = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-        if (sprRend is not null && Resources.Load<Sprite>(string.Format(PicturePath, oreName)) is { } picture)
+        if (sprRend is not null && _shownOre != oreName && Resources.Load<Sprite>(string.Format(PicturePath, oreName)) is { } picture)
+        {
             sprRend.Sprite = picture;
+            _shownOre = oreName;
+        }
         Happened?.Invoke(RefineBoxEvent.Dropped);
     }
 
@@ -66,7 +87,7 @@ public sealed class RefineBox : Component
     /// </summary>
     protected override void Update(float dt)
     {
-        if (GameObject.IsDestroyed) return;
+        if (_ended || GameObject.IsDestroyed) return;
         if (_reachedBin && _waitLeft < 0f) RestOnTheBin();
         if (_waitLeft >= 0f)
         {
@@ -86,7 +107,7 @@ public sealed class RefineBox : Component
         foreach (var hit in Hits)
         {
             var owner = hit.AttachedRigidbody?.GameObject ?? hit.GameObject;
-            if (owner.IsDestroyed || owner.GetComponent<RefineBox>() is not { } box) continue;
+            if (owner.IsDestroyed || owner.GetComponent<RefineBox>() is not { } box || box._ended) continue;
             if (box == this) CollectChest();
             return;
         }
@@ -97,14 +118,14 @@ public sealed class RefineBox : Component
     /// <summary>Another body began to touch the box: a tooth wears it down.</summary>
     internal void Touched(Collision2D collision)
     {
-        if (GameObject.IsDestroyed || collision.Tag != OreBreak.ToothTag) return;
+        if (_ended || GameObject.IsDestroyed || collision.Tag != OreBreak.ToothTag) return;
         damageCount += 1f;
         if (chestStrenght <= damageCount) End(RefineBoxEvent.Smashed);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (GameObject.IsDestroyed || other.Tag != OreBreak.CollectZoneTag) return;
+        if (_ended || GameObject.IsDestroyed || other.Tag != OreBreak.CollectZoneTag) return;
         _reachedBin = true;
     }
 
@@ -142,9 +163,13 @@ public sealed class RefineBox : Component
         End(RefineBoxEvent.Collected);
     }
 
+    /// <summary>The box leaves play: back to its generator to drop again, or gone when it has none.</summary>
     private void End(RefineBoxEvent how)
     {
-        Scene.Destroy(GameObject);
+        if (_ended) return;
+        _ended = true;
+        if (oreGenerator is { GameObject.IsDestroyed: false } generator) generator.ParkBox(GameObject);
+        else Scene.Destroy(GameObject);
         Happened?.Invoke(how);
     }
 

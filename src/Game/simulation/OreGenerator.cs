@@ -24,6 +24,9 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     public Template? refineBox;
     public List<ItemGroup> itemGroups = new();
     public List<Item> possibleRefines = new();
+    private readonly List<Item> _droppable = new();
+    private readonly List<Item> _owned = new();
+    private readonly Stack<GameObject> _parkedBoxes = new();
     public ItemGroup? refinesGroup;
     public ThrophiesLogic? trophiesLogic;
     public float dropBoxTime;
@@ -131,16 +134,21 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
         }
     }
 
-    /// <summary>The items the next box may carry: this ore kind's refines that the trophies still need.</summary>
+    /// <summary>
+    /// The items the next box may carry: this ore kind's refines that the trophies still need. Worked out
+    /// in the generator's own lists, so that a drop allocates nothing; a collected box takes its item off
+    /// <see cref="possibleRefines"/> until the next drop works them out again.
+    /// </summary>
     public void PrepareDropItems()
     {
         refinesGroup ??= SelectRefinesGroup();
-        var droppable = trophiesLogic?.GenerateDroppableItems() ?? [];
-        var candidates = new List<Item>();
-        foreach (var item in refinesGroup?.items ?? [])
-            if (droppable.Contains(item)) candidates.Add(item);
-        RemoveRecurrencePossibility(candidates);
-        possibleRefines = candidates;
+        if (trophiesLogic is null) _droppable.Clear();
+        else trophiesLogic.GenerateDroppableItems(_droppable);
+        possibleRefines.Clear();
+        if (refinesGroup is not null)
+            foreach (var item in refinesGroup.items)
+                if (_droppable.Contains(item)) possibleRefines.Add(item);
+        RemoveRecurrencePossibility(possibleRefines);
     }
 
     /// <summary>
@@ -151,12 +159,20 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     {
         var player = Player.Instance;
         if (player is null || refinesGroup is null) return;
-        var owned = new List<Item>();
+        _owned.Clear();
         foreach (var item in refinesGroup.items)
-            if (player.PlayerItems.Exists(i => i.name == item.name) || player.PlayerChests.Exists(c => c.item?.name == item.name))
-                owned.Add(item);
-        if (owned.Count >= groupItems.Count) return;
-        foreach (var item in owned) groupItems.Remove(item);
+            if (Holds(player, item)) _owned.Add(item);
+        if (_owned.Count >= groupItems.Count) return;
+        foreach (var item in _owned) groupItems.Remove(item);
+    }
+
+    private static bool Holds(Player player, Item item)
+    {
+        foreach (var owned in player.PlayerItems)
+            if (owned.name == item.name) return true;
+        foreach (var chest in player.PlayerChests)
+            if (chest.item?.name == item.name) return true;
+        return false;
     }
 
     /// <summary>Drops one box with a drawn candidate, placed as a lump is; nothing without a candidate.</summary>
@@ -168,8 +184,16 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
         float angle = RandomSource.Range(0f, 180f);
         float x = RandomSource.Range(-1.5f, 1.5f);
         var here = Transform.Position;
-        var box = Scene.Instantiate(refineBox, new Vector3(x, here.Y, here.Z), angle);
+        var at = new Vector3(x, here.Y, here.Z);
+        GameObject box;
+        if (TakeParkedBox() is { } parked)
+        {
+            box = parked;
+            Place(box, at, angle);
+        }
+        else box = Scene.Instantiate(refineBox, at, angle);
         if (box.GetComponent<RefineBox>() is not { } component) return;
+        component.Reuse();
         component.refine = item;
         component.oreGenerator = this;
         component.oreName = generableOre?.name ?? "";
@@ -217,6 +241,20 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
             if (maxItemsCount != model.MaxCount) maxItemsCount = model.MaxCount;
             yield return Wait.Seconds(0.1f);
         }
+    }
+
+    /// <summary>A box that left play (collected, smashed or lost) waits here to drop again: a drop then makes no new object.</summary>
+    internal void ParkBox(GameObject box)
+    {
+        box.SetActive(false);
+        _parkedBoxes.Push(box);
+    }
+
+    private GameObject? TakeParkedBox()
+    {
+        while (_parkedBoxes.TryPop(out var box))
+            if (!box.IsDestroyed) return box;
+        return null;
     }
 
     /// <summary>Detaches a piece to the scene root, places it and lets it into play.</summary>

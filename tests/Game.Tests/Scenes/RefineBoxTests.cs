@@ -26,6 +26,9 @@ public sealed class RefineBoxTests
 
     private static Vector2 At(RefineBox box) => new(box.Transform.Position.X, box.Transform.Position.Y);
 
+    /// <summary>A box that left play is parked by its generator to drop again, or gone when it had none.</summary>
+    private static bool InPlay(RefineBox box) => !box.GameObject.IsDestroyed && box.GameObject.ActiveInHierarchy;
+
     [Fact]
     public void A_tap_on_a_falling_box_makes_chest_number_0_and_the_collect_animation_flies_off()
     {
@@ -50,7 +53,7 @@ public sealed class RefineBoxTests
         var chest = Assert.Single(machine.Player.PlayerChests);
         Assert.Equal((0, "StoneRefine", "Stone", false, 3), (chest.chestNumber, chest.item!.name, chest.oreName, chest.opened, chest.timeToOpen));
         Assert.Equal(1, machine.Player.chestNumber);
-        Assert.True(box.GameObject.IsDestroyed);
+        Assert.False(InPlay(box));
         Assert.Empty(generator.possibleRefines);
         Assert.Single(machine.Scene.FindObjectsOfType<ReSkinAnimation>());
 
@@ -75,13 +78,26 @@ public sealed class RefineBoxTests
         var hub = machine.Refs.LeftRotator.GetComponent<Collider2D>()!; // untagged: wears nothing
         box.Touched(new Collision2D(hub, own));
         for (int i = 0; i < 19; i++) box.Touched(new Collision2D(tooth, own));
-        Assert.False(box.GameObject.IsDestroyed);
+        Assert.True(InPlay(box));
 
         box.Touched(new Collision2D(tooth, own));
+        box.Touched(new Collision2D(tooth, own)); // a second contact of the same step ends nothing more
         machine.Frames(1);
-        Assert.True(box.GameObject.IsDestroyed);
+        Assert.False(InPlay(box));
         Assert.Empty(machine.Player.PlayerChests);
         Assert.Equal((1L, 1L, 0L), (machine.Refs.Stats.BoxesDropped, machine.Refs.Stats.BoxesSmashed, machine.Refs.Stats.BoxesLost));
+
+        // The next box is the same object again, whole, falling from the top at rest.
+        var generator = machine.Refs.Generator;
+        generator.PrepareDropItems();
+        generator.TryDropBox();
+        var again = Assert.Single(machine.Scene.FindObjectsOfType<RefineBox>());
+        Assert.Same(box, again);
+        Assert.Equal(0f, again.damageCount);
+        Assert.Equal(generator.Transform.Position.Y, again.Transform.Position.Y);
+        Assert.Equal(System.Numerics.Vector2.Zero, again.GetComponent<Rigidbody2D>()!.LinearVelocity);
+        for (int i = 0; i < 19; i++) again.Touched(new Collision2D(tooth, own));
+        Assert.True(InPlay(again));
     }
 
     [Fact]
@@ -89,7 +105,7 @@ public sealed class RefineBoxTests
     {
         using var machine = new MachineScene();
         var onWheels = DropOne(machine);
-        Assert.True(machine.RunUntil(() => onWheels.GameObject.IsDestroyed, 60f), "the box on the wheels is still there after 60 s");
+        Assert.True(machine.RunUntil(() => !InPlay(onWheels), 60f), "the box on the wheels is still there after 60 s");
         var stats = machine.Refs.Stats;
         Assert.Equal(1L, stats.BoxesSmashed + stats.BoxesLost);
 
@@ -120,6 +136,16 @@ public sealed class RefineBoxTests
         Assert.Single(machine.Player.PlayerChests);
         Assert.Equal(lost + 1, stats.BoxesLost);
         Assert.Contains($"refine boxes lost: {lost + 1}", stats.Summary());
+
+        // A box of the generator's that waited on the bin drops again as a falling solid.
+        var parked = IntoTheBin();
+        parked.oreGenerator = machine.Refs.Generator;
+        machine.Seconds(parked.binSeconds + 2f);
+        Assert.False(InPlay(parked));
+        machine.Refs.Generator.PrepareDropItems();
+        machine.Refs.Generator.TryDropBox();
+        Assert.True(InPlay(parked));
+        Assert.Equal((RigidbodyType2D.Dynamic, false), (parked.GetComponent<Rigidbody2D>()!.BodyType, parked.GetComponent<Collider2D>()!.IsTrigger));
     }
 
     [Theory]
