@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -33,7 +35,13 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
+    // What the file holds now (null until read or written), in a buffer that grows only when the file does.
     private byte[]? _onDisk;
+    private int _onDiskLength;
+    // The text of the store is made in the same buffer by the same writer at every write: an autosave
+    // then allocates next to nothing here.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    private Utf8JsonWriter? _writer;
     private int _heldWrites;
 
     /// <summary>A store that lives in memory only (tests, a read-only copy, or no writable folder).</summary>
@@ -181,11 +189,11 @@ public sealed class SettingsStore
         {
             // A write that changes nothing is skipped: it would only push the backup one step on, until
             // the backup held the same values as the file and no older copy was left to fall back on.
-            byte[] content = Serialise();
-            if (_onDisk is null || !content.AsSpan().SequenceEqual(_onDisk))
+            var content = Serialise();
+            if (_onDisk is null || !content.SequenceEqual(_onDisk.AsSpan(0, _onDiskLength)))
             {
                 DurableFile.Write(_file, content);
-                _onDisk = content;
+                Remember(content);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -214,27 +222,38 @@ public sealed class SettingsStore
         return copy;
     }
 
-    private byte[] Serialise()
+    private ReadOnlySpan<byte> Serialise()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = FileEncoder }))
+        _text.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true, Encoder = FileEncoder });
+        else _writer.Reset(_text);
+        var writer = _writer;
+        writer.WriteStartObject();
+        foreach (var (k, v) in _values)
         {
-            writer.WriteStartObject();
-            foreach (var (k, v) in _values)
-            {
-                writer.WritePropertyName(k);
-                if (Encodable(v)) v.WriteTo(writer);
-                // A string with a lone surrogate escape cannot be turned into text; written as it was read, it stays whole.
-                else writer.WriteRawValue(v.GetRawText(), skipInputValidation: true);
-            }
-            writer.WriteEndObject();
+            writer.WritePropertyName(k);
+            if (Encodable(v)) v.WriteTo(writer);
+            // A string with a lone surrogate escape cannot be turned into text; written as it was read, it stays whole.
+            else writer.WriteRawValue(JsonMarshal.GetRawUtf8Value(v), skipInputValidation: true);
         }
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return _text.WrittenSpan;
+    }
+
+    private void Remember(ReadOnlySpan<byte> content)
+    {
+        if (_onDisk is null || _onDisk.Length < content.Length) _onDisk = new byte[content.Length + content.Length / 4];
+        content.CopyTo(_onDisk);
+        _onDiskLength = content.Length;
     }
 
     private static bool Encodable(JsonElement value)
     {
         if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Object or JsonValueKind.Array)) return true;
+        // Only an escaped surrogate can lack its pair: a value without one (all but a damaged few) writes
+        // back as it reads, and needs no trial write.
+        if (!HasSurrogateEscape(JsonMarshal.GetRawUtf8Value(value))) return true;
         try
         {
             using var probe = new Utf8JsonWriter(Stream.Null);
@@ -244,6 +263,20 @@ public sealed class SettingsStore
         catch (InvalidOperationException)
         {
             return false;
+        }
+    }
+
+    /// <summary>Whether the JSON text holds an escape of a UTF-16 surrogate (\uD800 to \uDFFF, either case).</summary>
+    private static bool HasSurrogateEscape(ReadOnlySpan<byte> json)
+    {
+        for (int i = 0; ; i += 2) // each escape is skipped whole from its backslash, so an escaped backslash before a u starts none
+        {
+            int at = json[i..].IndexOf((byte)'\\');
+            if (at < 0) return false;
+            i += at;
+            if (i + 3 >= json.Length) return false;
+            int high = json[i + 3] | 0x20;
+            if (json[i + 1] == (byte)'u' && (json[i + 2] | 0x20) == 'd' && high is '8' or '9' or >= 'a' and <= 'f') return true;
         }
     }
 
@@ -261,7 +294,7 @@ public sealed class SettingsStore
                     string? copy = DurableFile.KeepCopy(file, RepeatedKeysTag);
                     Log.Warning($"settings file {file} repeats {string.Join(", ", read.RepeatedKeys)}; the last value of each is used, the file as it was is kept as {copy}");
                 }
-                else _onDisk = read.Bytes;
+                else Remember(read.Bytes);
                 Fill(read.Values);
                 return;
             }

@@ -104,6 +104,21 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"s\":\"a\\\\ud800\"}", "a\\ud800")]          // an escaped backslash before "ud800": plain text
+    [InlineData("{\"s\":\"\\ud83d\\ude00\"}", "\ud83d\ude00")]   // a surrogate pair: one character, written as itself
+    [InlineData("{\"s\":\"\\u00e9t\\u00e9\"}", "été")]            // other escapes are text the file keeps unescaped
+    public void Escapes_that_are_no_lone_surrogate_read_and_write_back_as_their_text(string file, string text)
+    {
+        File.WriteAllText(File_, file);
+        var store = new SettingsStore(File_);
+        Assert.Equal(text, store.GetString("s"));
+        store.SetInt("n", 1);
+        Assert.Null(store.LastWriteError);
+        Assert.Equal(text, new SettingsStore(File_).GetString("s"));
+        Assert.DoesNotContain("\\u00e9", File.ReadAllText(File_));
+    }
+
+    [Theory]
     [InlineData("{\"k\":\"text\"}", "text", 7)]   // a string is no integer
     [InlineData("{\"k\":12}", "", 12)]           // an integer is no string
     [InlineData("{\"k\":1e40}", "", 7)]          // out of range: the default
