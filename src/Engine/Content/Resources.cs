@@ -118,6 +118,9 @@ public static class Resources
         throw new NotSupportedException($"Resources cannot load {type.Name}");
     }
 
+    /// <summary>The font file a path names, or null (for a backend that reads the UI's font before anything asks for it).</summary>
+    internal static string? FontFile(string path) => Find(path, FontEndings);
+
     private static object? LoadPage(string path, string file, bool mipmaps)
     {
         try

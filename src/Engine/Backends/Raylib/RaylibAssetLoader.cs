@@ -17,7 +17,14 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
     private readonly List<Texture2D> _textures = new();
     private readonly List<RaylibFontSet> _fonts = new();
 
-    internal RaylibAssetLoader(RaylibAudioDevice audio) => _audio = audio;
+    // The UI's font, rasterised on the thread pool while the window opened (see RaylibBackend).
+    private Task<RaylibFontSet.Rasterised>? _early;
+
+    internal RaylibAssetLoader(RaylibAudioDevice audio, Task<RaylibFontSet.Rasterised>? early = null)
+    {
+        _audio = audio;
+        _early = early;
+    }
 
     public EngineTexture LoadTexture(string file, bool mipmaps)
     {
@@ -65,9 +72,36 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public EngineFont LoadFont(string file)
     {
-        var set = RaylibFontSet.Load(file);
+        RaylibFontSet set;
+        try
+        {
+            set = TakeEarly(file)?.Upload() ?? RaylibFontSet.Load(file);
+        }
+        finally
+        {
+            // The glyph pictures and the packed one are freed: hand them back.
+            NativeHeap.Trim();
+        }
         _fonts.Add(set);
         return new EngineFont(set.Name, set);
+    }
+
+    /// <summary>The font rasterised early, when it is this file's and its rasterising went well; else null.</summary>
+    private RaylibFontSet.Rasterised? TakeEarly(string file)
+    {
+        if (_early is not { } early) return null;
+        _early = null;
+        try
+        {
+            var done = early.GetAwaiter().GetResult();
+            if (Path.GetFullPath(done.File) == Path.GetFullPath(file)) return done;
+            done.Discard();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Read again on this thread, which reports it as any unreadable font.
+        }
+        return null;
     }
 
     /// <summary>
@@ -82,6 +116,8 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
 
     public void Dispose()
     {
+        if (_early is { IsCompletedSuccessfully: true } early) early.Result.Discard();
+        _early = null;
         UnloadTextures();
         foreach (var f in _fonts) f.Dispose();
         _fonts.Clear();

@@ -63,6 +63,9 @@ public sealed class RaylibBackend : IBackend
         // holes in the heap that the process would keep for good.
         NativeHeap.MapLargeBlocks();
         RaylibTrace.Install();
+        // Rasterising the UI's font needs no window: it runs beside the window's opening, which takes
+        // about as long, instead of after it on the way to the first frame.
+        var font = Resources.FontFile(UIFont.DefaultPath) is { } fontFile ? RaylibFontSet.StartRasterising(fontFile) : null;
         VirtualScreen.Choice = VirtualScreen.ParseChoice(Settings.GetString(VirtualScreen.ChoiceKey));
         var saved = SavedPlacement();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
@@ -81,7 +84,7 @@ public sealed class RaylibBackend : IBackend
             _box = FitBox();
 
             _audio = new RaylibAudioDevice();
-            _assets = new RaylibAssetLoader(_audio);
+            _assets = new RaylibAssetLoader(_audio, font);
             _renderer = new RaylibRenderer();
             // Layout measures text before anything is drawn; it must see the window's own fonts.
             TextMetrics.Measure = _renderer.MeasureText;

@@ -40,7 +40,67 @@ internal sealed class RaylibFontSet : IDisposable
     public string Name { get; }
     public int GlyphCount => _faces.Length == 0 ? 0 : _faces[0].Font.GlyphCount;
 
-    public static unsafe RaylibFontSet Load(string file)
+    /// <summary>Reads, rasterises and uploads a font now.</summary>
+    public static RaylibFontSet Load(string file) => Rasterise(file).Upload();
+
+    /// <summary>
+    /// Rasterises a font on the thread pool: the CPU's part (most of it) needs no window, so it can run
+    /// while the window opens. <see cref="Rasterised.Upload"/> then makes the texture on the GL thread.
+    /// </summary>
+    public static Task<Rasterised> StartRasterising(string file) => Task.Run(() => Rasterise(file));
+
+    /// <summary>The glyphs of every size packed on one picture in memory, not yet a texture.</summary>
+    internal sealed class Rasterised(string file, int[] codepoints, nint[] glyphs, Image atlas, Rectangle[][] recs, double ms)
+    {
+        public string File { get; } = file;
+
+        /// <summary>Makes the texture and the raylib fonts over it; call on the GL thread, once.</summary>
+        public unsafe RaylibFontSet Upload()
+        {
+            Texture2D texture;
+            try
+            {
+                texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(atlas);
+            }
+            if (!Raylib_cs.Raylib.IsTextureValid(texture))
+            {
+                Free(glyphs, codepoints.Length);
+                throw new InvalidDataException("the font's atlas could not be made into a texture");
+            }
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var faces = new Face[Sizes.Length];
+            for (int s = 0; s < Sizes.Length; s++)
+            {
+                var rects = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+                recs[s].AsSpan().CopyTo(new Span<Rectangle>(rects, codepoints.Length));
+                faces[s] = new Face(Sizes[s], new RlFont
+                {
+                    BaseSize = Sizes[s],
+                    GlyphCount = codepoints.Length,
+                    GlyphPadding = Padding,
+                    Texture = texture,
+                    Recs = rects,
+                    Glyphs = (GlyphInfo*)glyphs[s], // the face owns them from here on
+                });
+            }
+            string name = Path.GetFileNameWithoutExtension(File);
+            Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} on {atlas.Width}×{atlas.Height}, rasterised in {ms:0} ms");
+            return new RaylibFontSet(name, faces, texture);
+        }
+
+        /// <summary>Frees what was made, for a rasterised font that will never be uploaded.</summary>
+        public void Discard()
+        {
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Free(glyphs, codepoints.Length);
+        }
+    }
+
+    private static unsafe Rasterised Rasterise(string file)
     {
         int[] codepoints = Codepoints(file);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -48,8 +108,7 @@ internal sealed class RaylibFontSet : IDisposable
         var glyphs = new nint[Sizes.Length];
         try
         {
-            // The sizes are rasterised side by side: stb_truetype keeps no state between calls, and this
-            // is most of the time to the first frame.
+            // The sizes are rasterised side by side: stb_truetype keeps no state between calls.
             Parallel.For(0, Sizes.Length, i =>
             {
                 fixed (byte* bytes = data)
@@ -57,28 +116,30 @@ internal sealed class RaylibFontSet : IDisposable
                     glyphs[i] = (nint)Raylib_cs.Raylib.LoadFontData(bytes, data.Length, Sizes[i], points, codepoints.Length, FontType.Default);
             });
             if (glyphs.Contains(0)) throw new InvalidDataException($"{file} is not a font raylib can read");
-            var fonts = Pack(glyphs, codepoints.Length);
-            var faces = new Face[Sizes.Length];
-            for (int i = 0; i < Sizes.Length; i++) faces[i] = new Face(Sizes[i], fonts[i]);
-            glyphs.AsSpan().Clear(); // the faces own them now
-            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            string name = Path.GetFileNameWithoutExtension(file);
-            Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} on {fonts[0].Texture.Width}×{fonts[0].Texture.Height} in {ms:0} ms");
-            return new RaylibFontSet(name, faces, fonts[0].Texture);
+            var (atlas, recs) = Pack(glyphs, codepoints.Length);
+            var done = new Rasterised(file, codepoints, (nint[])glyphs.Clone(), atlas, recs, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            glyphs.AsSpan().Clear(); // the rasterised font owns them now
+            return done;
         }
         finally
         {
-            foreach (nint g in glyphs)
-                if (g != 0) Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)g, codepoints.Length);
+            Free(glyphs, codepoints.Length);
         }
     }
 
+    private static unsafe void Free(nint[] glyphs, int count)
+    {
+        foreach (nint g in glyphs)
+            if (g != 0) Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)g, count);
+        glyphs.AsSpan().Clear();
+    }
+
     /// <summary>
-    /// Puts every glyph of every size on one texture, in rows of glyphs of about one height (tallest
-    /// first), and makes each size a raylib font over it. The glyph pictures are freed once copied: text
-    /// is drawn from the texture, and the game never asks raylib for them again.
+    /// Puts every glyph of every size on one picture, in rows of glyphs of about one height (tallest
+    /// first), and gives each glyph's rectangle there. The glyph pictures are freed once copied: text is
+    /// drawn from the texture, and the game never asks raylib for them again.
     /// </summary>
-    private static unsafe RlFont[] Pack(nint[] sizes, int count)
+    private static unsafe (Image Atlas, Rectangle[][] Recs) Pack(nint[] sizes, int count)
     {
         var order = new List<(int Size, int Glyph)>(sizes.Length * count);
         for (int s = 0; s < sizes.Length; s++)
@@ -118,58 +179,31 @@ internal sealed class RaylibFontSet : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedGrayAlpha,
         };
-        Texture2D texture;
-        try
+        var pixels = new Span<byte>(atlas.Data, bytes);
+        for (int i = 0; i < pixels.Length; i += 2)
         {
-            var pixels = new Span<byte>(atlas.Data, bytes);
-            for (int i = 0; i < pixels.Length; i += 2)
+            pixels[i] = 255;
+            pixels[i + 1] = 0;
+        }
+        foreach (var k in order)
+        {
+            var glyph = At(k);
+            var image = glyph->Image;
+            var rec = recs[k.Size][k.Glyph];
+            if (image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
             {
-                pixels[i] = 255;
-                pixels[i + 1] = 0;
-            }
-            foreach (var k in order)
-            {
-                var glyph = At(k);
-                var image = glyph->Image;
-                var rec = recs[k.Size][k.Glyph];
-                if (image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
+                var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                for (int r = 0; r < image.Height; r++)
                 {
-                    var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
-                    for (int r = 0; r < image.Height; r++)
-                    {
-                        var line = pixels.Slice((((int)rec.Y + r) * AtlasWidth + (int)rec.X) * 2, image.Width * 2);
-                        var from = source.Slice(r * image.Width, image.Width);
-                        for (int c = 0; c < from.Length; c++) line[c * 2 + 1] = from[c];
-                    }
+                    var line = pixels.Slice((((int)rec.Y + r) * AtlasWidth + (int)rec.X) * 2, image.Width * 2);
+                    var from = source.Slice(r * image.Width, image.Width);
+                    for (int c = 0; c < from.Length; c++) line[c * 2 + 1] = from[c];
                 }
-                Raylib_cs.Raylib.UnloadImage(image);
-                glyph->Image = default;
             }
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            Raylib_cs.Raylib.UnloadImage(image);
+            glyph->Image = default;
         }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(atlas);
-        }
-        if (!Raylib_cs.Raylib.IsTextureValid(texture)) throw new InvalidDataException("the font's atlas could not be made into a texture");
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-
-        var fonts = new RlFont[sizes.Length];
-        for (int s = 0; s < sizes.Length; s++)
-        {
-            var rects = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-            recs[s].AsSpan().CopyTo(new Span<Rectangle>(rects, count));
-            fonts[s] = new RlFont
-            {
-                BaseSize = Sizes[s],
-                GlyphCount = count,
-                GlyphPadding = Padding,
-                Texture = texture,
-                Recs = rects,
-                Glyphs = (GlyphInfo*)sizes[s],
-            };
-        }
-        return fonts;
+        return (atlas, recs);
     }
 
     /// <summary>ASCII plus every character listed in charset.txt beside the font, each once.</summary>
