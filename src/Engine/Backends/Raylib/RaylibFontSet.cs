@@ -22,10 +22,17 @@ internal sealed class RaylibFontSet : IDisposable
     private const int AtlasWidth = 2048;
 
     /// <summary>
-    /// Free pixels around every glyph. Text is drawn at most a little smaller than its size, so bilinear
-    /// samples reach about a pixel beyond a glyph's box; two keep neighbours from bleeding in.
+    /// The margin raylib draws around every glyph's box (its glyph padding): text is drawn at most a little
+    /// smaller than its size, so bilinear samples reach about a pixel beyond a glyph's box, and two keep
+    /// its edge whole.
     /// </summary>
     private const int Padding = 2;
+
+    /// <summary>
+    /// Free pixels between two glyphs' boxes: each one's margin, and one more for the bilinear sample
+    /// at the margin's edge, so no glyph draws a sliver of its neighbour.
+    /// </summary>
+    private const int Gap = 2 * Padding + 1;
 
     private readonly Face[] _faces;
     private readonly Texture2D _shared;
@@ -153,21 +160,21 @@ internal sealed class RaylibFontSet : IDisposable
 
         var recs = new Rectangle[sizes.Length][];
         for (int s = 0; s < sizes.Length; s++) recs[s] = new Rectangle[count];
-        int x = Padding, y = Padding, row = 0;
+        int x = Gap, y = Gap, row = 0;
         foreach (var k in order)
         {
             var image = At(k)->Image;
-            if (x + image.Width + Padding > AtlasWidth)
+            if (x + image.Width + Gap > AtlasWidth)
             {
-                x = Padding;
-                y += row + Padding;
+                x = Gap;
+                y += row + Gap;
                 row = 0;
             }
             recs[k.Size][k.Glyph] = new Rectangle(x, y, image.Width, image.Height);
-            x += image.Width + Padding;
+            x += image.Width + Gap;
             row = Math.Max(row, image.Height);
         }
-        int height = y + row + Padding;
+        int height = y + row + Gap;
 
         // Grey and alpha as raylib's own atlases: white, with the glyph's coverage as its alpha.
         int bytes = AtlasWidth * height * 2;
