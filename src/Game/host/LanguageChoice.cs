@@ -19,6 +19,8 @@ public sealed class LanguageChoice : Component
     public const string HintEnglish = "You can change it later in the settings";
 
     public GameObject root = null!;
+    /// <summary>The panel with the texts and buttons, over the root's dimmer.</summary>
+    public GameObject panel = null!;
     public Button chineseButton = null!;
     public Button englishButton = null!;
     public Sprite? markedSprite;
@@ -29,6 +31,10 @@ public sealed class LanguageChoice : Component
 
     /// <summary>The button Enter would take.</summary>
     public bool ChineseMarked { get; private set; }
+
+    // Frames until the question shows: the first frame is the logo alone, drawn as soon as it can be (the
+    // question's pictures are on the interface's atlas page, a few dozen milliseconds to read).
+    private int _showIn = -1;
 
     protected override void Start()
     {
@@ -41,12 +47,19 @@ public sealed class LanguageChoice : Component
         chineseButton.OnClick += () => Choose(true);
         englishButton.OnClick += () => Choose(false);
         root.SetActive(true);
-        ShowMark();
+        Show(false);
+        _showIn = 1;
     }
 
     protected override void Update(float dt)
     {
         if (Done) return;
+        if (_showIn >= 0)
+        {
+            if (_showIn-- > 0) return;
+            Show(true);
+            ShowMark();
+        }
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Tab))
         {
             ChineseMarked = !ChineseMarked;
@@ -75,6 +88,13 @@ public sealed class LanguageChoice : Component
     {
         Done = true;
         root.SetActive(false);
+    }
+
+    /// <summary>The dimmer and the panel drawn or not; the question is asked either way.</summary>
+    private void Show(bool shown)
+    {
+        if (root.GetComponent<Image>() is { } dimmer) dimmer.Enabled = shown;
+        panel.SetActive(shown);
     }
 
     private void ShowMark()
@@ -107,6 +127,7 @@ public sealed class LanguageChoice : Component
 
         var choice = layer.GameObject.AddComponent<LanguageChoice>();
         choice.root = layer.GameObject;
+        choice.panel = panelImage.GameObject;
         choice.chineseButton = chinese;
         choice.englishButton = english;
         choice.markedSprite = Ui.Sprite("UI/ButtonGreen");

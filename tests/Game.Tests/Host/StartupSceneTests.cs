@@ -101,8 +101,11 @@ public sealed class StartupSceneTests : IDisposable
     public void A_new_player_is_asked_for_the_language_over_the_logo_with_the_systems_own_marked(string? locale, bool chineseMarked)
     {
         var (loop, backend) = StartAsNewPlayer(locale);
+        // The first frame is the logo alone; the question comes over it with the next.
         var choice = SceneManager.ActiveScene!.FindObjectOfType<LanguageChoice>()!;
-        Assert.True(choice.root.ActiveInHierarchy);
+        Assert.False(choice.panel.ActiveInHierarchy);
+        Frames(loop, backend, 1);
+        Assert.True(choice.root.ActiveInHierarchy && choice.panel.ActiveInHierarchy);
         Assert.Equal(chineseMarked, choice.ChineseMarked);
         Assert.Equal(chineseMarked ? "ButtonGreen" : "ButtonGrey", Sprite("Chinese"));
 
