@@ -170,7 +170,10 @@ internal static class ImportKillRun
                 case 6: return ("progress-many-entries", SaveCode.Write(bundle with { Progress = Progress(Enumerable.Range(0, random.Next(16, 1_000_001)).Select(n => ((long)(n % 15) + 1, 0L))) }));
                 case 7: return ("inflates-past-any-save", i == 7 ? new string('A', 21_000_000).Insert(0, "QUARNOX1:") : Bomb(random.Next(16, 4096)));
                 case 8: return ("flag-twice", Packed(Json(bundle).Replace("\"flags\":{", "\"flags\":{\"VarnelLink\":2,\"VarnelLink\":1,")));
-                default: return ("statistic-twice", Packed(Json(bundle).Replace("\"statistics\":{", "\"statistics\":{\"Stats.PiecesSold\":\"1\",\"Stats.PiecesSold\":\"2\",")));
+                default:
+                    if (i % 20 == 19)
+                        return ("statistic-unreachable", SaveCode.Write(bundle with { Statistics = new Dictionary<string, string> { [PlayerStatistics.EarnedInAllKey] = new string('7', random.Next(4001, 1_000_001)) } }));
+                    return ("statistic-twice", Packed(Json(bundle).Replace("\"statistics\":{", "\"statistics\":{\"Stats.PiecesSold\":\"1\",\"Stats.PiecesSold\":\"2\",")));
             }
         }
 

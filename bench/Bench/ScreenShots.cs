@@ -173,7 +173,7 @@ internal static class ScreenShots
                 case "refine" or "refine-full" or "refine-last" or "forge" or "success" or "cabinet" or "box" or "collect":
                     foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
                     break;
-                case "damaged" or "damaged-all" or "unsaved":
+                case "damaged" or "damaged-all" or "unsaved" or "unsaved-taken":
                     SaveNoticeShots.Pose(screen);
                     break;
                 case "statistics":

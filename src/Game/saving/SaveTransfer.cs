@@ -134,7 +134,8 @@ public static class SaveTransfer
         foreach (var (key, text) in bundle.Statistics)
         {
             if (!StatisticsKeys.Contains(key)) return Refuse($"\"{key}\" is not a statistic of this game");
-            if (!StatisticLooksRight(key, text)) return Refuse($"the statistic {key} reads \"{text}\"");
+            // The same bound as the statistics read from the store at start: a value play can reach.
+            if (PlayerStatistics.Problem(key, text) is { } why) return Refuse($"the statistic {key} is refused: {why}");
         }
 
         if (bundle.Statistics.TryGetValue(PlayerStatistics.PlaySecondsKey, out var played))
@@ -146,15 +147,6 @@ public static class SaveTransfer
         int seconds = playTime is null ? 0 : progress.FirstOrDefault(p => p.id == playTime.id)?.value ?? 0;
         bool capped = playTime is not null && seconds >= playTime.neededValue;
         return new SaveImportCheck(bundle, new SavePreview(money, ore, Math.Max(0, seconds), capped), SaveCodeProblem.None, "");
-    }
-
-    /// <summary>Play seconds a finite amount of at least 0; the chart whole amounts with commas between; the rest whole amounts.</summary>
-    private static bool StatisticLooksRight(string key, string text)
-    {
-        if (key == PlayerStatistics.PlaySecondsKey)
-            return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0;
-        var parts = key == PlayerStatistics.IncomePerMinuteKey ? text.Split(',') : [text];
-        return parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit));
     }
 
     /// <summary>

@@ -168,6 +168,8 @@ public sealed class UiSaveTransferTests
         { "unknown condition", c => Rebundled(c, b => b with { Flags = new Dictionary<string, int> { ["Konami"] = 2 } }), "This save code holds a save this game cannot load. Nothing was changed." },
         { "a statistic that is no number", c => Rebundled(c, b => b with { Statistics = new Dictionary<string, string> { ["Stats.PlaySeconds"] = "NaN" } }), "This save code holds a save this game cannot load. Nothing was changed." },
         { "broken progress", c => Rebundled(c, b => b with { Progress = "{\"achievementProgressList\":[{\"id\":1,\"value\":" }), Unloadable },
+        { "a statistic of a million digits", c => Rebundled(c, b => b with { Statistics = new Dictionary<string, string> { ["Stats.EarnedInAll"] = new string('7', 1_000_000) } }), Unloadable },
+        { "an income chart of a million minutes", c => Rebundled(c, b => b with { Statistics = new Dictionary<string, string> { ["Stats.IncomePerMinute"] = string.Join(",", Enumerable.Repeat("1", 1_000_000)) } }), Unloadable },
         { "a version with a leading zero", c => "QUARNOX01" + c[8..], Damaged },
         { "the record twice", c => Repacked(c, json => json.Replace("{\"record\":", "{\"record\":\"{}\",\"record\":")), Damaged },
         { "a flag twice", c => Repacked(c, json => json.Replace("\"flags\":{", "\"flags\":{\"VarnelLink\":2,\"VarnelLink\":1,")), Damaged },
