@@ -8,7 +8,7 @@ kills=${1:-200}
 folder=${2:-$(mktemp -d)/data}
 bench="$(dirname "$0")/Bench/bin/Release/net10.0/Bench.dll"
 out=$(mktemp)
-during=0 mixed=0 crashed=0 hung=0
+during=0 between=0 mixed=0 crashed=0 hung=0
 for ((i = 1; i <= kills; i++)); do
   dotnet "$bench" imports "$folder" >"$out" 2>&1 &
   pid=$!
@@ -19,6 +19,7 @@ for ((i = 1; i <= kills; i++)); do
   # What the folder held at this start (left by the kill before) and after each import of this run.
   grep -q MIXED "$out" && { mixed=$((mixed + 1)); grep -m1 MIXED "$out"; }
   case "$(grep -E 'begins|in place' "$out" | tail -1)" in *begins) during=$((during + 1)) ;; esac
+  grep -q 'progress waiting' "$out" && between=$((between + 1))
 done
 # The closing start: what the last kill left.
 timeout 60 dotnet "$bench" imports "$folder" >"$out" 2>&1 & pid=$!
@@ -26,5 +27,6 @@ for _ in $(seq 600); do grep -q '^holds' "$out" && break; sleep 0.1; done
 grep -q '^holds' "$out" || hung=$((hung + 1))
 grep -m1 '^holds' "$out" | grep -q MIXED && mixed=$((mixed + 1))
 kill -KILL "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
-echo "$kills kills, $during during an import: torn (MIXED) $mixed, crashed $crashed, hung $hung; $(ls "$folder" | grep -c before-import) games kept before an import"
+grep -q 'progress waiting' "$out" && between=$((between + 1))
+echo "$kills kills, $during during an import ($between between its store and its progress file): torn (MIXED) $mixed, crashed $crashed, hung $hung; $(ls "$folder" | grep -c before-import) games kept before an import"
 rm -f "$out"

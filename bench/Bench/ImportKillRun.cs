@@ -52,6 +52,8 @@ internal static class ImportKillRun
         Log.OpenFile(Path.Combine(folder, "quarnox.log"));
         Settings.OpenIn(folder);
         string[] codes = [SaveCode.Write(Game('1', withFlag: true)), SaveCode.Write(Game('2', withFlag: false))];
+        // A kill between the import's write of the store and its progress file: the start about to finish it.
+        if (Settings.HasKey(SaveTransfer.PendingProgressKey)) Console.WriteLine("an import left its progress waiting");
 
         var backend = new HeadlessBackend(0.02f);
         var loop = new FrameLoop(backend);
