@@ -8,9 +8,10 @@ namespace Bench;
 
 /// <summary>
 /// Loads many real settings files, each with one damage at random (to the save record, to the whole file
-/// with its keys, to the record's key or to a statistic), and counts what became of them, in all and by
-/// kind of damage: loaded whole, kept aside whole (the player told), lost (gone, changed or half loaded
-/// without the player told), crashed (loading threw) or hung (not done within the limit).
+/// with its keys, to the record's key, to a statistic or to the achievement progress file beside them), and
+/// counts what became of them, in all and by kind of damage: loaded whole, kept aside whole (the player
+/// told), lost (gone, changed or half loaded without the player told), crashed (loading threw) or hung
+/// (not done within the limit).
 ///   dotnet run -c Release --project bench/Bench -- damages [COUNT] [SEED]
 /// </summary>
 internal static class SaveDamageRun

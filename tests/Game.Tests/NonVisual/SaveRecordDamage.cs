@@ -29,10 +29,12 @@ internal static class SaveRecordDamage
     /// <param name="Damaged">The value stored under the record's key: a JSON string, or any JSON for a record stored as another kind.</param>
     /// <param name="WithBackup">Whether the store's backup file holds the good record.</param>
     /// <param name="File">The settings file's text when the damage is in the file's own escapes; null to write <paramref name="Damaged"/>.</param>
-    public sealed record Case(string Good, string Kind, JsonNode? Damaged, bool WithBackup, string? File = null)
+    /// <param name="Progress">The achievement progress file's text when the damage is in it (the backup then holds <paramref name="GoodProgress"/>).</param>
+    public sealed record Case(string Good, string Kind, JsonNode? Damaged, bool WithBackup, string? File = null,
+        string? Progress = null, string? GoodProgress = null)
     {
         public override string ToString() =>
-            $"{Kind}, backup {WithBackup}: {Cut(Damaged?.ToJsonString() ?? "null")}\n  good: {Good}";
+            $"{Kind}, backup {WithBackup}: {Cut(Damaged?.ToJsonString() ?? File ?? Progress ?? "null")}\n  good: {Good}";
     }
 
     private static string Cut(string text) => text.Length > 600 ? text[..600] + $"… ({text.Length})" : text;
@@ -85,10 +87,10 @@ internal static class SaveRecordDamage
     /// <summary>
     /// A real record with one damage, stored with or without a good backup. The damage may fall on the
     /// record's value, on the whole settings file (its keys and the statistics beside the record not spared),
-    /// on the record's key, or on a statistic.
+    /// on the record's key, on a statistic, or on the achievement progress file.
     /// </summary>
     public static Gen<Case> Cases(GameContent content) =>
-        Gen.Select(Records(content), Gen.Int[0, 9], Gen.Int[0, int.MaxValue], Gen.Int[0, int.MaxValue], Gen.Int[0, 99], Gen.Bool)
+        Gen.Select(Records(content), Gen.Int[0, 10], Gen.Int[0, int.MaxValue], Gen.Int[0, int.MaxValue], Gen.Int[0, 99], Gen.Bool)
             .Select((good, kind, where, what, extra, backup) => Damage(good, kind, where, what, extra, backup, content));
 
     /// <summary>The statistics a settings file holds beside the record after some play.</summary>
@@ -127,6 +129,7 @@ internal static class SaveRecordDamage
                     _ => "\"Stats.Record\"",
                 };
                 return new(good, "record key", null, backup, extra % 7 == 0 ? "{}" : settings.Replace(recordKey, renamed, StringComparison.Ordinal));
+            case 10: return Progress(good, where, what, extra, backup);
             case 9:
                 var stats = Statistics.ToArray();
                 int which = where % stats.Length;
@@ -164,6 +167,34 @@ internal static class SaveRecordDamage
                 }
                 return new(good, name, root.ToJsonString(), backup);
         }
+    }
+
+    /// <summary>The shipped achievement definitions, as the tracker reads them.</summary>
+    private static readonly string Definitions =
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", Achievements.StatTrack.DefinitionsAsset + ".json"));
+
+    private static readonly List<Achievements.Achievement> Defined =
+        JsonSerializer.Deserialize<Achievements.AchievementCollection>(Definitions, new JsonSerializerOptions { IncludeFields = true })!.AchievementList;
+
+    /// <summary>Progress as play leaves it (every value within its goal), with one damage in the file.</summary>
+    private static Case Progress(string good, int where, int what, int extra, bool backup)
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < Defined.Count; i++)
+            list.Add(new JsonObject { ["id"] = Defined[i].id, ["value"] = (int)((what + 7L * i) % (Defined[i].neededValue + 1L)) });
+        var root = new JsonObject { ["achievementProgressList"] = list };
+        string goodProgress = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        int at = where % Defined.Count;
+        switch (extra % 6)
+        {
+            case 0: return new(good, "progress bytes", JsonValue.Create(good), backup, null, Bytes(goodProgress, where, what, extra / 6), goodProgress);
+            case 1: list[at]!["value"] = NumberValue(what); break;
+            case 2: list[at] = null; break;
+            case 3: list[at]!["id"] = what % 2 == 0 ? 999 : Defined[(at + 1) % Defined.Count].id; break;
+            case 4: root.Remove("achievementProgressList"); break;
+            default: list.Add(new JsonObject { ["id"] = Defined[at].id, ["value"] = 1 }); break;
+        }
+        return new(good, "progress", JsonValue.Create(good), backup, null, root.ToJsonString(), goodProgress);
     }
 
     private static string Bytes(string good, int where, int what, int extra)
@@ -278,6 +309,18 @@ internal static class SaveRecordDamage
         string? stored = Settings.Store.GetJson(PlayerDataLogic.saveKey);
         var storedStatistics = Statistics.Select(s => (s.Key, Text: Settings.Store.GetJson(s.Key))).ToList();
 
+        byte[]? progress = null;
+        Achievements.Journal.ResetForTests();
+        if (c.Progress is not null)
+        {
+            Achievements.Journal.DataFolderPath = () => folder;
+            new Achievements.StatTrack().BuildDatabaseFromJSON(Definitions);
+            Directory.CreateDirectory(Achievements.Journal.SaveFolder);
+            progress = new System.Text.UTF8Encoding(false, false).GetBytes(c.Progress);
+            File.WriteAllBytes(Achievements.Journal.SaveFilePath, progress);
+            if (c.WithBackup) File.WriteAllText(Achievements.Journal.SaveFilePath + ".bak", c.GoodProgress);
+        }
+
         var player = new Player();
         player.ApplyContent(content);
         player.CurrentOre = content.Ores[0];
@@ -321,7 +364,30 @@ internal static class SaveRecordDamage
             record = Outcome.KeptAside;
         }
         _ = statistics;
-        return record;
+        return progress is null ? record : JudgeProgress(c, progress, out why);
+    }
+
+    /// <summary>
+    /// The progress file: loaded value for value when it is progress play can leave, else kept whole, the
+    /// player told, and the backup's values (or none) loaded in its place.
+    /// </summary>
+    private static Outcome JudgeProgress(Case c, byte[] progress, out string why)
+    {
+        static string Values(IEnumerable<(int Id, int Value)> values) => string.Join(",", values.OrderBy(v => v.Id).Select(v => $"{v.Id}={v.Value}"));
+        string now = Values(Achievements.Journal.achievementMaster.Select(a => (a.id, a.value)));
+        var verdict = Achievements.ProgressCheck.Check(progress, Achievements.Journal.achievementMaster);
+        var finding = SaveProblems.Findings.FirstOrDefault(f => f.Kind == SaveFindingKind.AchievementsUnreadable);
+        if (verdict.Entries is { } entries)
+        {
+            string expected = Values(Achievements.Journal.achievementMaster.Select(a => (a.id, entries.FirstOrDefault(e => e.id == a.id)?.value ?? 0)));
+            why = $"progress readable: loaded {now}, the file holds {expected}, finding {finding?.Kind}";
+            return finding is null && now == expected ? Outcome.Loaded : Outcome.Lost;
+        }
+        var backup = c.WithBackup ? Achievements.ProgressCheck.Check(c.GoodProgress!, Achievements.Journal.achievementMaster).Entries : null;
+        string fallback = Values(Achievements.Journal.achievementMaster.Select(a => (a.id, backup?.FirstOrDefault(e => e.id == a.id)?.value ?? 0)));
+        bool keptWhole = finding?.Kept is { } kept && File.Exists(kept) && File.ReadAllBytes(kept).AsSpan().SequenceEqual(progress);
+        why = $"progress refused ({verdict.Problem}): kept whole {keptWhole}, backup loaded {finding?.BackupLoaded}, values {now}, expected {fallback}";
+        return keptWhole && finding!.BackupLoaded == c.WithBackup && now == fallback ? Outcome.KeptAside : Outcome.Lost;
     }
 
     private static Outcome Judge(Case c, byte[] file, string? stored, Player player, GameContent content, out string why)
