@@ -224,15 +224,17 @@ public static partial class GameScene
         overflow.pool = pool;
         overflow.generator = generator;
         overflow.wholeRuns = WholeMachineRuns;
-        overflow.pourFrom = new Vector3(Layout.WheelX + 1.1f, Layout.WheelY + 0.9f, 0f);
-        overflow.pourInto = new Vector3(Layout.BinX, Layout.BeltTop + 0.7f, 0f);
+        // Off the right wheel's top and into the left of the bin's mouth, where they vanish as the pieces the
+        // zone takes do: the side buttons stand over the machine's right edge above the bin, in either shape.
+        overflow.pourFrom = new Vector3(Layout.WheelX + 0.6f, Layout.WheelY + 1.1f, 0f);
+        overflow.pourInto = new Vector3(Layout.CollectLeft - 0.1f, Layout.BeltTop + 0.95f, 0f);
         for (int i = 0; i < 12; i++)
         {
             var go = scene.CreateObject("Poured", generatorObject.Transform);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.Size = new Vector2(OreTemplates.SmallSize, OreTemplates.SmallSize);
-            // Behind the bin's front, as the pieces the machine throws in.
-            renderer.SortingOrder = 6;
+            // With the machine's own pieces: over the wheel they come from.
+            renderer.SortingOrder = 20;
             overflow.pourPieces.Add(renderer);
         }
         return overflow;
