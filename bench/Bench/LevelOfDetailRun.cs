@@ -30,7 +30,7 @@ internal static class LevelOfDetailRun
             // The game's own figure of the whole machine, from a run of another seed, as its run in a
             // process of its own would give it.
             float calibration = Calibrate(config, extra);
-            Calibrations.Add(string.Create(CultureInfo.InvariantCulture, $"{name}: the game's whole run (seed {CalibrationSeed}) says {calibration:0} a minute"));
+            Calibrations.Add(string.Create(CultureInfo.InvariantCulture, $"{name}: the game's whole runs (seeds from {CalibrationSeed}) say {calibration:0} a minute"));
             GameScene.WholeMachineRuns = UseWhole ? new MeasuredRuns(calibration) : null;
             var game = Runs(config, extra, Budget, warm, measure, seeds);
             GameScene.WholeMachineRuns = null;
@@ -45,14 +45,23 @@ internal static class LevelOfDetailRun
 
     private const int CalibrationSeed = 100;
 
-    /// <summary>The run the game would have made in a process of its own: the same scene, warm-up and stretches.</summary>
+    /// <summary>The runs the game would have made in a process of its own: the same scene, warm-up, count and number of runs.</summary>
     private static float Calibrate(MachineConfig config, string? extra)
     {
-        GameScene.LivePieceBudget = int.MaxValue;
-        using var bed = new GameSceneBed(config, CalibrationSeed);
-        if (extra is not null) MachineLevels.RaiseOne(bed.Refs.Player, extra);
-        foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
-        return (float)Desktop.WholeMachineRun.Measure(bed.Frame, () => bed.Refs.Stats.PiecesSold);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double sum = 0;
+        int runs = 0;
+        do
+        {
+            GameScene.LivePieceBudget = int.MaxValue;
+            using var bed = new GameSceneBed(config, CalibrationSeed + runs);
+            if (extra is not null) MachineLevels.RaiseOne(bed.Refs.Player, extra);
+            foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
+            sum += Desktop.WholeMachineRun.Measure(bed.Frame, () => bed.Refs.Stats.PiecesSold);
+            runs++;
+        }
+        while (Desktop.WholeMachineRun.More(runs, clock));
+        return (float)(sum / runs);
     }
 
     /// <summary>QUARNOX_WHOLE=0 leaves the game with its own figures alone, as before its whole run has come.</summary>

@@ -251,7 +251,7 @@ public sealed class Journal : Component
         }
     }
 
-    /// <summary>Empties the list, the score and the notifications, as a new process starts. Tests only.</summary>
+    /// <summary>Empties the list, the score and the notifications, as a new process starts: for tests, and for runs of the whole machine one after another.</summary>
     internal static void ResetForTests()
     {
         achievementMaster.Clear();
