@@ -10,7 +10,7 @@ namespace Bench;
 /// <summary>The poses of the save rows, the import question and refusal, two tooltips and the key list for <see cref="ScreenShots"/>.</summary>
 internal static class SaveTransferShots
 {
-    public static readonly string[] Screens = ["export", "import", "refused", "tooltip", "tooltip-speed", "tooltip-ore", "keys"];
+    public static readonly string[] Screens = ["export", "import", "refused", "tooltip", "tooltip-speed", "tooltip-generator", "tooltip-ore", "keys"];
 
     public static IEnumerable<Wait> Pose(Scene scene, RaylibBackend window, string screen)
     {
@@ -35,6 +35,11 @@ internal static class SaveTransferShots
                 break;
             case "tooltip-speed":
                 window.MovePointer(Find("wheelSpeedUpgradeButton").GetComponent<RectTransform>()!.WorldRect.Center);
+                break;
+            case "tooltip-generator":
+                Find("ProductionTab").GetComponent<Engine.UI.Button>()!.Click();
+                yield return Wait.NextFrame;
+                window.MovePointer(Find("generatorSpeed").GetComponent<RectTransform>()!.WorldRect.Center);
                 break;
             case "tooltip-ore":
                 Find("OreSelection").SetActive(true);

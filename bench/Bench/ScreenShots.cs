@@ -12,7 +12,7 @@ namespace Bench;
 /// <summary>
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
-///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|refine-full|refine-last|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-speed|tooltip-ore|keys [small|DATA_DIR]
+///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|refine-full|refine-last|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-speed|tooltip-generator|tooltip-ore|keys [small|DATA_DIR]
 /// "small" takes the picture in the smallest window the game allows, WIDTHxHEIGHT (1920x1080, say) in a
 /// window of that size (the screen takes the shape that fits it). With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
@@ -167,7 +167,7 @@ internal static class ScreenShots
                 case "settings":
                     Find("Settings").SetActive(true);
                     break;
-                case "export" or "import" or "refused" or "tooltip" or "tooltip-speed" or "tooltip-ore" or "keys":
+                case "export" or "import" or "refused" or "tooltip" or "tooltip-speed" or "tooltip-generator" or "tooltip-ore" or "keys":
                     foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
                     break;
                 case "refine" or "refine-full" or "refine-last" or "forge" or "success" or "cabinet" or "box" or "collect":

@@ -126,7 +126,7 @@ public static class Program
         RaylibBackend? window = null;
         if (options.Headless)
         {
-            inner = new HeadlessBackend(1f / 60f, options.Seconds);
+            inner = new HeadlessBackend(1f / Engine.Time.FrameLoop.TargetFramesPerSecond, options.Seconds);
         }
         else
         {

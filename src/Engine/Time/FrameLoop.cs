@@ -13,6 +13,12 @@ namespace Engine.Time;
 /// </summary>
 public sealed class FrameLoop
 {
+    /// <summary>
+    /// The frames a second both backends run at (the window's cap, the headless frame). A routine's step
+    /// runs at most once a frame, so a wait shorter than a frame comes no sooner than a frame's.
+    /// </summary>
+    public const int TargetFramesPerSecond = 60;
+
     private bool _inBackground;
     private bool _quit;
 

@@ -16,6 +16,12 @@ namespace Simulation;
 /// </summary>
 public sealed class OreGenerator : Component, IOreGeneratorControl
 {
+    /// <summary>
+    /// The shortest interval that drops lumps faster: the generation routine runs at most once a frame, so
+    /// with a shorter interval a lump still comes once a frame.
+    /// </summary>
+    public const float ShortestInterval = 1f / FrameLoop.TargetFramesPerSecond;
+
     /// <summary>The generator of the game scene, set when it wakes (before the player wakes).</summary>
     public static OreGenerator? Instance;
 

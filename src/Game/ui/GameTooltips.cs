@@ -25,6 +25,7 @@ internal static class GameTooltips
     private sealed record UpgradeTip(string Description, Action<Machines> Step, string? AtHighest = null, Func<string>? Argument = null);
 
     public const string TallestCollectors = "The collector teeth are as tall as the wheels above them allow";
+    public const string FastestGenerator = "The generator drops lumps as often as the machine can: a shorter wait drops no more";
     public const string LongestWheelTeeth = "The teeth are at their longest: longer ones would break no more ore";
     /// <summary>
     /// Every level raises the price of a piece, but the wheels' bodies, which break the ore, turn no faster
@@ -41,7 +42,7 @@ internal static class GameTooltips
         ["wheelTurboPower"] = new("While the turbo runs, the wheels turn this much faster and every piece sells for this much more", m => m.Wheel.UpgradeTurboPower()),
         ["wheelTurboRechargeTime"] = new("How fast the turbo's reserve fills again while it rests", m => m.Wheel.UpgradeRechangeTime()),
         ["wheelTurboTime"] = new("How long the turbo runs on a full reserve", m => m.Wheel.UpgradeTurboTime()),
-        ["generatorSpeed"] = new("How often a new lump of ore drops into the machine", m => m.Generator.UpgradeSpeed()),
+        ["generatorSpeed"] = new("How often a new lump of ore drops into the machine", m => m.Generator.UpgradeSpeed(), FastestGenerator),
         ["generatorCount"] = new("How many big lumps can be in the machine at once", m => m.Generator.UpgradeMaxCount()),
         ["generatorGravity"] = new("How fast the ore falls", m => m.Generator.StepGravity()),
         ["pressTime"] = new("How long the press works on a full charge", m => m.Generator.UpgradePressTime()),

@@ -6,21 +6,23 @@ namespace UI;
 internal enum UpgradePanelKind { Wheel, Generator, Line }
 
 /// <summary>
-/// The three machine models as the player holds them at the moment of a refresh, with the sizes past which
+/// The three machine models as the player holds them at the moment of a refresh, with the values past which
 /// the machine on the scene changes no more: the tallest collector teeth (the wheels' hubs stand above
-/// them) and the longest wheel teeth that break the ore; both unbounded without a machine. Where a value
+/// them), the longest wheel teeth that break the ore and the shortest interval between two lumps (one
+/// frame); all unbounded without a machine. Where a value
 /// reaches its limit the upgrade is at its highest level: its price is <see cref="UpgradeEntries.NoFurtherLevel"/>
 /// and its card shows the value the machine really has, also for a save that holds more levels.
 /// </summary>
 internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line Line,
-    float TallestCollectorSize = float.PositiveInfinity, float LongestWheelToothSize = float.PositiveInfinity)
+    float TallestCollectorSize = float.PositiveInfinity, float LongestWheelToothSize = float.PositiveInfinity, float ShortestDropInterval = 0f)
 {
     public static Machines Of(Player player)
     {
         var scene = player.GameObject?.Scene;
         return new(player.Wheel, player.Generator, player.ProductionLine,
             scene?.FindObjectOfType<Simulation.ProductionLine>()?.maxToothSize ?? float.PositiveInfinity,
-            scene?.FindObjectOfType<Simulation.ToothSpawner>() is null ? float.PositiveInfinity : Simulation.ToothSpawner.MaxPhysicalToothSize);
+            scene?.FindObjectOfType<Simulation.ToothSpawner>() is null ? float.PositiveInfinity : Simulation.ToothSpawner.MaxPhysicalToothSize,
+            scene?.FindObjectOfType<Simulation.OreGenerator>() is null ? 0f : Simulation.OreGenerator.ShortestInterval);
     }
 
     /// <summary>Whether the collector teeth stand as tall as the machine leaves them: a larger size would change nothing.</summary>
@@ -31,6 +33,12 @@ internal readonly record struct Machines(Wheel Wheel, Generator Generator, Line 
 
     /// <summary>Whether the wheels' teeth are as long as the machine holds them: a larger size would change nothing.</summary>
     public bool WheelTeethAtLongest => Wheel.ToothSize >= LongestWheelToothSize;
+
+    /// <summary>The interval between two lumps the machine keeps: a lump comes at most once a frame.</summary>
+    public float DropIntervalHeld => MathF.Max(Generator.Speed, ShortestDropInterval);
+
+    /// <summary>Whether the generator drops a lump every frame: a shorter interval would drop no more.</summary>
+    public bool GeneratorAtFastest => Generator.Speed <= ShortestDropInterval;
 
     /// <summary>Models at their starting values, as a new crusher has them.</summary>
     public static Machines Fresh() => new(new Wheel(), new Generator(), new Line());
@@ -111,10 +119,11 @@ internal static class UpgradeEntries
         m => m.Wheel.TurboTimeUpgradeCost,
         (p, price) => p.BuyElement(price, p.Wheel.UpgradeTurboTime));
 
+    /// <summary>Sold until a lump drops every frame, like the collector size below.</summary>
     public static readonly UpgradeEntry GeneratorSpeed = new(UpgradePanelKind.Generator, "generatorSpeed", "DisplayGeneratorSpeed", "UpgradeGeneratorSpeed",
         "Ore Generation", "UI/Icons/GeneratorSpeed",
-        m => Value("{0}<size=70%> /min", Formats.UpToTwoDecimals(60f / m.Generator.Speed)),
-        m => m.Generator.SpeedUpgradeCost,
+        m => Value("{0}<size=70%> /min", Formats.UpToTwoDecimals(60f / m.DropIntervalHeld)),
+        m => m.GeneratorAtFastest ? NoFurtherLevel : m.Generator.SpeedUpgradeCost,
         (p, price) => p.BuyElement(price, p.Generator.UpgradeSpeed));
 
     public static readonly UpgradeEntry GeneratorCount = new(UpgradePanelKind.Generator, "generatorCount", "DisplayGeneratorCount", "UpgradeGeneratorCount",

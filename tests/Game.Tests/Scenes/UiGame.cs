@@ -22,11 +22,12 @@ internal sealed class UiGame : IDisposable
     private readonly PlayerTestState _state = new();
 
     /// <param name="beforeLoad">Runs on the fresh settings store before the scene loads (a stored language, conditions).</param>
-    public UiGame(Action? beforeLoad = null)
+    /// <param name="frameTime">A frame's length: the tests' own by default, or the game's (1/60 s) where a routine's pace matters.</param>
+    public UiGame(Action? beforeLoad = null, float frameTime = FrameTime)
     {
         Input.Current = new InputState();
         beforeLoad?.Invoke();
-        Backend = new HeadlessBackend(FrameTime);
+        Backend = new HeadlessBackend(frameTime);
         Loop = new FrameLoop(Backend) { DrawEnabled = true };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
@@ -87,7 +88,7 @@ internal sealed class UiGame : IDisposable
         for (int i = 0; i < count; i++) Loop.RunFrame(Backend.NextFrameTime());
     }
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / FrameTime));
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Backend.FrameTime));
 
     /// <summary>The object of that name (active or not); the name must be unique.</summary>
     public GameObject Object(string name) => Scene.Objects.Single(o => o.Name == name);

@@ -16,15 +16,19 @@ namespace Game.Tests.Scenes;
 /// changes what the physics holds as the card and its tooltip say; from the level where growth stops none
 /// is sold, the card is at its highest level and shows the value the machine really has (also for a save
 /// holding more levels), and its tooltip says why. The collector size has its own test beside this one.
+/// The scene runs at the game's own frame here: how often the generator's routine comes round depends on it.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class UpgradeCapTests : IDisposable
 {
-    private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));
+    private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English),
+        1f / Engine.Time.FrameLoop.TargetFramesPerSecond);
 
-    public UpgradeCapTests()
+    public UpgradeCapTests() => ParkPieces();
+
+    /// <summary>No piece left in play, so that no sale moves the money around a purchase.</summary>
+    private static void ParkPieces()
     {
-        // No piece left in play, so that no sale moves the money around a purchase.
         var pool = OreGenerator.Instance!.Pool;
         foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
             pool.Park(piece);
@@ -139,6 +143,64 @@ public sealed class UpgradeCapTests : IDisposable
             Assert.Equal((level, money), (p.Wheel.GetLevels()["sizeLevel"], p.playerMoney.ToString()));
             Assert.Equal(before, after);
             Assert.Equal(ToothSpawner.MaxPhysicalToothSize, CardNumber(card));
+        }
+    }
+
+    /// <summary>How often the generator's routine comes round to drop a lump, in a second of play (with a lump or without room for one).</summary>
+    private int DropTurnsPerSecond()
+    {
+        var generator = OreGenerator.Instance!;
+        long Turns() => generator.LumpsDropped + generator.CyclesAtBudget + generator.CyclesAtLumpCap;
+        generator.StartGeneration();
+        _game.Frames(1);
+        long before = Turns();
+        _game.Seconds(1f);
+        long turns = Turns() - before;
+        generator.StopGeneration();
+        ParkPieces();
+        return (int)turns;
+    }
+
+    public static TheoryData<int, bool> GeneratorSpeedLevels => new()
+    {
+        // the level held, whether a next level is sold
+        { 81, true },   // the last level sold: a lump every second frame, from the next one every frame
+        { 82, false },
+        { Core.Generator.MaxLevels["speedLevel"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GeneratorSpeedLevels))]
+    public void Every_generator_speed_sold_drops_lumps_sooner_and_none_past_a_lump_every_frame(int level, bool sold)
+    {
+        var p = _game.Player;
+        while (p.Generator.GetLevels()["speedLevel"] < level) p.Generator.UpgradeSpeed();
+        _game.Click("ProductionTab");
+        p.RefreshPanels();
+        _game.Seconds(0.3f);
+        var card = _game.Object("generatorSpeed");
+        int before = DropTurnsPerSecond();
+        string tip = Hover(card);
+
+        var price = UpgradeEntries.GeneratorSpeed.Price(Machines.Of(p));
+        p.playerMoney = UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
+        string money = p.playerMoney.ToString();
+        _game.Click(card);
+        Assert.Equal(sold ? (level + 1, "0") : (level, money), (p.Generator.GetLevels()["speedLevel"], p.playerMoney.ToString()));
+        _game.Seconds(0.3f);
+        int after = DropTurnsPerSecond();
+        if (sold)
+        {
+            Assert.Contains("\nHow often a new lump of ore drops into the machine\nNow ", tip);
+            Assert.True(after > before, $"{before} -> {after} a second");
+        }
+        else
+        {
+            Assert.Equal($"<b>Ore Generation</b>\n{GameTooltips.FastestGenerator}\nNow 3600<size=70%> /min<size=100%>, the highest level", tip);
+            Assert.Equal("Infinity", card.GetComponent<UpgradeButton>()!.cost.text);
+            // The card's drops a minute are the machine's: one a frame, before the click and after.
+            Assert.Equal((Engine.Time.FrameLoop.TargetFramesPerSecond, Engine.Time.FrameLoop.TargetFramesPerSecond), (before, after));
+            Assert.Equal(before * 60f, CardNumber(card));
         }
     }
 

@@ -8,7 +8,7 @@ namespace Engine.Backends.Headless;
 /// runs as fast as the machine goes. The run ends after <see cref="SecondsLimit"/> simulated seconds, if set.
 /// Tests feed input through <see cref="PendingInput"/>.
 /// </summary>
-public sealed class HeadlessBackend(float frameTime = 1f / 60f, double? secondsLimit = null) : IBackend
+public sealed class HeadlessBackend(float frameTime = 1f / Engine.Time.FrameLoop.TargetFramesPerSecond, double? secondsLimit = null) : IBackend
 {
     public float FrameTime { get; } = frameTime;
     public double? SecondsLimit { get; } = secondsLimit;

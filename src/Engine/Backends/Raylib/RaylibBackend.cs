@@ -18,7 +18,7 @@ namespace Engine.Backends.Raylib;
 public sealed class RaylibBackend : IBackend
 {
     public const string Title = "Quarnox";
-    public const int TargetFps = 60;
+    public const int TargetFps = Engine.Time.FrameLoop.TargetFramesPerSecond;
 
     /// <summary>A longer frame (a drag of the window, a breakpoint) counts as this long, so physics never jumps far.</summary>
     public const float MaxFrameTime = 0.25f;
