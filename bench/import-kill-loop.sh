@@ -22,7 +22,8 @@ for ((i = 1; i <= kills; i++)); do
   grep -q 'progress waiting' "$out" && between=$((between + 1))
 done
 # The closing start: what the last kill left.
-timeout 60 dotnet "$bench" imports "$folder" >"$out" 2>&1 & pid=$!
+# Not under timeout(1): the kill must reach the program itself, not a wrapper that leaves it running.
+dotnet "$bench" imports "$folder" >"$out" 2>&1 & pid=$!
 for _ in $(seq 600); do grep -q '^holds' "$out" && break; sleep 0.1; done
 grep -q '^holds' "$out" || hung=$((hung + 1))
 grep -m1 '^holds' "$out" | grep -q MIXED && mixed=$((mixed + 1))
