@@ -86,11 +86,16 @@ public sealed class Image : Graphic
     private void DrawSliced(IRenderer renderer, Sprite sprite, RectF rect, Color color)
     {
         var s = sprite.Source;
+        // The corners take the scale the rectangle is drawn at, as its text does: a screen drawn smaller to fit
+        // the window is its own picture made smaller, with its labels clear of the corners as laid out.
         var b = Border;
+        var scale = RectTransform.Of(GameObject).WorldScale;
+        float sl = b.Left * MathF.Abs(scale.X), sr = b.Right * MathF.Abs(scale.X);
+        float st = b.Top * MathF.Abs(scale.Y), sb = b.Bottom * MathF.Abs(scale.Y);
         // Corners shrink together when the rectangle is smaller than the borders.
-        float fx = MathF.Min(1f, rect.Width / MathF.Max(1e-3f, b.Left + b.Right));
-        float fy = MathF.Min(1f, rect.Height / MathF.Max(1e-3f, b.Top + b.Bottom));
-        float dl = b.Left * fx, dr = b.Right * fx, dt = b.Top * fy, db = b.Bottom * fy;
+        float fx = MathF.Min(1f, rect.Width / MathF.Max(1e-3f, sl + sr));
+        float fy = MathF.Min(1f, rect.Height / MathF.Max(1e-3f, st + sb));
+        float dl = sl * fx, dr = sr * fx, dt = st * fy, db = sb * fy;
 
         Span<float> sx = [s.X, s.X + b.Left, s.Right - b.Right, s.Right];
         Span<float> sy = [s.Y, s.Y + b.Top, s.Bottom - b.Bottom, s.Bottom];

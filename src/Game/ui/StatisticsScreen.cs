@@ -112,7 +112,8 @@ public sealed class StatisticsScreen : PollingDisplay
         float chartY = rowsTop + Rows.Length * rowStep + 30f;
         Ui.Word(panel, "ChartCaption", 40f, chartY, place.Width - 80f, 60f, ChartCaption, 40f);
         var frame = Ui.Image(panel, "Chart", 40f, chartY + 70f, place.Width - 80f, 700f, "UI/PanelDark").Transform;
-        screen.chartTop = Ui.Text(frame, "ChartTop", 30f, 14f, 600f, 48f, "", 34f, TextAlignment.MiddleLeft, Ui.TextGold);
+        // Past the frame's corner: the rivet there would cover the figure's first digit.
+        screen.chartTop = Ui.Text(frame, "ChartTop", 48f, 14f, 600f, 48f, "", 34f, TextAlignment.MiddleLeft, Ui.TextGold);
         const float barsX = 40f, barsY = 74f, barsHeight = 590f;
         float barsWidth = place.Width - 80f - 2f * barsX;
         var area = Ui.Rect(frame, "Bars", barsX, barsY, barsWidth, barsHeight);
