@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Core.Saving;
 using Engine.Content;
@@ -18,7 +19,11 @@ public sealed class Journal : Component
 
     public static string saveDataPath = "/SaveData/Achievements/";
 
-    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, WriteIndented = true };
+    // The progress file is made in the same buffer by the same writer at every save: the autosave runs
+    // every 30 s of play and should leave next to no garbage behind.
+    private static readonly Lock WriteGate = new();
+    private static readonly ArrayBufferWriter<byte> ProgressText = new(4096);
+    private static Utf8JsonWriter? _progressWriter;
 
     /// <summary>The persistent data folder; the engine's by default, a temporary one in tests.</summary>
     internal static Func<string> DataFolderPath { get; set; } = () => DataFolder.Path;
@@ -132,19 +137,43 @@ public sealed class Journal : Component
     public static void Save()
     {
         if (achievementMaster.Count == 0) return;
-        var data = new AchievementProgressDataCollection();
-        foreach (var a in achievementMaster)
-            data.achievementProgressList.Add(new AchievementProgressData { id = a.id, value = a.value });
-        byte[] text = JsonSerializer.SerializeToUtf8Bytes(data, WriteOptions);
         string path = SaveFilePath;
-        try
+        lock (WriteGate)
         {
-            DurableFile.Write(path, text);
+            var text = WriteProgress();
+            try
+            {
+                DurableFile.Write(path, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Log.Error("Achievement progress cannot be written to " + path + ": " + e.Message);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+    }
+
+    /// <summary>
+    /// The progress file's bytes, in the form <see cref="AchievementProgressDataCollection"/> serialises to
+    /// (indented, fields in order), written straight from the list. Valid until the next call; the caller holds <see cref="WriteGate"/>.
+    /// </summary>
+    private static ReadOnlySpan<byte> WriteProgress()
+    {
+        ProgressText.ResetWrittenCount();
+        var writer = _progressWriter ??= new Utf8JsonWriter(ProgressText, new JsonWriterOptions { Indented = true });
+        writer.Reset(ProgressText);
+        writer.WriteStartObject();
+        writer.WriteStartArray("achievementProgressList"u8);
+        foreach (var a in achievementMaster)
         {
-            Log.Error("Achievement progress cannot be written to " + path + ": " + e.Message);
+            writer.WriteStartObject();
+            writer.WriteNumber("id"u8, a.id);
+            writer.WriteNumber("value"u8, a.value);
+            writer.WriteEndObject();
         }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return ProgressText.WrittenSpan;
     }
 
     /// <summary>

@@ -175,6 +175,27 @@ public sealed class JournalTests : IDisposable
     }
 
     [Fact]
+    public void The_progress_file_is_byte_for_byte_the_serialised_progress_list_at_every_save()
+    {
+        int[] values = [0, -7, int.MaxValue, int.MinValue, 1234567];
+        for (int i = 0; i < values.Length; i++) Journal.Create(Define(i + 1, "A" + i, 5));
+        // Saved twice with other values between: the reused buffer must hold the new file whole, nothing of the old.
+        foreach (int shift in new[] { 1, 0 })
+        {
+            var expected = new AchievementProgressDataCollection();
+            for (int i = 0; i < values.Length; i++)
+            {
+                Journal.achievementMaster[i].value = values[(i + shift) % values.Length];
+                expected.achievementProgressList.Add(new AchievementProgressData { id = i + 1, value = Journal.achievementMaster[i].value });
+            }
+            Journal.Save();
+            byte[] serialised = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(expected,
+                new System.Text.Json.JsonSerializerOptions { IncludeFields = true, WriteIndented = true });
+            Assert.Equal(serialised, File.ReadAllBytes(Journal.SaveFilePath));
+        }
+    }
+
+    [Fact]
     public void Progress_is_matched_by_id_and_an_id_given_twice_is_refused_like_damage()
     {
         Journal.Create(Define(1, "A", 50));
