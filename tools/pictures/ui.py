@@ -201,6 +201,21 @@ def p_speaker(cx=52, cy=64, col=CREAM):
                     (cx - 26, cy + 14)], col, OUTLINE, 5)
 
 
+def p_notes(cx=64, cy=64, col=CREAM):
+    """Two beamed eighth notes: heads low, stems up, a thick beam across their tops."""
+    heads = [(cx - 20, cy + 26), (cx + 20, cy + 18)]
+    stem_tops = [(cx - 8, cy - 22), (cx + 32, cy - 30)]
+    out = ""
+    for (hx, hy), (sx, sy) in zip(heads, stem_tops):
+        out += line([(sx, hy - 4), (sx, sy)], OUTLINE, 14)
+    out += polygon([(stem_tops[0][0] - 7, stem_tops[0][1] - 4), (stem_tops[1][0] + 7, stem_tops[1][1] - 4),
+                    (stem_tops[1][0] + 7, stem_tops[1][1] + 16), (stem_tops[0][0] - 7, stem_tops[0][1] + 16)], col, OUTLINE, 5)
+    for (hx, hy), (sx, sy) in zip(heads, stem_tops):
+        out += line([(sx, hy - 4), (sx, sy + 8)], col, 5)
+        out += f'<ellipse cx="{hx}" cy="{hy}" rx="17" ry="12" transform="rotate(-22 {hx} {hy})" fill="{col}" stroke="{OUTLINE}" stroke-width="5"/>'
+    return out
+
+
 def p_padlock(cx=64, cy=64, col=GOLD):
     out = f'<path d="M{cx - 22},{cy} L{cx - 22},{cy - 18} A22,22 0 0 1 {cx + 22},{cy - 18} L{cx + 22},{cy}" fill="none" stroke="{OUTLINE}" stroke-width="16"/>'
     out += f'<path d="M{cx - 22},{cy} L{cx - 22},{cy - 18} A22,22 0 0 1 {cx + 22},{cy - 18} L{cx + 22},{cy}" fill="none" stroke="#b8c2cc" stroke-width="7"/>'
@@ -376,6 +391,14 @@ def sound_off():
     return simple(p_speaker(46, 64) + p_cross(94, 64, "#ff6a5a", 0.6))
 
 
+def music_on():
+    return simple(p_notes(60, 62))
+
+
+def music_off():
+    return simple(p_notes(50, 62) + p_cross(94, 78, "#ff6a5a", 0.6))
+
+
 def close_button():
     return simple(circle(64, 64, 54, RED, OUTLINE, 6) + circle(60, 60, 42, lighter(RED, 0.15)) + p_cross(64, 64, "#ffffff", 1.0))
 
@@ -465,6 +488,8 @@ def make(renderer):
         ("UI/Icons/Settings", settings_gear, "settings gear"),
         ("UI/Icons/SoundOn", sound_on, "sound on"),
         ("UI/Icons/SoundOff", sound_off, "sound off / mute"),
+        ("UI/Icons/MusicOn", music_on, "music on (the settings' music button while it plays)"),
+        ("UI/Icons/MusicOff", music_off, "music off"),
         ("UI/Icons/Close", close_button, "close button"),
         ("UI/Icons/Check", checkmark, "checkmark"),
         ("UI/Icons/Padlock", padlock, "padlock on locked slots"),

@@ -1,6 +1,9 @@
 namespace Engine.Audio;
 
-/// <summary>Plays clips. Without a sound card the <see cref="NullAudioDevice"/> takes every call and plays nothing.</summary>
+/// <summary>
+/// Plays clips and streams music. Without a sound card the <see cref="NullAudioDevice"/> takes every call
+/// and plays nothing.
+/// </summary>
 public interface IAudioDevice
 {
     bool IsReady { get; }
@@ -8,6 +11,14 @@ public interface IAudioDevice
     void Stop(AudioClip clip);
     bool IsPlaying(AudioClip clip);
     void SetVolume(AudioClip clip, float volume);
+
+    /// <summary>Starts the music from its beginning, looping until it is stopped.</summary>
+    void PlayStream(MusicStream music, float volume);
+
+    void StopStream(MusicStream music);
+
+    /// <summary>Takes effect at once, also on what is already buffered.</summary>
+    void SetStreamVolume(MusicStream music, float volume);
 }
 
 public sealed class NullAudioDevice : IAudioDevice
@@ -18,6 +29,9 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Stop(AudioClip clip) { }
     public bool IsPlaying(AudioClip clip) => false;
     public void SetVolume(AudioClip clip, float volume) { }
+    public void PlayStream(MusicStream music, float volume) { }
+    public void StopStream(MusicStream music) { }
+    public void SetStreamVolume(MusicStream music, float volume) { }
 }
 
 /// <summary>The device the audio sources play through; set by the backend at start-up.</summary>

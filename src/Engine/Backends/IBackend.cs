@@ -39,5 +39,9 @@ public interface IAssetLoader
     /// smaller copies of itself to stay smooth; one drawn at about its own size needs none (a third less memory).</param>
     Texture LoadTexture(string file, bool mipmaps);
     AudioClip LoadAudio(string file);
+
+    /// <summary>Opens a piece of music to be streamed from <paramref name="file"/>, which stays open while it plays.</summary>
+    MusicStream LoadMusic(string file);
+
     Font LoadFont(string file);
 }

@@ -6,7 +6,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// Loads assets by path under the resources folder, without the file ending: "Audio/Stone" finds
-/// Audio/Stone.wav, "JSON/Achievements" finds JSON/Achievements.json. Each asset is loaded once and shared.
+/// Audio/Stone.wav, "JSON/Achievements" finds JSON/Achievements.json, a <see cref="MusicStream"/> "Music/Calm"
+/// finds Music/Calm.ogg. Each asset is loaded once and shared.
 /// A missing asset gives null (and one warning). Sprites come from the atlas pages when the atlas index
 /// holds their path (see <see cref="AtlasIndex"/>), else from a picture file of their own.
 /// </summary>
@@ -17,6 +18,7 @@ public static class Resources
     private static readonly string[] TextEndings = [".json", ".txt", ".md", ""];
     private static readonly string[] PictureEndings = [".png"];
     private static readonly string[] SoundEndings = [".wav", ".ogg", ".mp3"];
+    private static readonly string[] MusicEndings = [".ogg"];
     private static readonly string[] FontEndings = [".ttf", ".otf"];
 
     /// <summary>The folder that holds the assets (copied next to the program at build time).</summary>
@@ -113,6 +115,8 @@ public static class Resources
             return LoadSprite(path);
         if (type == typeof(AudioClip))
             return Find(path, SoundEndings) is { } s ? Loader.LoadAudio(s) : null;
+        if (type == typeof(MusicStream))
+            return Find(path, MusicEndings) is { } m ? Loader.LoadMusic(m) : null;
         if (type == typeof(Font))
             return Find(path, FontEndings) is { } ttf ? Loader.LoadFont(ttf) : null;
         throw new NotSupportedException($"Resources cannot load {type.Name}");

@@ -17,6 +17,9 @@ public sealed class Slider : Component, IPointerHandler, ILayoutController
 
     public event Action<float>? OnValueChanged;
 
+    /// <summary>The pointer let go of the slider, with the value it left: the moment to store a choice that a drag changes many times.</summary>
+    public event Action<float>? OnReleased;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>Shown from the left edge to the value: its anchors are set (min x 0, max x the fraction).</summary>
@@ -60,8 +63,8 @@ public sealed class Slider : Component, IPointerHandler, ILayoutController
 
     void IPointerHandler.OnPointerDown(Vector2 position) => DragTo(position);
     void IPointerHandler.OnPointerDrag(Vector2 position) => DragTo(position);
-    void IPointerHandler.OnPointerUp(Vector2 position, bool over) { }
-    void IPointerHandler.OnPointerCancel() { }
+    void IPointerHandler.OnPointerUp(Vector2 position, bool over) => Released();
+    void IPointerHandler.OnPointerCancel() => Released();
     bool IPointerHandler.YieldsDrag => !Interactable;
 
     protected override void OnDisable() => PointerRouter.Forget(this);
@@ -72,6 +75,19 @@ public sealed class Slider : Component, IPointerHandler, ILayoutController
         var r = RectTransform.Of(GameObject).WorldRect;
         if (r.Width <= 0f) return;
         NormalizedValue = (position.X - r.X) / r.Width;
+    }
+
+    private void Released()
+    {
+        if (!Interactable || OnReleased is not { } handlers) return;
+        try
+        {
+            handlers(_value);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"OnReleased of slider '{GameObject?.Name}' failed: {e}");
+        }
     }
 
     private void Set(float value, bool notify)

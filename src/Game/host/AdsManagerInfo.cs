@@ -108,18 +108,29 @@ public sealed partial class AdsManagerInfo : Component, IHostBridge
     }
 
     /// <summary>Writes the message as compact JSON (keys in the given order), logs it and hands it to the host.</summary>
-    public void sendToNative(IEnumerable<KeyValuePair<string, string>> dic)
+    public void sendToNative(IEnumerable<KeyValuePair<string, string>> dic) => Deliver(dic);
+
+    /// <summary>
+    /// True from a video or an interstitial that the host took until the host reports it closed, watched
+    /// or not: the game's music keeps quiet under it.
+    /// </summary>
+    public bool AdvertShowing { get; private set; }
+
+    /// <summary><see cref="sendToNative"/>, telling whether the host took the message.</summary>
+    private bool Deliver(IEnumerable<KeyValuePair<string, string>> dic)
     {
         string json = Write(dic);
         Log.Info("==================================sendToNative " + json);
-        if (jo is null) return;
+        if (jo is null) return false;
         try
         {
             jo.receiveGameMessage(json);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error("The host failed to take a message: " + e.Message);
+            return false;
         }
     }
 
@@ -142,6 +153,7 @@ public sealed partial class AdsManagerInfo : Component, IHostBridge
             return;
         }
         if (cmd != Const.CMD_CLOSE_VIEDO && cmd != Const.CMD_CLOSE_INTERSTITIAL) return;
+        AdvertShowing = false;
         if (map.TryGetValue(Const.FLAG, out var flag) && flag == Const.FLAG_TRUE) ReceiveVideoReward();
     }
 
@@ -160,7 +172,8 @@ public sealed partial class AdsManagerInfo : Component, IHostBridge
     {
         if (!isOpen) return;
         onRewardedSuccessful = onSuccessful;
-        sendToNative([new(Const.CMD, Number(cmd))]);
+        bool taken = Deliver([new(Const.CMD, Number(cmd))]);
+        if (taken && cmd is Const.CMD_SHOW_VIEDO or Const.CMD_SHOW_INTERSTITIAL) AdvertShowing = true;
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -199,6 +199,7 @@ public static partial class GameScene
         var press = BuildPress(scene);
         var overlaps = BuildTabs(scene);
         var stats = scene.CreateObject("RunStats").AddComponent<RunStats>();
+        Music.MachineMusic.AddTo(scene, leftRotator);
 
         var refs = new GameSceneRefs
         {

@@ -621,10 +621,14 @@ public static class GameScreens
         var (root, panel) = Screen(canvas, "Settings", "Settings", place);
         HostButtons.AddPrivacyButton(panel);
 
-        Ui.Word(panel, "VolumeCaption", 60f, 160f, 780f, 64f, "Volume", 46f, TextAlignment.MiddleLeft);
+        // The sound effects' volume on the left half of the row, the music's on the right half.
+        const float half = 370f, musicX = 60f + half + 40f;
+        Ui.Word(panel, "VolumeCaption", 60f, 160f, half, 64f, "Volume", 46f, TextAlignment.MiddleLeft);
         var mute = Ui.Button(panel, "Mute", 60f, 250f, 130f, 130f, "UI/ButtonGrey");
         Ui.Image(mute.Transform, "Icon", 15f, 15f, 100f, 100f, "UI/Icons/SoundOff", preserveAspect: true);
-        var slider = Ui.DragSlider(panel, "Volume", 230f, 270f, 600f, 90f);
+        var slider = Ui.DragSlider(panel, "Volume", 220f, 270f, half - 170f, 90f);
+        if (canvas.GameObject.Scene.FindObjectOfType<Music.MachineMusic>() is { } music)
+            MusicToggle.Build(panel, music, musicX, 160f, half);
 
         Ui.Word(panel, "LanguageCaption", 60f, 460f, 780f, 64f, "Language", 46f, TextAlignment.MiddleLeft);
         var chinese = Ui.Button(panel, "Chinese", 60f, 550f, 370f, 130f, "UI/ButtonGreen");

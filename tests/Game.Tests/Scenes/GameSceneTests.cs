@@ -164,6 +164,9 @@ public sealed class OreFlowTests
         public void Stop(Engine.Audio.AudioClip clip) => _playing.Remove(clip);
         public bool IsPlaying(Engine.Audio.AudioClip clip) => _playing.Contains(clip);
         public void SetVolume(Engine.Audio.AudioClip clip, float volume) { }
+        public void PlayStream(Engine.Audio.MusicStream music, float volume) { }
+        public void StopStream(Engine.Audio.MusicStream music) { }
+        public void SetStreamVolume(Engine.Audio.MusicStream music, float volume) { }
     }
 
     [Fact]

@@ -363,5 +363,8 @@ public sealed class JournalScreenTests
         public void Stop(AudioClip clip) { }
         public bool IsPlaying(AudioClip clip) => false;
         public void SetVolume(AudioClip clip, float volume) { }
+        public void PlayStream(MusicStream music, float volume) { }
+        public void StopStream(MusicStream music) { }
+        public void SetStreamVolume(MusicStream music, float volume) { }
     }
 }

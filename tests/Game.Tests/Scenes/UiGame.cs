@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core;
+using Engine.Audio;
 using Engine.Backends.Headless;
 using Engine.Content;
 using Engine.Input;
@@ -23,11 +24,12 @@ internal sealed class UiGame : IDisposable
 
     /// <param name="beforeLoad">Runs on the fresh settings store before the scene loads (a stored language, conditions).</param>
     /// <param name="frameTime">A frame's length: the tests' own by default, or the game's (1/60 s) where a routine's pace matters.</param>
-    public UiGame(Action? beforeLoad = null, float frameTime = FrameTime)
+    /// <param name="audio">The sound device the game plays through from its first frame (silent when not given).</param>
+    public UiGame(Action? beforeLoad = null, float frameTime = FrameTime, IAudioDevice? audio = null)
     {
         Input.Current = new InputState();
         beforeLoad?.Invoke();
-        Backend = new HeadlessBackend(frameTime);
+        Backend = new HeadlessBackend(frameTime) { Audio = audio ?? NullAudioDevice.Instance };
         Loop = new FrameLoop(Backend) { DrawEnabled = true };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);

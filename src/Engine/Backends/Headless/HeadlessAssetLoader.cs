@@ -24,6 +24,8 @@ public sealed class HeadlessAssetLoader : IAssetLoader
 
     public AudioClip LoadAudio(string file) => new(Path.GetFileNameWithoutExtension(file), WavLength(file), null);
 
+    public MusicStream LoadMusic(string file) => new(Path.GetFileNameWithoutExtension(file), null);
+
     public Font LoadFont(string file) => new(Path.GetFileNameWithoutExtension(file), null);
 
     /// <summary>Seconds of sound in a PCM WAV file; 0 when the header is not understood.</summary>

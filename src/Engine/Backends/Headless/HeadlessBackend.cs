@@ -21,7 +21,8 @@ public sealed class HeadlessBackend(float frameTime = 1f / Engine.Time.FrameLoop
     public bool ShouldClose => SecondsLimit is { } limit && SimulatedSeconds >= limit - 1e-9;
     public bool InBackground { get; set; }
     public IAssetLoader Assets { get; } = new HeadlessAssetLoader();
-    public IAudioDevice Audio => NullAudioDevice.Instance;
+    /// <summary>Silent; a test gives a device of its own to see what the game plays.</summary>
+    public IAudioDevice Audio { get; init; } = NullAudioDevice.Instance;
     public IClipboard Clipboard { get; } = new MemoryClipboard();
 
     public float NextFrameTime()

@@ -8,7 +8,7 @@ namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// Loads pictures into GPU textures (bilinear, with mipmaps since sprites are mostly drawn smaller than
-/// their files), sounds into raylib sounds when a sound device is open, and fonts into atlases at the UI's
+/// their files), sounds into raylib sounds and music into raylib streams when a sound device is open, and fonts into atlases at the UI's
 /// sizes. Everything loaded is released with the window.
 /// </summary>
 public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
@@ -68,6 +68,13 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
         {
             Raylib_cs.Raylib.UnloadWave(wave);
         }
+    }
+
+    public MusicStream LoadMusic(string file)
+    {
+        if (!File.Exists(file)) throw new FileNotFoundException($"{file} is missing", file);
+        string name = Path.GetFileNameWithoutExtension(file);
+        return new MusicStream(name, _audio.AdoptStream(file, name));
     }
 
     public EngineFont LoadFont(string file)

@@ -7,7 +7,9 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Plays clips through raylib. Without a sound card the device never opens and every call is a no-op,
 /// so the game runs the same, silently. A clip can sound a few times at once (one-shots over each other)
-/// through sound aliases; a looping clip is restarted whenever it ends.
+/// through sound aliases; a looping clip is restarted whenever it ends. Music is streamed from its file:
+/// raylib decodes the next buffer of each playing piece when <see cref="Tick"/> finds one played out, and
+/// goes on from the start inside the same buffer at the end, so a piece loops without a gap.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly List<Voices> _all = new();
     private readonly List<Voices> _looping = new();
+    private readonly List<Streamed> _streams = new();
 
     internal RaylibAudioDevice()
     {
@@ -39,6 +42,51 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var voices = new Voices(sound);
         _all.Add(voices);
         return voices;
+    }
+
+    /// <summary>Opens a piece of music on its file; null when there is nothing to play it on.</summary>
+    internal object? AdoptStream(string file, string name)
+    {
+        if (!IsReady) return null;
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        var music = Raylib_cs.Raylib.LoadMusicStream(file);
+        if (!Raylib_cs.Raylib.IsMusicValid(music))
+        {
+            Log.Warning($"music {name} could not be opened: it stays silent");
+            return null;
+        }
+        music.Looping = true;
+        var streamed = new Streamed(music);
+        _streams.Add(streamed);
+        return streamed;
+    }
+
+    /// <summary>
+    /// Frames in each of a stream's two buffers: about 46 ms of music at 44.1 kHz. Each refill decodes that
+    /// much, so the work comes in small even steps, and the two buffers outlast a frame of up to 90 ms.
+    /// </summary>
+    private const int StreamBufferFrames = 2048;
+
+    public void PlayStream(MusicStream music, float volume)
+    {
+        if (!IsReady || music.Handle is not Streamed streamed) return;
+        Raylib_cs.Raylib.SetMusicVolume(streamed.Music, volume);
+        Raylib_cs.Raylib.StopMusicStream(streamed.Music);
+        Raylib_cs.Raylib.PlayMusicStream(streamed.Music);
+        streamed.Playing = true;
+    }
+
+    public void StopStream(MusicStream music)
+    {
+        if (!IsReady || music.Handle is not Streamed streamed) return;
+        Raylib_cs.Raylib.StopMusicStream(streamed.Music);
+        streamed.Playing = false;
+    }
+
+    public void SetStreamVolume(MusicStream music, float volume)
+    {
+        if (!IsReady || music.Handle is not Streamed streamed) return;
+        Raylib_cs.Raylib.SetMusicVolume(streamed.Music, volume);
     }
 
     public void Play(AudioClip clip, float volume, bool loop)
@@ -72,11 +120,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var s in voices.All) Raylib_cs.Raylib.SetSoundVolume(s, volume);
     }
 
-    /// <summary>Once a frame: restarts looping clips that came to their end.</summary>
+    /// <summary>Once a frame: restarts looping clips that came to their end and refills the music's buffers.</summary>
     internal void Tick()
     {
         foreach (var v in _looping)
             if (!Raylib_cs.Raylib.IsSoundPlaying(v.Main)) Raylib_cs.Raylib.PlaySound(v.Main);
+        foreach (var s in _streams)
+            if (s.Playing) Raylib_cs.Raylib.UpdateMusicStream(s.Music);
     }
 
     public void Dispose()
@@ -84,9 +134,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!IsReady) return;
         foreach (var v in _all) v.Unload();
         _all.Clear();
+        foreach (var s in _streams) Raylib_cs.Raylib.UnloadMusicStream(s.Music);
+        _streams.Clear();
         _looping.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();
         IsReady = false;
+    }
+
+    /// <summary>An open piece of music and whether it is meant to sound.</summary>
+    private sealed class Streamed(Music music)
+    {
+        public Music Music { get; } = music;
+        public bool Playing { get; set; }
     }
 
     /// <summary>A loaded sound and the aliases that let it overlap itself (the sound itself first).</summary>
