@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 
 if (args.Length > 0 && args[0] == "screens") return Bench.ScreenShots.Run(args);
+if (args.Length > 0 && args[0] == "music") return Bench.MusicRun.Run(args);
 if (args.Length > 0 && args[0] == "gamescene") return Bench.GameSceneRun.Run(args);
 if (args.Length > 0 && args[0] == "bare") return Bench.BareCompare.Run(args);
 if (args.Length > 0 && args[0] == "compare") return Bench.BedCompare.Run(args);

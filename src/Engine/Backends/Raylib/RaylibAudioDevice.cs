@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Engine.Audio;
 using Engine.Content;
 using Raylib_cs;
@@ -7,9 +9,14 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Plays clips through raylib. Without a sound card the device never opens and every call is a no-op,
 /// so the game runs the same, silently. A clip can sound a few times at once (one-shots over each other)
-/// through sound aliases; a looping clip is restarted whenever it ends. Music is streamed from its file:
-/// raylib decodes the next buffer of each playing piece when <see cref="Tick"/> finds one played out, and
-/// goes on from the start inside the same buffer at the end, so a piece loops without a gap.
+/// through sound aliases; a looping clip is restarted whenever it ends.
+/// <para>Music is streamed from its file by a thread of its own: every few milliseconds it lets raylib
+/// decode the next buffer of each playing piece that has played one out (raylib goes on from the start
+/// inside the same buffer at the end, so a piece loops without a gap). On the main thread the refills
+/// cost a frame up to 1.8 ms (measured at the highest levels), and a frame longer than the two buffers'
+/// 93 ms (a full machine reaches that) let the music run dry for a moment. The thread alone starts, stops
+/// and refills the streams; the main thread only opens them and sets their volume, which raylib guards
+/// with its own lock.</para>
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -17,7 +24,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly List<Voices> _all = new();
     private readonly List<Voices> _looping = new();
+    /// <summary>Every open piece; the list is guarded by itself, the streams' own calls belong to the streamer thread.</summary>
     private readonly List<Streamed> _streams = new();
+    private readonly ConcurrentQueue<Action> _streamWork = new();
+    private Thread? _streamer;
+    private volatile bool _stopping;
 
     internal RaylibAudioDevice()
     {
@@ -57,30 +68,41 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         music.Looping = true;
         var streamed = new Streamed(music);
-        _streams.Add(streamed);
+        lock (_streams) _streams.Add(streamed);
+        _streamer ??= StartStreamer();
         return streamed;
     }
 
     /// <summary>
-    /// Frames in each of a stream's two buffers: about 46 ms of music at 44.1 kHz. Each refill decodes that
-    /// much, so the work comes in small even steps, and the two buffers outlast a frame of up to 90 ms.
+    /// Frames in each of a stream's two buffers: about 46 ms of music at 44.1 kHz, so each refill is a small
+    /// step of work and a volume change is heard within a few tens of milliseconds.
     /// </summary>
     private const int StreamBufferFrames = 2048;
+
+    /// <summary>How often the streamer looks for played-out buffers: well inside a buffer's 46 ms.</summary>
+    private const int StreamerPeriodMilliseconds = 10;
 
     public void PlayStream(MusicStream music, float volume)
     {
         if (!IsReady || music.Handle is not Streamed streamed) return;
         Raylib_cs.Raylib.SetMusicVolume(streamed.Music, volume);
-        Raylib_cs.Raylib.StopMusicStream(streamed.Music);
-        Raylib_cs.Raylib.PlayMusicStream(streamed.Music);
-        streamed.Playing = true;
+        // Pieces started in one frame start in one pass of the streamer, so they keep in step.
+        _streamWork.Enqueue(() =>
+        {
+            Raylib_cs.Raylib.StopMusicStream(streamed.Music);
+            Raylib_cs.Raylib.PlayMusicStream(streamed.Music);
+            streamed.Playing = true;
+        });
     }
 
     public void StopStream(MusicStream music)
     {
         if (!IsReady || music.Handle is not Streamed streamed) return;
-        Raylib_cs.Raylib.StopMusicStream(streamed.Music);
-        streamed.Playing = false;
+        _streamWork.Enqueue(() =>
+        {
+            Raylib_cs.Raylib.StopMusicStream(streamed.Music);
+            streamed.Playing = false;
+        });
     }
 
     public void SetStreamVolume(MusicStream music, float volume)
@@ -88,6 +110,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!IsReady || music.Handle is not Streamed streamed) return;
         Raylib_cs.Raylib.SetMusicVolume(streamed.Music, volume);
     }
+
+    private long _streamingTicks;
+    private long _longestPassTicks;
+
+    /// <summary>The streamer's work so far, decoding and handing over buffers, and its longest pass (for the benches); reading resets both.</summary>
+    public (TimeSpan Total, TimeSpan Longest) TakeStreamingWork() =>
+        (TimeSpan.FromSeconds(Interlocked.Exchange(ref _streamingTicks, 0) / (double)Stopwatch.Frequency),
+         TimeSpan.FromSeconds(Interlocked.Exchange(ref _longestPassTicks, 0) / (double)Stopwatch.Frequency));
+
+    /// <summary>Seconds into the piece that the device has taken so far (0 when it is silent): the benches check that pieces stay in step.</summary>
+    public float Played(MusicStream music) =>
+        IsReady && music.Handle is Streamed streamed ? Raylib_cs.Raylib.GetMusicTimePlayed(streamed.Music) : 0f;
 
     public void Play(AudioClip clip, float volume, bool loop)
     {
@@ -120,13 +154,45 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var s in voices.All) Raylib_cs.Raylib.SetSoundVolume(s, volume);
     }
 
-    /// <summary>Once a frame: restarts looping clips that came to their end and refills the music's buffers.</summary>
+    /// <summary>Once a frame: restarts looping clips that came to their end.</summary>
     internal void Tick()
     {
         foreach (var v in _looping)
             if (!Raylib_cs.Raylib.IsSoundPlaying(v.Main)) Raylib_cs.Raylib.PlaySound(v.Main);
-        foreach (var s in _streams)
-            if (s.Playing) Raylib_cs.Raylib.UpdateMusicStream(s.Music);
+    }
+
+    private Thread StartStreamer()
+    {
+        var thread = new Thread(Stream) { IsBackground = true, Name = "music streamer", Priority = ThreadPriority.AboveNormal };
+        thread.Start();
+        return thread;
+    }
+
+    private void Stream()
+    {
+        var playing = new List<Streamed>();
+        try
+        {
+            while (!_stopping)
+            {
+                while (_streamWork.TryDequeue(out var work)) work();
+                playing.Clear();
+                lock (_streams) playing.AddRange(_streams);
+                long started = Stopwatch.GetTimestamp();
+                foreach (var s in playing)
+                    if (s.Playing) Raylib_cs.Raylib.UpdateMusicStream(s.Music);
+                long took = Stopwatch.GetTimestamp() - started;
+                Interlocked.Add(ref _streamingTicks, took);
+                if (took > Interlocked.Read(ref _longestPassTicks)) Interlocked.Exchange(ref _longestPassTicks, took);
+                Thread.Sleep(StreamerPeriodMilliseconds);
+            }
+            // Stopped before the streams are unloaded, on this thread like every other call on them.
+            foreach (var s in playing) Raylib_cs.Raylib.StopMusicStream(s.Music);
+        }
+        catch (Exception e)
+        {
+            Log.Error("the music streamer stopped: " + e);
+        }
     }
 
     public void Dispose()
@@ -134,18 +200,23 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!IsReady) return;
         foreach (var v in _all) v.Unload();
         _all.Clear();
-        foreach (var s in _streams) Raylib_cs.Raylib.UnloadMusicStream(s.Music);
-        _streams.Clear();
+        _stopping = true;
+        _streamer?.Join(TimeSpan.FromSeconds(2));
+        lock (_streams)
+        {
+            foreach (var s in _streams) Raylib_cs.Raylib.UnloadMusicStream(s.Music);
+            _streams.Clear();
+        }
         _looping.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();
         IsReady = false;
     }
 
-    /// <summary>An open piece of music and whether it is meant to sound.</summary>
+    /// <summary>An open piece of music and whether the streamer keeps it fed.</summary>
     private sealed class Streamed(Music music)
     {
         public Music Music { get; } = music;
-        public bool Playing { get; set; }
+        public volatile bool Playing;
     }
 
     /// <summary>A loaded sound and the aliases that let it overlap itself (the sound itself first).</summary>
