@@ -164,6 +164,7 @@ public sealed partial class AtlasTests : IDisposable
         }
 
         public Engine.Audio.AudioClip LoadAudio(string file) => _inner.LoadAudio(file);
+        public Engine.Audio.MusicStream LoadMusic(string file) => _inner.LoadMusic(file);
         public Font LoadFont(string file) => _inner.LoadFont(file);
     }
 
