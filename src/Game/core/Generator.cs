@@ -55,15 +55,23 @@ public sealed class Generator : Upgradeable
     public Generator Copy() => (Generator)MemberwiseClone();
 
     /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
-    public Dictionary<string, int> GetLevels() => new()
+    public Dictionary<string, int> GetLevels()
     {
-        ["speedLevel"] = speedLevel,
-        ["countLevel"] = countLevel,
-        ["gravityLevel"] = gravityLevel,
-        ["pressTimeLevel"] = pressTimeLevel,
-        ["pressRegenLevel"] = pressRegenLevel,
-        ["pressSpeedLevel"] = pressSpeedLevel,
-    };
+        var levels = new Dictionary<string, int>(6);
+        CopyLevels(levels);
+        return levels;
+    }
+
+    /// <summary>The same levels into a dictionary the caller keeps, for a caller that reads them often (the autosave).</summary>
+    public void CopyLevels(Dictionary<string, int> levels)
+    {
+        levels["speedLevel"] = speedLevel;
+        levels["countLevel"] = countLevel;
+        levels["gravityLevel"] = gravityLevel;
+        levels["pressTimeLevel"] = pressTimeLevel;
+        levels["pressRegenLevel"] = pressRegenLevel;
+        levels["pressSpeedLevel"] = pressSpeedLevel;
+    }
 
     /// <summary>The interval is multiplied, not shortened by a fixed amount: 2.5, 2.35, 2.209, ...</summary>
     public void UpgradeSpeed()

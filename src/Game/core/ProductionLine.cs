@@ -40,13 +40,21 @@ public sealed class ProductionLine : Upgradeable
     public ProductionLine Copy() => (ProductionLine)MemberwiseClone();
 
     /// <summary>The four levels by name, in a fixed order (the save reads them).</summary>
-    public Dictionary<string, int> GetLevels() => new()
+    public Dictionary<string, int> GetLevels()
     {
-        ["speedLevel"] = speedLevel,
-        ["countLevel"] = countLevel,
-        ["sizeLevel"] = sizeLevel,
-        ["valueLevel"] = valueLevel,
-    };
+        var levels = new Dictionary<string, int>(4);
+        CopyLevels(levels);
+        return levels;
+    }
+
+    /// <summary>The same levels into a dictionary the caller keeps, for a caller that reads them often (the autosave).</summary>
+    public void CopyLevels(Dictionary<string, int> levels)
+    {
+        levels["speedLevel"] = speedLevel;
+        levels["countLevel"] = countLevel;
+        levels["sizeLevel"] = sizeLevel;
+        levels["valueLevel"] = valueLevel;
+    }
 
     public void UpgradeSpeed()
     {

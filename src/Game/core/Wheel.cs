@@ -57,15 +57,23 @@ public sealed class Wheel : Upgradeable
     public Wheel Copy() => (Wheel)MemberwiseClone();
 
     /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
-    public Dictionary<string, int> GetLevels() => new()
+    public Dictionary<string, int> GetLevels()
     {
-        ["speedUpgradeLevel"] = speedUpgradeLevel,
-        ["countLevel"] = countLevel,
-        ["sizeLevel"] = sizeLevel,
-        ["powerLevel"] = powerLevel,
-        ["rechargeLevel"] = rechargeLevel,
-        ["timeLevel"] = timeLevel,
-    };
+        var levels = new Dictionary<string, int>(6);
+        CopyLevels(levels);
+        return levels;
+    }
+
+    /// <summary>The same levels into a dictionary the caller keeps, for a caller that reads them often (the autosave).</summary>
+    public void CopyLevels(Dictionary<string, int> levels)
+    {
+        levels["speedUpgradeLevel"] = speedUpgradeLevel;
+        levels["countLevel"] = countLevel;
+        levels["sizeLevel"] = sizeLevel;
+        levels["powerLevel"] = powerLevel;
+        levels["rechargeLevel"] = rechargeLevel;
+        levels["timeLevel"] = timeLevel;
+    }
 
     /// <param name="incrementAchievment">True for a purchase; loading replays with false, so nothing is counted twice.</param>
     public void UpgradeRotationSpeed(bool incrementAchievment)

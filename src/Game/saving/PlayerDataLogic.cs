@@ -151,11 +151,22 @@ public static class PlayerDataLogic
         // Until the idle income is paid, the time away since the loaded leave time is still owed.
         data.leaveTime = player.IdleIncomeOwed ? player.loadedLeaveTime : LeaveTime(player);
         SaveBasicValues(player, data);
-        Guarded(() => PrepareLineSaveData(player, data));
-        Guarded(() => PrepareGeneratorSaveData(player, data));
-        Guarded(() => PrepareWheelSaveData(player, data));
-        Guarded(() => PrepareRefinesData(player, data));
-        Guarded(() => PrepareChestsData(player, data));
+        // Static steps: their delegates are made once, not at every autosave.
+        Guarded(PrepareLineSaveData, player, data);
+        Guarded(PrepareGeneratorSaveData, player, data);
+        Guarded(PrepareWheelSaveData, player, data);
+        Guarded(PrepareRefinesData, player, data);
+        Guarded(PrepareChestsData, player, data);
+    }
+
+    // The machines' levels are read into one dictionary kept for it, cleared before each machine.
+    [ThreadStatic] private static Dictionary<string, int>? _levels;
+
+    private static Dictionary<string, int> EmptyLevels()
+    {
+        var levels = _levels ??= new Dictionary<string, int>(8, StringComparer.Ordinal);
+        levels.Clear();
+        return levels;
     }
 
     /// <summary>
@@ -190,7 +201,8 @@ public static class PlayerDataLogic
     public static void PrepareLineSaveData(Player player, PlayerSaveData data)
     {
         data.lineData = new LineLevelsSaveData();
-        var levels = player.ProductionLine.GetLevels();
+        var levels = EmptyLevels();
+        player.ProductionLine.CopyLevels(levels);
         data.lineData.speed = levels["speedLevel"];
         data.lineData.toothSize = levels["sizeLevel"];
         data.lineData.toothCount = levels["countLevel"];
@@ -200,7 +212,8 @@ public static class PlayerDataLogic
     public static void PrepareGeneratorSaveData(Player player, PlayerSaveData data)
     {
         data.generatorData = new GeneratorLevelsSaveData();
-        var levels = player.Generator.GetLevels();
+        var levels = EmptyLevels();
+        player.Generator.CopyLevels(levels);
         data.generatorData.gravity = levels["gravityLevel"];
         data.generatorData.count = levels["countLevel"];
         data.generatorData.speed = levels["speedLevel"];
@@ -212,7 +225,8 @@ public static class PlayerDataLogic
     public static void PrepareWheelSaveData(Player player, PlayerSaveData data)
     {
         data.wheelData = new WheelLevelsSaveData();
-        var levels = player.Wheel.GetLevels();
+        var levels = EmptyLevels();
+        player.Wheel.CopyLevels(levels);
         data.wheelData.speed = levels["speedUpgradeLevel"];
         data.wheelData.toothSize = levels["sizeLevel"];
         data.wheelData.toothCount = levels["countLevel"];
@@ -423,6 +437,19 @@ public static class PlayerDataLogic
         foreach (var entry in list)
             if (string.Equals(nameOf(entry), name, StringComparison.Ordinal)) return entry;
         return null;
+    }
+
+    /// <summary>Runs one step of the save; a failure is logged with its message and the caller goes on.</summary>
+    private static void Guarded(Action<Player, PlayerSaveData> step, Player player, PlayerSaveData data)
+    {
+        try
+        {
+            step(player, data);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+        }
     }
 
     /// <summary>Runs one step; a failure is logged with its message and the caller goes on.</summary>
