@@ -1,5 +1,6 @@
 using System.Globalization;
 using Collection;
+using Core.Saving;
 using Engine.Content;
 
 namespace Bench;
@@ -7,8 +8,8 @@ namespace Bench;
 /// <summary>
 /// The garbage of the frames in which something happens, against the ordinary frames around them: the
 /// autosave (every 30 s of play) and the drop of a refine box (every 10 to 19 s). The game scene runs
-/// headless at the start values; each event's frame is told by the event itself (the save's log line,
-/// the box's drop notice).
+/// headless at the start values; each event's frame is told by the event itself (the save's notice, the
+/// box's drop notice), never by a listener that would make garbage of its own.
 /// Run: dotnet run -c Release --project bench/Bench -- events [SIMULATED_SECONDS]
 /// </summary>
 internal static class EventFrames
@@ -18,9 +19,9 @@ internal static class EventFrames
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 300f;
         using var bed = new GameSceneBed(MachineConfig.Start);
         bool saved = false, dropped = false;
-        void OnLog(LogLevel level, string text) => saved |= text.StartsWith("--SAVE--", StringComparison.Ordinal);
+        void OnSaved() => saved = true;
         void OnBox(RefineBoxEvent e) => dropped |= e == RefineBoxEvent.Dropped;
-        Log.Written += OnLog;
+        PlayerDataLogic.Saved += OnSaved;
         RefineBox.Happened += OnBox;
         var saves = new List<long>();
         var drops = new List<long>();
@@ -42,7 +43,7 @@ internal static class EventFrames
         }
         finally
         {
-            Log.Written -= OnLog;
+            PlayerDataLogic.Saved -= OnSaved;
             RefineBox.Happened -= OnBox;
         }
         Console.WriteLine($"{seconds:0} simulated s at the start values, after 70 s of warm-up");

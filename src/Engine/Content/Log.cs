@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Engine.Content;
@@ -33,6 +34,13 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// An info line of <paramref name="head"/> followed by <paramref name="body"/>, written without joining
+    /// them first: a line that quotes a whole save record at every autosave then costs no copy of it (the
+    /// joined text is made only for a listener of <see cref="Written"/>).
+    /// </summary>
+    public static void Info(string head, string body) => Write(LogLevel.Info, head, body);
+
     /// <summary>Appends every following line to <paramref name="path"/> as well.</summary>
     public static void OpenFile(string path)
     {
@@ -63,20 +71,49 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message)
+    private static void Write(LogLevel level, string message) => Write(level, "", message);
+
+    private static void Write(LogLevel level, string head, string body)
     {
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
         lock (Gate)
         {
-            if (level >= ConsoleLevel) ToConsole(prefix + message);
-            if (_path is not null) ToFile($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}\n");
+            if (level >= ConsoleLevel) ToConsole(prefix, head, body);
+            if (_path is not null) ToFile(prefix, head, body);
         }
-        Written?.Invoke(level, message);
+        if (Written is { } written) written(level, head.Length == 0 ? body : head + body);
     }
 
-    private static void ToFile(string line)
+    // The time stamp as the file has always shown it (the current culture's time separator included).
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+
+    /// <summary>"stamp prefixheadbody\n" in UTF-8, made in a pooled buffer rather than as a string and its bytes.</summary>
+    private static void ToFile(string prefix, string head, string body)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(line);
+        var utf8 = Encoding.UTF8;
+        int most = 64 + utf8.GetMaxByteCount(prefix.Length) + utf8.GetByteCount(head) + utf8.GetByteCount(body);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(most);
+        try
+        {
+            var line = buffer.AsSpan();
+            var now = DateTime.UtcNow;
+            // A culture whose time separator would not fit is written the slow way.
+            if (!now.TryFormat(line, out int n, StampFormat, provider: null)) n = utf8.GetBytes(now.ToString(StampFormat), line);
+            line[n++] = (byte)' ';
+            n += utf8.GetBytes(prefix, line[n..]);
+            n += utf8.GetBytes(head, line[n..]);
+            n += utf8.GetBytes(body, line[n..]);
+            line[n++] = (byte)'\n';
+            ToFile(line[..n]);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static void ToFile(ReadOnlySpan<byte> bytes)
+    {
         try
         {
             if (_file is null) OpenLocked();
@@ -151,11 +188,20 @@ public static class Log
 
     private static void Notice(string text) => ToConsole("[warn] " + text);
 
-    private static void ToConsole(string line)
+    private static void ToConsole(string line) => ToConsole("", "", line);
+
+    private static void ToConsole(string prefix, string head, string body)
     {
         try
         {
-            Console.Error.WriteLine(line);
+            // One lock for the three parts, so a line written around the log (straight to standard error) cannot land inside it.
+            var error = Console.Error;
+            lock (error)
+            {
+                error.Write(prefix);
+                error.Write(head);
+                error.WriteLine(body);
+            }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

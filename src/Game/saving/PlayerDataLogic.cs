@@ -37,9 +37,13 @@ public static class PlayerDataLogic
         }
         string text = SaveRecordJson.Write(data);
         // Cut short like a loaded one: a save holding thousands of chests would rotate the log at every autosave.
-        Log.Info("--SAVE--" + ForLog(text));
+        Log.Info("--SAVE--", ForLog(text));
         Settings.SetString(saveKey, text);
+        Saved?.Invoke();
     }
+
+    /// <summary>Raised after the player's record was handed to the store (whether or not its file could be written).</summary>
+    public static event Action? Saved;
 
     /// <summary>
     /// Loads the journal, then applies the stored record to the player; returns the seconds spent away (0

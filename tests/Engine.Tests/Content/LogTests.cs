@@ -35,6 +35,36 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_given_in_two_parts_is_written_and_told_as_one_everywhere()
+    {
+        string file = Path.Combine(_dir, "quarnox.log");
+        Log.OpenFile(file);
+        Log.ConsoleLevel = LogLevel.Info;
+        var told = new List<(LogLevel, string)>();
+        void Listen(LogLevel level, string text) => told.Add((level, text));
+        Log.Written += Listen;
+        try
+        {
+            Log.Info("--SAVE--", "{\"ore\":\"铁矿\",\"broken\":\"\ud800\"}");
+            Log.Warning("one part é");
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        Log.CloseFile();
+
+        // A lone surrogate becomes U+FFFD in the file, as the text's own UTF-8 form gives it.
+        string[] lines = File.ReadAllText(file).Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[info\] --SAVE--\{""ore"":""铁矿"",""broken"":""\uFFFD""\}$", lines[0]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[warn\] one part é$", lines[1]);
+        Assert.Equal("", lines[2]);
+        Assert.Equal("[info] --SAVE--{\"ore\":\"铁矿\",\"broken\":\"\ud800\"}\n[warn] one part é\n", _console.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal([(LogLevel.Info, "--SAVE--{\"ore\":\"铁矿\",\"broken\":\"\ud800\"}"), (LogLevel.Warning, "one part é")], told);
+    }
+
+    [Fact]
     public void The_file_is_rotated_at_about_a_megabyte_keeping_three_old_ones()
     {
         string file = Path.Combine(_dir, "quarnox.log");
