@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.UI;
+using Simulation;
+
+namespace UI;
+
+/// <summary>The three upgrade tabs and their pages of cards, with the panels that keep the cards up to date.</summary>
+internal static class UpgradeArea
+{
+    public static void Build(Scene scene, Transform main, OverlapsController? overlaps)
+    {
+        var tabsRow = Ui.Rect(main, "Tabs", 0f, MainScreenLayout.PanelsY - MainScreenLayout.TabHeight + 4f, 1080f, MainScreenLayout.TabHeight);
+        Button Tab(string name, int slot, string sprite) =>
+            Ui.Button(tabsRow.Transform, name, MainScreenLayout.TabsX + slot * (MainScreenLayout.TabWidth + MainScreenLayout.TabGap), 0f,
+                MainScreenLayout.TabWidth, MainScreenLayout.TabHeight, sprite);
+        var wheelsTab = Tab("WheelsTab", 0, "UI/Tabs/WheelsActive");
+        var productionTab = Tab("ProductionTab", 1, "UI/Tabs/ProductionInactive");
+        var lineTab = Tab("LineTab", 2, "UI/Tabs/LineInactive");
+
+        // The panel reaches the part's foot (and past it, hiding its lower border); the part is taller in landscape.
+        var area = Ui.Image(main, "Upgrades", -20f, MainScreenLayout.PanelsY, 1120f, MainScreenLayout.PanelsHeight + 30f, "UI/PanelDark", catchesPointer: true);
+        area.RectTransform.Stretch(-20f, MainScreenLayout.PanelsY, -20f, -30f);
+
+        // The tab switcher and its three pages move into the screen's canvas; without one, the screens make their own.
+        var tabs = overlaps ?? NewOverlaps(scene);
+        tabs.Transform.SetParent(area.Transform, false);
+        RectTransform.Of(tabs.GameObject).Stretch();
+        // Each page of cards stands in the middle of the panel's visible part (all of it in portrait).
+        RectTransform Page(GameObject page) =>
+            RectTransform.Of(page).Anchor(new Vector2(0f, 0.5f), new Vector2(20f, -15f), new Vector2(1080f, MainScreenLayout.PanelsHeight));
+        var wheelPage = Page(tabs.wheelsUpgradesOverlap);
+        var generatorPage = Page(tabs.productionUpgradesOverlap);
+        var linePage = Page(tabs.lineUpgradesOverlap);
+
+        var wheelCards = GatedCards<WheelTurboUpgradeLimit>(wheelPage, UpgradeEntries.Wheel, "TurboUpgrades", "TurboRequirement", oreIndex: 5);
+        var generatorCards = GatedCards<PressUpgradeLimit>(generatorPage, UpgradeEntries.Generator, "PressUpgrades", "PressRequirement", oreIndex: 9);
+
+        var lineCards = UpgradeEntries.Line.Select((e, i) => Card(linePage.Transform, e, i)).ToList();
+
+        // The panels sit on the area, which stays active, so that they wake with the scene and the player
+        // can refresh them all while two of the three pages are hidden.
+        var wheelPanel = area.GameObject.AddComponent<WheelBonusPanel>();
+        wheelPanel.wheelSpeedUpgradeButton = wheelCards[0];
+        wheelPanel.wheelToothCount = wheelCards[1];
+        wheelPanel.wheelToothSize = wheelCards[2];
+        wheelPanel.wheelTurboPower = wheelCards[3];
+        wheelPanel.wheelTurboRechargeTime = wheelCards[4];
+        wheelPanel.wheelTurboTime = wheelCards[5];
+
+        var generatorPanel = area.GameObject.AddComponent<GeneratorBonusPanel>();
+        generatorPanel.generatorSpeed = generatorCards[0];
+        generatorPanel.generatorCount = generatorCards[1];
+        generatorPanel.generatorGravity = generatorCards[2];
+        generatorPanel.pressTime = generatorCards[3];
+        generatorPanel.pressRegen = generatorCards[4];
+        generatorPanel.pressSpeed = generatorCards[5];
+
+        var linePanel = area.GameObject.AddComponent<LineBonusPanel>();
+        linePanel.lineSpeed = lineCards[0];
+        linePanel.lineToothCount = lineCards[1];
+        linePanel.lineToothSize = lineCards[2];
+        linePanel.lineValue = lineCards[3];
+
+        wheelPage.GameObject.SetActive(true);
+        generatorPage.GameObject.SetActive(false);
+        linePage.GameObject.SetActive(false);
+
+        tabs.wheelsOverlapButton = wheelsTab;
+        tabs.lineOverlapButton = lineTab;
+        tabs.productionOverlapButton = productionTab;
+        tabs.activeSprites = [Ui.Sprite("UI/Tabs/WheelsActive"), Ui.Sprite("UI/Tabs/LineActive"), Ui.Sprite("UI/Tabs/ProductionActive")];
+        tabs.inactiveSprites = [Ui.Sprite("UI/Tabs/WheelsInactive"), Ui.Sprite("UI/Tabs/LineInactive"), Ui.Sprite("UI/Tabs/ProductionInactive")];
+    }
+
+    private static OverlapsController NewOverlaps(Scene scene)
+    {
+        var holder = scene.CreateObject("UpgradeTabs");
+        var tabs = holder.AddComponent<OverlapsController>();
+        tabs.wheelsUpgradesOverlap = scene.CreateObject("WheelsUpgrades", holder.Transform);
+        tabs.lineUpgradesOverlap = scene.CreateObject("LineUpgrades", holder.Transform);
+        tabs.productionUpgradesOverlap = scene.CreateObject("ProductionUpgrades", holder.Transform);
+        return tabs;
+    }
+
+    /// <summary>
+    /// A page whose first row of cards is always open and whose second row waits behind a gate, which shows
+    /// the notice for the ore kind at <paramref name="oreIndex"/> in its place until then.
+    /// </summary>
+    private static List<GameObject> GatedCards<TGate>(RectTransform page, IReadOnlyList<UpgradeEntry> entries,
+        string groupName, string noticeName, int oreIndex) where TGate : UpgradeLimit, new()
+    {
+        var group = Ui.Stretched(page.Transform, groupName);
+        var cards = entries.Select((e, i) => Card(i < 3 ? page.Transform : group.Transform, e, i)).ToList();
+        var notice = Notice(page.Transform, noticeName, oreIndex);
+        var gate = page.GameObject.AddComponent<TGate>();
+        gate.upgradeButton = group.GameObject;
+        gate.requirementDescription = notice;
+        notice.SetActive(false);
+        return cards;
+    }
+
+    private static (float X, float Y) CardPlace(int index) =>
+        (MainScreenLayout.CardsLeft + index % 3 * (MainScreenLayout.CardWidth + MainScreenLayout.CardGap),
+         MainScreenLayout.CardsTop + index / 3 * (MainScreenLayout.CardHeight + MainScreenLayout.CardGap));
+
+    /// <summary>One upgrade entry: caption, icon, value, and the price on a green bar. The whole card is the button.</summary>
+    private static GameObject Card(Transform parent, UpgradeEntry entry, int index)
+    {
+        var (x, y) = CardPlace(index);
+        const float w = MainScreenLayout.CardWidth, h = MainScreenLayout.CardHeight;
+        var button = Ui.Button(parent, entry.ButtonField, x, y, w, h, "UI/Panel");
+        var content = Ui.Stretched(button.Transform, "Content");
+        var dim = button.GameObject.AddComponent<DimWithImage>();
+        dim.source = button.GetComponent<Image>()!;
+        dim.target = content.GameObject.AddComponent<CanvasGroup>();
+        var t = content.Transform;
+        var caption = Ui.Word(t, "Caption", 16f, 14f, w - 32f, 72f, entry.Caption, 36f);
+        Ui.Image(t, "Icon", (w - 100f) / 2f, 88f, 100f, 100f, entry.Icon, preserveAspect: true);
+        var value = Ui.Rich(t, "Value", 12f, 192f, w - 24f, 92f, "", 44f);
+        var price = Ui.Image(t, "PriceBar", 18f, 288f, w - 36f, 66f, "UI/ButtonGreen");
+        Ui.Image(price.Transform, "Coin", 14f, 9f, 48f, 48f, "UI/Icons/Coin", preserveAspect: true);
+        var cost = Ui.Text(price.Transform, "Cost", 66f, 5f, w - 36f - 80f, 56f, "", 40f);
+
+        var upgrade = button.GameObject.AddComponent<UpgradeButton>();
+        upgrade.description = caption;
+        upgrade.cost = cost;
+        upgrade.descriptionPro = value;
+        GameTooltips.ForCard(button.GameObject, entry);
+        return button.GameObject;
+    }
+
+    /// <summary>A gate's notice over the second row of cards: what is needed, and the ore kind to reach.</summary>
+    private static GameObject Notice(Transform page, string name, int oreIndex)
+    {
+        var (x, y) = CardPlace(3);
+        float w = 3f * MainScreenLayout.CardWidth + 2f * MainScreenLayout.CardGap;
+        var panel = Ui.Image(page, name, x, y, w, MainScreenLayout.CardHeight, "UI/Panel", catchesPointer: true);
+        var t = panel.Transform;
+        Ui.Image(t, "Padlock", 40f, 110f, 150f, 150f, "UI/Icons/Padlock", preserveAspect: true);
+        Ui.Word(t, "Requirement", 220f, 40f, w - 260f, 120f, "Better Crusher Required", 52f);
+        var ore = Ui.Image(t, "OreImage", 300f, 190f, 130f, 130f, null, preserveAspect: true);
+        var oreName = Ui.Text(t, "OreName", 450f, 200f, w - 490f, 110f, "", 48f, TextAlignment.MiddleLeft, Ui.TextGold);
+        var notice = panel.GameObject.AddComponent<RequiredOreNotice>();
+        notice.oreIndex = oreIndex;
+        notice.oreImage = ore;
+        notice.oreName = oreName;
+        return panel.GameObject;
+    }
+}
