@@ -80,10 +80,7 @@ internal static class EconomyRun
 
     /// <summary>The upgrades a player can buy now: the turbo's and the press's only once their ore kinds are reached.</summary>
     private static IEnumerable<UpgradeEntry> Offered(Player player) =>
-        UpgradeEntries.All.Where(e =>
-            e == UpgradeEntries.TurboPower || e == UpgradeEntries.TurboRechargeTime || e == UpgradeEntries.TurboTime ? player.TurboAvailable
-            : e == UpgradeEntries.PressTime || e == UpgradeEntries.PressRegen || e == UpgradeEntries.PressSpeed ? player.PressAvailable
-            : true);
+        UpgradeEntries.All.Where(e => e.IsOpen(player));
 
     /// <summary>Buys the cheapest offered level again and again until the money does not pay the cheapest one.</summary>
     private static int BuyWhileAffordable(Player player)

@@ -28,25 +28,14 @@ internal static class MachineLevels
     public static void GeneratorHighest(Player player)
     {
         Heavy(player);
-        RaiseGenerator(player.Generator);
+        RaiseGenerator(player);
     }
 
     /// <summary>Every generator, wheel and line upgrade at its highest level.</summary>
     public static void Highest(Player player)
     {
-        RaiseGenerator(player.Generator);
-        var w = player.Wheel;
-        Raise(w.GetLevels, Wheel.MaxLevels, "speedUpgradeLevel", () => w.UpgradeRotationSpeed(false));
-        Raise(w.GetLevels, Wheel.MaxLevels, "countLevel", () => w.UpgradeToothCount(false));
-        Raise(w.GetLevels, Wheel.MaxLevels, "sizeLevel", w.UpgradeToothSize);
-        Raise(w.GetLevels, Wheel.MaxLevels, "powerLevel", w.UpgradeTurboPower);
-        Raise(w.GetLevels, Wheel.MaxLevels, "rechargeLevel", w.UpgradeRechangeTime);
-        Raise(w.GetLevels, Wheel.MaxLevels, "timeLevel", w.UpgradeTurboTime);
-        var l = player.ProductionLine;
-        Raise(l.GetLevels, Core.ProductionLine.MaxLevels, "speedLevel", l.UpgradeSpeed);
-        Raise(l.GetLevels, Core.ProductionLine.MaxLevels, "countLevel", l.UpgradeToothCount);
-        Raise(l.GetLevels, Core.ProductionLine.MaxLevels, "sizeLevel", l.UpgradeToothSize);
-        Raise(l.GetLevels, Core.ProductionLine.MaxLevels, "valueLevel", l.UpgradeValueLevel);
+        RaiseGenerator(player);
+        foreach (var entry in UpgradeEntries.Wheel.Concat(UpgradeEntries.Line)) Raise(player, entry, entry.Curve.MaxLevel);
     }
 
     /// <summary>
@@ -61,31 +50,9 @@ internal static class MachineLevels
             to = int.Parse(upgrade[(equals + 1)..], System.Globalization.CultureInfo.InvariantCulture);
             upgrade = upgrade[..equals];
         }
-        var (model, level) = (upgrade[..upgrade.IndexOf('.')], upgrade[(upgrade.IndexOf('.') + 1)..]);
-        var g = player.Generator;
-        var w = player.Wheel;
-        var l = player.ProductionLine;
-        Action step = (model, level) switch
-        {
-            ("generator", "speedLevel") => g.UpgradeSpeed,
-            ("generator", "countLevel") => g.UpgradeMaxCount,
-            ("generator", "gravityLevel") => g.UpgradeGravity,
-            ("wheel", "speedUpgradeLevel") => () => w.UpgradeRotationSpeed(false),
-            ("wheel", "countLevel") => () => w.UpgradeToothCount(false),
-            ("wheel", "sizeLevel") => w.UpgradeToothSize,
-            ("line", "speedLevel") => l.UpgradeSpeed,
-            ("line", "countLevel") => l.UpgradeToothCount,
-            ("line", "sizeLevel") => l.UpgradeToothSize,
-            ("line", "valueLevel") => l.UpgradeValueLevel,
-            _ => throw new ArgumentException($"no such upgrade: {upgrade}"),
-        };
-        var (levels, max) = model switch
-        {
-            "generator" => ((Func<Dictionary<string, int>>)g.GetLevels, Generator.MaxLevels),
-            "wheel" => (w.GetLevels, Wheel.MaxLevels),
-            _ => (l.GetLevels, Core.ProductionLine.MaxLevels),
-        };
-        Raise(levels, to is { } n ? new Dictionary<string, int> { [level] = n } : max, level, step);
+        var entry = UpgradeEntries.All.FirstOrDefault(e => $"{e.Machine.ToString().ToLowerInvariant()}.{e.LevelKey}" == upgrade)
+            ?? throw new ArgumentException($"no such upgrade: {upgrade}");
+        Raise(player, entry, to ?? entry.Curve.MaxLevel);
     }
 
     /// <summary>The values a bed runs with, for the bench's header line.</summary>
@@ -94,18 +61,15 @@ internal static class MachineLevels
         $"wheel {p.Wheel.RotationSpeed:0} deg/s, {p.Wheel.ToothCount} teeth x{p.Wheel.ToothSize:0.##}; " +
         $"line {p.ProductionLine.Speed:0.##} m/s, {p.ProductionLine.ToothCount} teeth x{p.ProductionLine.ToothSize:0.##}");
 
-    private static void RaiseGenerator(Generator g)
+    private static void RaiseGenerator(Player player)
     {
-        Raise(g.GetLevels, Generator.MaxLevels, "speedLevel", g.UpgradeSpeed);
-        Raise(g.GetLevels, Generator.MaxLevels, "countLevel", g.UpgradeMaxCount);
-        Raise(g.GetLevels, Generator.MaxLevels, "gravityLevel", g.UpgradeGravity);
-        Raise(g.GetLevels, Generator.MaxLevels, "pressTimeLevel", g.UpgradePressTime);
-        Raise(g.GetLevels, Generator.MaxLevels, "pressRegenLevel", g.UpgradePressRegen);
-        Raise(g.GetLevels, Generator.MaxLevels, "pressSpeedLevel", g.UpgradePressSpeed);
+        foreach (var entry in UpgradeEntries.Generator) Raise(player, entry, entry.Curve.MaxLevel);
     }
 
-    private static void Raise(Func<Dictionary<string, int>> levels, IReadOnlyDictionary<string, int> max, string name, Action upgrade)
+    /// <summary>Replays the upgrade as loading does (the gravity sets the world's) up to the level.</summary>
+    private static void Raise(Player player, UpgradeEntry entry, int level)
     {
-        while (levels()[name] < max[name]) upgrade();
+        var model = entry.Model(player);
+        while (model.LevelOf(entry) < level) model.Upgrade(entry, bought: false);
     }
 }

@@ -6,116 +6,56 @@ namespace Core;
 
 /// <summary>
 /// The ore generator model with its hydraulic press: drop interval, lumps on the scene, gravity factor
-/// and press values. The gravity upgrade is the one place that changes the world's gravity.
+/// and press values. The gravity upgrade is the one place that changes the world's gravity. The steps,
+/// prices and level names are the generator's rows of <see cref="UpgradeEntries"/>.
 /// </summary>
 public sealed class Generator : Upgradeable
 {
+    public Generator() : base(UpgradeMachine.Generator) { }
+
     /// <summary>Seconds between two drops; upgrades make it smaller.</summary>
-    public float Speed { get; set; } = 2.5f;
-    public int MaxCount { get; set; } = 1;
+    public float Speed { get => ValueOf(UpgradeEntries.GeneratorSpeed); set => SetValue(UpgradeEntries.GeneratorSpeed, value); }
+    public int MaxCount { get => (int)ValueOf(UpgradeEntries.GeneratorCount); set => SetValue(UpgradeEntries.GeneratorCount, value); }
     /// <summary>Factor of the world's gravity (9.8 downwards per unit).</summary>
-    public float Gravity { get; set; } = 1.0f;
-    public float PressTime { get; set; } = 10f;
-    public float PressRegen { get; set; } = 0.1f;
-    public float PressSpeed { get; set; } = 1.0f;
+    public float Gravity { get => ValueOf(UpgradeEntries.GeneratorGravity); set => SetValue(UpgradeEntries.GeneratorGravity, value); }
+    public float PressTime { get => ValueOf(UpgradeEntries.PressTime); set => SetValue(UpgradeEntries.PressTime, value); }
+    public float PressRegen { get => ValueOf(UpgradeEntries.PressRegen); set => SetValue(UpgradeEntries.PressRegen, value); }
+    public float PressSpeed { get => ValueOf(UpgradeEntries.PressSpeed); set => SetValue(UpgradeEntries.PressSpeed, value); }
 
-    private int speedLevel = 1;
-    private int countLevel = 1;
-    private int gravityLevel = 1;
-    private int pressTimeLevel = 1;
-    private int pressRegenLevel = 1;
-    private int pressSpeedLevel = 1;
-
-    private static readonly CostCurve SpeedUpgradeCurve = new(20, 1.8f, 22f);
-    private static readonly CostCurve CountUpgradeCurve = new(30, 2.7f, 3f);
-    private static readonly CostCurve GravityUpgradeCurve = new(150, 2.7f, 15f);
-    private static readonly CostCurve PressTimeUpgradeCurve = new(500, 2.4f, 20f);
-    private static readonly CostCurve PressRegenUpgradeCurve = new(550, 2.5f, 20f);
-    private static readonly CostCurve PressSpeedUpgradeCurve = new(700, 2.7f, 20f);
-
-    public BigInteger SpeedUpgradeCost => SpeedUpgradeCurve.PriceAt(speedLevel);
-    public BigInteger CountUpgradeCost => CountUpgradeCurve.PriceAt(countLevel);
-    public BigInteger GravityUpgradeCost => GravityUpgradeCurve.PriceAt(gravityLevel);
-    public BigInteger PressTimeUpgradeCost => PressTimeUpgradeCurve.PriceAt(pressTimeLevel);
-    public BigInteger PressRegenUpgradeCost => PressRegenUpgradeCurve.PriceAt(pressRegenLevel);
-    public BigInteger PressSpeedUpgradeCost => PressSpeedUpgradeCurve.PriceAt(pressSpeedLevel);
+    public BigInteger SpeedUpgradeCost => CostOf(UpgradeEntries.GeneratorSpeed);
+    public BigInteger CountUpgradeCost => CostOf(UpgradeEntries.GeneratorCount);
+    public BigInteger GravityUpgradeCost => CostOf(UpgradeEntries.GeneratorGravity);
+    public BigInteger PressTimeUpgradeCost => CostOf(UpgradeEntries.PressTime);
+    public BigInteger PressRegenUpgradeCost => CostOf(UpgradeEntries.PressRegen);
+    public BigInteger PressSpeedUpgradeCost => CostOf(UpgradeEntries.PressSpeed);
 
     /// <summary>The highest level play can reach for each upgrade, by the names of <c>GetLevels</c>.</summary>
-    public static readonly IReadOnlyDictionary<string, int> MaxLevels = new Dictionary<string, int>
-    {
-        ["speedLevel"] = SpeedUpgradeCurve.MaxLevel,
-        ["countLevel"] = CountUpgradeCurve.MaxLevel,
-        ["gravityLevel"] = GravityUpgradeCurve.MaxLevel,
-        ["pressTimeLevel"] = PressTimeUpgradeCurve.MaxLevel,
-        ["pressRegenLevel"] = PressRegenUpgradeCurve.MaxLevel,
-        ["pressSpeedLevel"] = PressSpeedUpgradeCurve.MaxLevel,
-    };
+    public static readonly IReadOnlyDictionary<string, int> MaxLevels = MaxLevelsOf(UpgradeMachine.Generator);
 
     /// <summary>An independent copy with the same values and levels (the tooltips upgrade a copy to show the next level).</summary>
-    public Generator Copy() => (Generator)MemberwiseClone();
-
-    /// <summary>The six levels by name, in a fixed order (the save reads them).</summary>
-    public Dictionary<string, int> GetLevels()
-    {
-        var levels = new Dictionary<string, int>(6);
-        CopyLevels(levels);
-        return levels;
-    }
-
-    /// <summary>The same levels into a dictionary the caller keeps, for a caller that reads them often (the autosave).</summary>
-    public void CopyLevels(Dictionary<string, int> levels)
-    {
-        levels["speedLevel"] = speedLevel;
-        levels["countLevel"] = countLevel;
-        levels["gravityLevel"] = gravityLevel;
-        levels["pressTimeLevel"] = pressTimeLevel;
-        levels["pressRegenLevel"] = pressRegenLevel;
-        levels["pressSpeedLevel"] = pressSpeedLevel;
-    }
+    public Generator Copy() => CopyAs<Generator>();
 
     /// <summary>The interval is multiplied, not shortened by a fixed amount: 2.5, 2.35, 2.209, ...</summary>
-    public void UpgradeSpeed()
-    {
-        speedLevel++;
-        Speed *= 0.94f;
-    }
+    public void UpgradeSpeed() => Upgrade(UpgradeEntries.GeneratorSpeed, false);
 
-    public void UpgradeMaxCount()
-    {
-        countLevel++;
-        MaxCount += 1;
-    }
+    public void UpgradeMaxCount() => Upgrade(UpgradeEntries.GeneratorCount, false);
 
     /// <summary>Raises the factor, logs the gravity it replaces and sets the world's gravity from it.</summary>
-    public void UpgradeGravity()
+    public void UpgradeGravity() => Upgrade(UpgradeEntries.GeneratorGravity, false);
+
+    /// <summary>The gravity upgrade's step on the model alone, leaving the world as it is.</summary>
+    public void StepGravity() => Raise(UpgradeEntries.GeneratorGravity);
+
+    /// <summary>After a gravity step: logs the world's gravity it replaces and sets the world's gravity from the factor.</summary>
+    internal void PullWorld()
     {
-        StepGravity();
         Log.Info("Current Gravity : " + Physics2D.Gravity);
         Physics2D.Gravity = new Vector2(0f, Gravity * -9.8f);
     }
 
-    /// <summary>The gravity upgrade's step on the model alone, leaving the world as it is.</summary>
-    public void StepGravity()
-    {
-        gravityLevel++;
-        Gravity += 0.2f;
-    }
+    public void UpgradePressTime() => Upgrade(UpgradeEntries.PressTime, false);
 
-    public void UpgradePressTime()
-    {
-        pressTimeLevel++;
-        PressTime += 0.25f;
-    }
+    public void UpgradePressRegen() => Upgrade(UpgradeEntries.PressRegen, false);
 
-    public void UpgradePressRegen()
-    {
-        pressRegenLevel++;
-        PressRegen += 0.05f;
-    }
-
-    public void UpgradePressSpeed()
-    {
-        pressSpeedLevel++;
-        PressSpeed += 0.1f;
-    }
+    public void UpgradePressSpeed() => Upgrade(UpgradeEntries.PressSpeed, false);
 }

@@ -163,16 +163,6 @@ public static class PlayerDataLogic
         Guarded(PrepareChestsData, player, data);
     }
 
-    // The machines' levels are read into one dictionary kept for it, cleared before each machine.
-    [ThreadStatic] private static Dictionary<string, int>? _levels;
-
-    private static Dictionary<string, int> EmptyLevels()
-    {
-        var levels = _levels ??= new Dictionary<string, int>(8, StringComparer.Ordinal);
-        levels.Clear();
-        return levels;
-    }
-
     /// <summary>
     /// The leave time to store: now, unless the loaded one lies ahead of the clock (the clock was set back
     /// since): then that one, moved on by the time that really passed since it was loaded. The time away
@@ -205,38 +195,26 @@ public static class PlayerDataLogic
     public static void PrepareLineSaveData(Player player, PlayerSaveData data)
     {
         data.lineData = new LineLevelsSaveData();
-        var levels = EmptyLevels();
-        player.ProductionLine.CopyLevels(levels);
-        data.lineData.speed = levels["speedLevel"];
-        data.lineData.toothSize = levels["sizeLevel"];
-        data.lineData.toothCount = levels["countLevel"];
-        data.lineData.value = levels["valueLevel"];
+        SaveLevels(player.ProductionLine, data);
     }
 
     public static void PrepareGeneratorSaveData(Player player, PlayerSaveData data)
     {
         data.generatorData = new GeneratorLevelsSaveData();
-        var levels = EmptyLevels();
-        player.Generator.CopyLevels(levels);
-        data.generatorData.gravity = levels["gravityLevel"];
-        data.generatorData.count = levels["countLevel"];
-        data.generatorData.speed = levels["speedLevel"];
-        data.generatorData.pressTime = levels["pressTimeLevel"];
-        data.generatorData.pressRegen = levels["pressRegenLevel"];
-        data.generatorData.pressSpeed = levels["pressSpeedLevel"];
+        SaveLevels(player.Generator, data);
     }
 
     public static void PrepareWheelSaveData(Player player, PlayerSaveData data)
     {
         data.wheelData = new WheelLevelsSaveData();
-        var levels = EmptyLevels();
-        player.Wheel.CopyLevels(levels);
-        data.wheelData.speed = levels["speedUpgradeLevel"];
-        data.wheelData.toothSize = levels["sizeLevel"];
-        data.wheelData.toothCount = levels["countLevel"];
-        data.wheelData.turboTime = levels["timeLevel"];
-        data.wheelData.turboPower = levels["powerLevel"];
-        data.wheelData.turboRechargeTime = levels["rechargeLevel"];
+        SaveLevels(player.Wheel, data);
+    }
+
+    /// <summary>Each of the model's levels into its own field of the record (an index loop: the autosave makes no enumerator).</summary>
+    private static void SaveLevels(Upgradeable model, PlayerSaveData data)
+    {
+        var entries = model.Entries;
+        for (int i = 0; i < entries.Count; i++) entries[i].Saved(data) = model.LevelOf(entries[i]);
     }
 
     public static void PrepareRefinesData(Player player, PlayerSaveData data)
@@ -338,40 +316,37 @@ public static class PlayerDataLogic
 
     public static void LoadGenerator(PlayerSaveData data, Player player)
     {
-        var levels = data.generatorData ?? new GeneratorLevelsSaveData();
+        data.generatorData ??= new GeneratorLevelsSaveData();
         var generator = new Generator();
         player.Generator = generator;
-        DoInLoop(levels.count, generator.UpgradeMaxCount);
-        DoInLoop(levels.gravity, generator.UpgradeGravity);
-        DoInLoop(levels.speed, generator.UpgradeSpeed);
-        DoInLoop(levels.pressTime, generator.UpgradePressTime);
-        DoInLoop(levels.pressRegen, generator.UpgradePressRegen);
-        DoInLoop(levels.pressSpeed, generator.UpgradePressSpeed);
+        ReplayLevels(generator, data);
     }
 
     public static void LoadProductionLine(PlayerSaveData data, Player player)
     {
-        var levels = data.lineData ?? new LineLevelsSaveData();
+        data.lineData ??= new LineLevelsSaveData();
         var line = new ProductionLine();
         player.ProductionLine = line;
-        DoInLoop(levels.speed, line.UpgradeSpeed);
-        DoInLoop(levels.toothCount, line.UpgradeToothCount);
-        DoInLoop(levels.toothSize, line.UpgradeToothSize);
-        DoInLoop(levels.value, line.UpgradeValueLevel);
+        ReplayLevels(line, data);
     }
 
     /// <summary>Replays the wheel's upgrades without counting their achievements (they were counted when bought).</summary>
     public static void LoadWheel(PlayerSaveData data, Player player)
     {
-        var levels = data.wheelData ?? new WheelLevelsSaveData();
+        data.wheelData ??= new WheelLevelsSaveData();
         var wheel = new Wheel();
         player.Wheel = wheel;
-        DoInLoop(levels.speed, () => wheel.UpgradeRotationSpeed(false));
-        DoInLoop(levels.toothCount, () => wheel.UpgradeToothCount(false));
-        DoInLoop(levels.toothSize, wheel.UpgradeToothSize);
-        DoInLoop(levels.turboPower, wheel.UpgradeTurboPower);
-        DoInLoop(levels.turboRechargeTime, wheel.UpgradeRechangeTime);
-        DoInLoop(levels.turboTime, wheel.UpgradeTurboTime);
+        ReplayLevels(wheel, data);
+    }
+
+    /// <summary>
+    /// Each saved level replayed on the fresh model, upgrade by upgrade in the model's order, as loading
+    /// runs them (the gravity sets the world's): never paid for and never counted as bought. Each upgrade
+    /// changes only its own value, so the order of the upgrades does not change what they make.
+    /// </summary>
+    private static void ReplayLevels(Upgradeable model, PlayerSaveData data)
+    {
+        foreach (var entry in model.Entries) DoInLoop(entry.Saved(data), () => model.Upgrade(entry, bought: false));
     }
 
     /// <summary>The player's items again, by name, in saved order.</summary>

@@ -112,34 +112,9 @@ public static class SaveRecordCheck
         return RecordVerdict.Good(record);
     }
 
-    /// <summary>Every saved level with the record's field name and the highest level play reaches there.</summary>
-    private static IEnumerable<(string Field, int Level, int Max)> Levels(PlayerSaveData record)
-    {
-        var w = record.wheelData!;
-        var wm = Wheel.MaxLevels;
-        yield return ("wheelData.speed", w.speed, wm["speedUpgradeLevel"]);
-        yield return ("wheelData.toothCount", w.toothCount, wm["countLevel"]);
-        yield return ("wheelData.toothSize", w.toothSize, wm["sizeLevel"]);
-        yield return ("wheelData.turboPower", w.turboPower, wm["powerLevel"]);
-        yield return ("wheelData.turboRechargeTime", w.turboRechargeTime, wm["rechargeLevel"]);
-        yield return ("wheelData.turboTime", w.turboTime, wm["timeLevel"]);
-
-        var l = record.lineData!;
-        var lm = ProductionLine.MaxLevels;
-        yield return ("lineData.speed", l.speed, lm["speedLevel"]);
-        yield return ("lineData.toothCount", l.toothCount, lm["countLevel"]);
-        yield return ("lineData.toothSize", l.toothSize, lm["sizeLevel"]);
-        yield return ("lineData.value", l.value, lm["valueLevel"]);
-
-        var g = record.generatorData!;
-        var gm = Generator.MaxLevels;
-        yield return ("generatorData.speed", g.speed, gm["speedLevel"]);
-        yield return ("generatorData.count", g.count, gm["countLevel"]);
-        yield return ("generatorData.gravity", g.gravity, gm["gravityLevel"]);
-        yield return ("generatorData.pressTime", g.pressTime, gm["pressTimeLevel"]);
-        yield return ("generatorData.pressRegen", g.pressRegen, gm["pressRegenLevel"]);
-        yield return ("generatorData.pressSpeed", g.pressSpeed, gm["pressSpeedLevel"]);
-    }
+    /// <summary>Every saved level with its place in the record and the highest level play reaches there.</summary>
+    private static IEnumerable<(string Field, int Level, int Max)> Levels(PlayerSaveData record) =>
+        UpgradeEntries.All.Select(entry => (entry.SavePath, entry.Saved(record), entry.Curve.MaxLevel));
 
     /// <summary>Decimal digits after an optional minus, as the money's text form is: no plus, blanks, exponent or separators.</summary>
     private static bool IsAmount(string? text)

@@ -11,23 +11,23 @@ namespace Simulation;
 /// </summary>
 public static class MachineState
 {
-    private static readonly (string Model, string Level)[] Shaping =
-    [
-        ("g", "speedLevel"), ("g", "countLevel"), ("g", "gravityLevel"),
-        ("w", "speedUpgradeLevel"), ("w", "countLevel"), ("w", "sizeLevel"),
-        ("l", "speedLevel"), ("l", "countLevel"), ("l", "sizeLevel"),
-    ];
+    /// <summary>The upgrades that shape the machine: the generator's, then the wheel's, then the line's, each in its machine's order.</summary>
+    private static readonly UpgradeEntry[] Shaping =
+        [.. new[] { UpgradeMachine.Generator, UpgradeMachine.Wheel, UpgradeMachine.Line }.SelectMany(UpgradeEntries.Of).Where(e => e.ShapesMachine)];
+
+    private static string Prefix(UpgradeEntry entry) => entry.Machine switch
+    {
+        UpgradeMachine.Generator => "g",
+        UpgradeMachine.Wheel => "w",
+        _ => "l",
+    };
 
     /// <summary>For example "Stone g:speedLevel=61 g:countLevel=20 ...".</summary>
     public static string Describe(Player player)
     {
-        var levels = new Dictionary<string, Dictionary<string, int>>
-        {
-            ["g"] = player.Generator.GetLevels(), ["w"] = player.Wheel.GetLevels(), ["l"] = player.ProductionLine.GetLevels(),
-        };
         var parts = new List<string> { player.CurrentOre?.name ?? "" };
-        foreach (var (model, level) in Shaping)
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{model}:{level}={levels[model][level]}"));
+        foreach (var entry in Shaping)
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{Prefix(entry)}:{entry.LevelKey}={entry.Model(player).LevelOf(entry)}"));
         return string.Join(' ', parts);
     }
 
@@ -54,9 +54,9 @@ public static class MachineState
         var wanted = new int[Shaping.Length];
         for (int i = 0; i < Shaping.Length; i++)
         {
-            var (model, level) = Shaping[i];
-            string prefix = $"{model}:{level}=";
-            int max = Max(model)[level];
+            var entry = Shaping[i];
+            string prefix = $"{Prefix(entry)}:{entry.LevelKey}=";
+            int max = entry.Curve.MaxLevel;
             if (!parts[i + 1].StartsWith(prefix, StringComparison.Ordinal)
                 || !int.TryParse(parts[i + 1].AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out wanted[i])
                 || wanted[i] < 1 || wanted[i] > max)
@@ -69,9 +69,8 @@ public static class MachineState
         player.CurrentOre = ore;
         for (int i = 0; i < Shaping.Length; i++)
         {
-            var (model, level) = Shaping[i];
-            var upgrade = Step(player, model, level);
-            while (Levels(player, model)[level] < wanted[i]) upgrade();
+            var model = Shaping[i].Model(player);
+            while (model.LevelOf(Shaping[i]) < wanted[i]) model.Upgrade(Shaping[i], bought: false);
         }
         return true;
     }
@@ -83,31 +82,4 @@ public static class MachineState
     public static Key KeyOf(Player player) => new(player.CurrentOre?.name, player.Generator.Speed, player.Generator.MaxCount, player.Generator.Gravity,
         player.Wheel.RotationSpeed, player.Wheel.ToothCount, player.Wheel.ToothSize,
         player.ProductionLine.Speed, player.ProductionLine.ToothCount, player.ProductionLine.ToothSize);
-
-    private static IReadOnlyDictionary<string, int> Max(string model) => model switch
-    {
-        "g" => Generator.MaxLevels,
-        "w" => Wheel.MaxLevels,
-        _ => Core.ProductionLine.MaxLevels,
-    };
-
-    private static Dictionary<string, int> Levels(Player player, string model) => model switch
-    {
-        "g" => player.Generator.GetLevels(),
-        "w" => player.Wheel.GetLevels(),
-        _ => player.ProductionLine.GetLevels(),
-    };
-
-    private static Action Step(Player player, string model, string level) => (model, level) switch
-    {
-        ("g", "speedLevel") => player.Generator.UpgradeSpeed,
-        ("g", "countLevel") => player.Generator.UpgradeMaxCount,
-        ("g", "gravityLevel") => player.Generator.UpgradeGravity,
-        ("w", "speedUpgradeLevel") => () => player.Wheel.UpgradeRotationSpeed(false),
-        ("w", "countLevel") => () => player.Wheel.UpgradeToothCount(false),
-        ("w", "sizeLevel") => player.Wheel.UpgradeToothSize,
-        ("l", "speedLevel") => player.ProductionLine.UpgradeSpeed,
-        ("l", "countLevel") => player.ProductionLine.UpgradeToothCount,
-        _ => player.ProductionLine.UpgradeToothSize,
-    };
 }

@@ -18,42 +18,6 @@ internal static class GameTooltips
 
     public const string ShiftHint = "Shift+click buys as many levels as your money pays for";
 
-    /// <summary>
-    /// What an upgrade does (with the value that fills its {0}, where it has one), and the step of one level,
-    /// applied to a copy to show the next value; and, where it is more than the price, why there is no next level.
-    /// </summary>
-    private sealed record UpgradeTip(string Description, Action<Machines> Step, string? AtHighest = null, Func<string>? Argument = null);
-
-    public const string TallestCollectors = "The collector teeth are as tall as the wheels above them allow";
-    public const string FastestGenerator = "The generator drops lumps as often as the machine can: a shorter wait drops no more";
-    public const string LongestWheelTeeth = "The teeth are at their longest: longer ones would break no more ore";
-    /// <summary>
-    /// Every level raises the price of a piece, but the wheels' bodies, which break the ore, turn no faster
-    /// than their limit: past it only the picture turns faster.
-    /// </summary>
-    public const string WheelSpeedDescription = "Every piece sells for more, and up to {0} faster wheels also break the ore sooner";
-
-    private static readonly Dictionary<string, UpgradeTip> Upgrades = new(StringComparer.Ordinal)
-    {
-        ["wheelSpeedUpgradeButton"] = new(WheelSpeedDescription, m => m.Wheel.UpgradeRotationSpeed(false),
-            Argument: () => Value(UpgradeEntries.WheelSpeedText(WheelRotator.MaxBodySpeed))),
-        ["wheelToothCount"] = new("More teeth on each wheel; every full three teeth add the price of a piece once more", m => m.Wheel.UpgradeToothCount(false)),
-        ["wheelToothSize"] = new("Longer teeth reach the ore sooner", m => m.Wheel.UpgradeToothSize(), LongestWheelTeeth),
-        ["wheelTurboPower"] = new("While the turbo runs, the wheels turn this much faster and every piece sells for this much more", m => m.Wheel.UpgradeTurboPower()),
-        ["wheelTurboRechargeTime"] = new("How fast the turbo's reserve fills again while it rests", m => m.Wheel.UpgradeRechangeTime()),
-        ["wheelTurboTime"] = new("How long the turbo runs on a full reserve", m => m.Wheel.UpgradeTurboTime()),
-        ["generatorSpeed"] = new("How often a new lump of ore drops into the machine", m => m.Generator.UpgradeSpeed(), FastestGenerator),
-        ["generatorCount"] = new("How many big lumps can be in the machine at once", m => m.Generator.UpgradeMaxCount()),
-        ["generatorGravity"] = new("How fast the ore falls", m => m.Generator.StepGravity()),
-        ["pressTime"] = new("How long the press works on a full charge", m => m.Generator.UpgradePressTime()),
-        ["pressRegen"] = new("How fast the press charges again while it rests", m => m.Generator.UpgradePressRegen()),
-        ["pressSpeed"] = new("How fast the press head comes down", m => m.Generator.UpgradePressSpeed()),
-        ["lineSpeed"] = new("How fast the belt carries the pieces to the bin", m => m.Line.UpgradeSpeed()),
-        ["lineToothCount"] = new("Collector teeth on the belt that push the pieces into the bin", m => m.Line.UpgradeToothCount()),
-        ["lineToothSize"] = new("Taller collector teeth push more pieces at a time", m => m.Line.UpgradeToothSize(), TallestCollectors),
-        ["lineValue"] = new("Multiplies the price of every piece sold", m => m.Line.UpgradeValueLevel()),
-    };
-
     /// <summary>The layer that shows the texts: its own canvas above all others, a dark box that takes no pointer.</summary>
     public static void BuildLayer(Scene scene)
     {
@@ -83,17 +47,19 @@ internal static class GameTooltips
     public static void ForPress(GameObject button) =>
         Add(button, () => Lines(Bold(W("Press")), W("Hold this button or P: the press head comes down and crushes the ore while its charge lasts")));
 
-    /// <summary>Caption, what it does, the value now and at the next level, and the Shift hint.</summary>
+    /// <summary>
+    /// Caption, what it does (with the value that fills its {0}, where it has one), the value now and at the
+    /// next level (its step applied to a copy), and the Shift hint; at the highest level, why there is no next one.
+    /// </summary>
     public static string CardText(UpgradeEntry entry)
     {
-        var tip = Upgrades[entry.ButtonField];
         var now = Machines.Of(Player.Instance!);
+        string description = entry.TooltipValue is { } filler ? F(entry.Tooltip, Value(entry.Shown(filler()))) : W(entry.Tooltip);
         // The last level has an endless price: there is no next level to show, and nothing for Shift+click to buy.
-        string description = tip.Argument is null ? W(tip.Description) : F(tip.Description, tip.Argument());
         if (UpgradeEntries.IsEndless(entry.Price(now)))
-            return Lines(Bold(W(entry.Caption)), tip.AtHighest is null ? description : W(tip.AtHighest), F("Now {0}, the highest level", Value(entry.Text(now))));
-        var next = now with { Wheel = now.Wheel.Copy(), Generator = now.Generator.Copy(), Line = now.Line.Copy() };
-        tip.Step(next);
+            return Lines(Bold(W(entry.Caption)), entry.Limit is { } limit ? W(limit.AtHighest) : description, F("Now {0}, the highest level", Value(entry.Text(now))));
+        var next = now.Copied();
+        next.Model(entry.Machine).Raise(entry);
         return Lines(
             Bold(W(entry.Caption)),
             description,

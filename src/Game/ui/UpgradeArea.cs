@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core;
 using Engine.Scene;
 using Engine.UI;
 using Simulation;

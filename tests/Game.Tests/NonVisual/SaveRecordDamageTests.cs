@@ -417,14 +417,14 @@ public sealed class SaveRecordDamageTests : IDisposable
         for (int i = 0; i < LevelFields.Length; i++)
         {
             var (path, max, level) = LevelFields[i];
-            var entry = UI.UpgradeEntries.All[i];
+            var entry = UpgradeEntries.All[i];
             var atTop = SaveRecordCheck.Check(top, player).Record!;
             PlayerDataLogic.MapGameSaveDataToPlayerState(atTop, player);
             Assert.Equal(max, LevelsOf(player, path)[level]);
             // The screens sell no level past the top, and the one below it still has a price.
-            Assert.True(UI.UpgradeEntries.IsEndless(entry.Price(UI.Machines.Of(player))), path);
+            Assert.True(UpgradeEntries.IsEndless(entry.Price(Machines.Of(player))), path);
             PlayerDataLogic.MapGameSaveDataToPlayerState(SaveRecordCheck.Check(With(top, path, max - 1), player).Record!, player);
-            Assert.False(UI.UpgradeEntries.IsEndless(entry.Price(UI.Machines.Of(player))), path);
+            Assert.False(UpgradeEntries.IsEndless(entry.Price(Machines.Of(player))), path);
 
             var beyond = SaveRecordCheck.Check(With(top, path, max + 1), player);
             Assert.Equal((null, RecordFault.Unreachable), (beyond.Record, beyond.Fault));

@@ -79,7 +79,7 @@ public sealed class UiTextTests
             Assert.Equal("1,234.57/<size=100%>2m<size=70%>T", OreTexts.RequiredTonnes(1_234_567.0, 2_500_000L));
             Assert.Equal("Turbo Bonus\r\n<size=125%><color=\"green\"><b>x1.50</b>\r\n", StatusTexts.TurboBonus(1.5f));
             Assert.Equal("0.50", DisplayAdBonus.GetTimeText(0.5f));
-            Assert.Equal("9.81\n<size=70%> m/s²", UpgradeEntries.GeneratorGravity.Text(Machines.Fresh()));
+            Assert.Equal("9.81\n<size=70%> m/s²", Core.UpgradeEntries.GeneratorGravity.Text(Core.Machines.Fresh()));
         }
         finally
         {

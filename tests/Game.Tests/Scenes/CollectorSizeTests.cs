@@ -101,8 +101,8 @@ public sealed class CollectorSizeTests : IDisposable
         Assert.Equal(global::Scenes.GameScene.Layout.CollectorToothWidth, before.Width, 0.01f);
         string tip = Hover(card);
 
-        var price = UpgradeEntries.LineToothSize.Price(Machines.Of(p));
-        p.playerMoney = UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
+        var price = Core.UpgradeEntries.LineToothSize.Price(Core.Machines.Of(p));
+        p.playerMoney = Core.UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
         string money = p.playerMoney.ToString();
         _game.Click(card);
         _game.Seconds(0.3f);
@@ -116,7 +116,7 @@ public sealed class CollectorSizeTests : IDisposable
         }
         else
         {
-            Assert.Equal($"<b>Collector Size</b>\n{GameTooltips.TallestCollectors}\nNow {CardSize(card):0.##}<size=70%> m<size=100%>, the highest level", tip);
+            Assert.Equal($"<b>Collector Size</b>\n{Core.UpgradeEntries.TallestCollectors}\nNow {CardSize(card):0.##}<size=70%> m<size=100%>, the highest level", tip);
             Assert.Equal("Infinity", card.GetComponent<UpgradeButton>()!.cost.text);
             Assert.Equal((level, money), (p.ProductionLine.GetLevels()["sizeLevel"], p.playerMoney.ToString()));
             Assert.Equal(before, after);

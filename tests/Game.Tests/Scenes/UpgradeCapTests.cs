@@ -122,8 +122,8 @@ public sealed class UpgradeCapTests : IDisposable
         Assert.Equal(1f, before.DrawnOverHeld, 0.001f);
         string tip = Hover(card);
 
-        var price = UpgradeEntries.WheelToothSize.Price(Machines.Of(p));
-        p.playerMoney = UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
+        var price = Core.UpgradeEntries.WheelToothSize.Price(Core.Machines.Of(p));
+        p.playerMoney = Core.UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
         string money = p.playerMoney.ToString();
         _game.Click(card);
         _game.Seconds(0.3f);
@@ -138,7 +138,7 @@ public sealed class UpgradeCapTests : IDisposable
         }
         else
         {
-            Assert.Equal($"<b>Tooth Size</b>\n{GameTooltips.LongestWheelTeeth}\nNow {CardNumber(card):0.##}<size=70%> m<size=100%>, the highest level", tip);
+            Assert.Equal($"<b>Tooth Size</b>\n{Core.UpgradeEntries.LongestWheelTeeth}\nNow {CardNumber(card):0.##}<size=70%> m<size=100%>, the highest level", tip);
             Assert.Equal("Infinity", card.GetComponent<UpgradeButton>()!.cost.text);
             Assert.Equal((level, money), (p.Wheel.GetLevels()["sizeLevel"], p.playerMoney.ToString()));
             Assert.Equal(before, after);
@@ -182,8 +182,8 @@ public sealed class UpgradeCapTests : IDisposable
         int before = DropTurnsPerSecond();
         string tip = Hover(card);
 
-        var price = UpgradeEntries.GeneratorSpeed.Price(Machines.Of(p));
-        p.playerMoney = UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
+        var price = Core.UpgradeEntries.GeneratorSpeed.Price(Core.Machines.Of(p));
+        p.playerMoney = Core.UpgradeEntries.IsEndless(price) ? new Core.BigInteger(long.MaxValue) : price;
         string money = p.playerMoney.ToString();
         _game.Click(card);
         Assert.Equal(sold ? (level + 1, "0") : (level, money), (p.Generator.GetLevels()["speedLevel"], p.playerMoney.ToString()));
@@ -196,7 +196,7 @@ public sealed class UpgradeCapTests : IDisposable
         }
         else
         {
-            Assert.Equal($"<b>Ore Generation</b>\n{GameTooltips.FastestGenerator}\nNow 3600<size=70%> /min<size=100%>, the highest level", tip);
+            Assert.Equal($"<b>Ore Generation</b>\n{Core.UpgradeEntries.FastestGenerator}\nNow 3600<size=70%> /min<size=100%>, the highest level", tip);
             Assert.Equal("Infinity", card.GetComponent<UpgradeButton>()!.cost.text);
             // The card's drops a minute are the machine's: one a frame, before the click and after.
             Assert.Equal((Engine.Time.FrameLoop.TargetFramesPerSecond, Engine.Time.FrameLoop.TargetFramesPerSecond), (before, after));
