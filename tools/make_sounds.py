@@ -12,6 +12,8 @@ import struct
 import wave
 from pathlib import Path
 
+from ore_kinds import ORES  # the game's ore list, from its designer data
+
 RATE = 44100
 OUT = Path(__file__).resolve().parent.parent / "assets" / "Resources" / "Audio"
 TAU = 2 * math.pi
@@ -228,11 +230,6 @@ def impact(kind):
     raise KeyError(kind)
 
 
-ORES = ["Stone", "Wood", "Coal", "Copper", "IceCube", "Sandstone", "Silver", "Candy", "Gold", "Chocolate",
-        "Bones", "LavaStone", "Radioactive", "Meteorite", "Crystal", "Vibromanium", "Salt", "Plasma",
-        "Obsidian", "Opal"]
-
-
 # ---- interface and machine sounds ---------------------------------------------------------------
 
 def bell(length, freq, decay):
@@ -306,7 +303,11 @@ OTHER = [
 def main():
     rows = []
     for kind in ORES:
-        _, xs = impact(kind)
+        try:
+            _, xs = impact(kind)
+        except KeyError:
+            raise SystemExit(f"JSON/Ores.json names the ore kind {kind}, which has no impact sound "
+                             "(add it to impact() in tools/make_sounds.py)") from None
         path, secs = write(kind, xs)
         rows.append((f"Audio/{kind}", secs, f"{kind} impact"))
     for name, fn, note in OTHER:

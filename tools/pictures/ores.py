@@ -4,10 +4,7 @@ import math
 from svg import (OUTLINE, bevel_shape, circle, convex_hull, darker, document, ellipse, f, lighter, line,
                  mix, path_d, polygon, rect, rng, star)
 
-# The ore kinds in the order of the word table.
-ORES = ["Stone", "Wood", "Coal", "Copper", "IceCube", "Sandstone", "Silver", "Candy", "Gold", "Chocolate",
-        "Bones", "LavaStone", "Radioactive", "Meteorite", "Crystal", "Vibromanium", "Salt", "Plasma",
-        "Obsidian", "Opal"]
+from ore_kinds import ORES  # beside the scripts in tools/: the game's own ore list
 
 # base colour, shape style (round, long, box, shard), bevel inset
 STYLE = {
@@ -266,6 +263,10 @@ def lump_svg(kind, size_name, index, size=None, style=None):
 
 
 def make(renderer):
+    unstyled = [kind for kind in ORES if kind not in STYLE]
+    if unstyled:
+        raise SystemExit(f"JSON/Ores.json names ore kinds without a lump style: {', '.join(unstyled)} "
+                         "(add them to STYLE in tools/pictures/ores.py)")
     shapes = {}
     for kind in ORES:
         for size_name, index in SHAPES:

@@ -32,6 +32,10 @@ public sealed class GameContent
     };
 
     public required IReadOnlyList<Ore> Ores { get; init; }
+    /// <summary>The ore kind whose unlock opens the turbo and the wheel's turbo upgrades.</summary>
+    public required Ore TurboOre { get; init; }
+    /// <summary>The ore kind whose unlock opens the hydraulic press and its upgrades.</summary>
+    public required Ore PressOre { get; init; }
     /// <summary>Every wheel kind, premium ones included: the wheel shop's list.</summary>
     public required IReadOnlyList<WheelObject> Wheels { get; init; }
     /// <summary>The premium wheel kinds alone.</summary>
@@ -113,6 +117,15 @@ public sealed class GameContent
         if (ores.Count == 0) problems.Add($"{OresAsset}: there is no ore kind");
         else if (ores[0].requiredTons != 0) problems.Add($"{OresAsset}: the first ore kind must be open from the start (requiredTons 0)");
 
+        Ore? Gate(string? name, string gate)
+        {
+            if (name is not null && oreByName.TryGetValue(name, out var ore)) return ore;
+            problems.Add(name is null ? $"{OresAsset}: no {gate} is named" : $"{OresAsset}: the {gate} names the unknown ore \"{name}\"");
+            return null;
+        }
+        var turboOre = Gate(oresFile.turboOre, "turboOre");
+        var pressOre = Gate(oresFile.pressOre, "pressOre");
+
         var wheels = new List<WheelObject>();
         var wheelNames = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (w, i) in (wheelsFile.wheels ?? []).Select((w, i) => (w, i)))
@@ -190,7 +203,7 @@ public sealed class GameContent
         if (problems.Count > 0) throw new ContentException(problems);
         return new GameContent
         {
-            Ores = ores, Wheels = wheels, PremiumWheels = wheels.Where(w => w.Premium).ToList(),
+            Ores = ores, TurboOre = turboOre!, PressOre = pressOre!, Wheels = wheels, PremiumWheels = wheels.Where(w => w.Premium).ToList(),
             DefaultWheel = defaultWheel!, Items = items, ItemGroups = groups, Recipes = recipes, Trophies = trophies,
         };
     }
@@ -237,7 +250,8 @@ public sealed class GameContent
 
 #pragma warning disable CS0649 // filled by the JSON reader
     // The file forms. Names are references here and become shared records in Resolve.
-    private sealed class OresFile { public List<OreEntry>? ores; }
+    /// <summary>The ore kinds in their order of unlocking, and the two of them that open the boosts.</summary>
+    private sealed class OresFile { public string? turboOre, pressOre; public List<OreEntry>? ores; }
     private sealed class OreEntry
     {
         public string? name;

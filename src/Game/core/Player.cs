@@ -63,6 +63,10 @@ public sealed class Player : Component
     public List<Item> AllAvailableItems = [];
     public List<Recipe> AllRecipes = [];
     public Trophies trophies = new();
+    /// <summary>The ore kind whose unlock opens the turbo (none without content).</summary>
+    public Ore? TurboOre { get; private set; }
+    /// <summary>The ore kind whose unlock opens the press (none without content).</summary>
+    public Ore? PressOre { get; private set; }
     /// <summary>The number the next collected chest gets.</summary>
     public int chestNumber;
 
@@ -170,11 +174,11 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>The sixth ore kind or a later one has been reached.</summary>
-    public bool TurboAvailable => Rank(LastUnlockedOre) > 4;
+    /// <summary>The turbo's ore kind (the sixth) or a later one has been reached.</summary>
+    public bool TurboAvailable => Reached(TurboOre);
 
-    /// <summary>The tenth ore kind or a later one has been reached.</summary>
-    public bool PressAvailable => Rank(LastUnlockedOre) > 8;
+    /// <summary>The press's ore kind (the tenth) or a later one has been reached.</summary>
+    public bool PressAvailable => Reached(PressOre);
 
     /// <summary>The ore generator on the scene, if there is one.</summary>
     private IOreGeneratorControl? OreGenerator =>
@@ -187,6 +191,8 @@ public sealed class Player : Component
     public void ApplyContent(GameContent content)
     {
         AllAvailableOres = [.. content.Ores];
+        TurboOre = content.TurboOre;
+        PressOre = content.PressOre;
         AllAvailableWheels = [.. content.Wheels];
         AllPremiumWheels = [.. content.PremiumWheels];
         AllAvailableItems = [.. content.Items];
@@ -509,6 +515,13 @@ public sealed class Player : Component
 
     /// <summary>Position of an ore kind in <see cref="AllAvailableOres"/>, −1 when absent.</summary>
     private int Rank(Ore? ore) => ore is null ? -1 : AllAvailableOres.IndexOf(ore);
+
+    /// <summary>The last unlocked ore kind stands at <paramref name="gate"/>'s place or after it.</summary>
+    private bool Reached(Ore? gate)
+    {
+        int at = Rank(gate);
+        return at >= 0 && Rank(LastUnlockedOre) >= at;
+    }
 
     private IHostBridge? HostBridge => GameObject is null ? null : Scene.FindObjectOfType<IHostBridge>(includeInactive: true);
 }

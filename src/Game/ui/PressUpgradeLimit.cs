@@ -4,8 +4,8 @@ using Engine.Time;
 namespace UI;
 
 /// <summary>
-/// Shows the press upgrades once the tenth ore kind has been reached, and the notice that asks for it
-/// until then. Checks every 2 s while its object is active.
+/// Shows the press upgrades once the press's ore kind (the tenth) has been reached, and the notice that asks
+/// for it until then. Checks every 2 s while its object is active.
 /// </summary>
 public sealed class PressUpgradeLimit : UpgradeLimit
 {

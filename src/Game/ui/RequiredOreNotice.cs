@@ -8,8 +8,8 @@ namespace UI;
 /// <summary>Shows the ore kind a gate waits for: its picture and its name in the language in force.</summary>
 public sealed class RequiredOreNotice : Component, ILanguageListener
 {
-    /// <summary>Zero-based rank of the ore kind in the player's list.</summary>
-    public int oreIndex;
+    /// <summary>The gate's ore kind, read from the player when the notice starts (the designer data names it).</summary>
+    public Func<Player, Ore?> requiredOre = _ => null;
     public Image oreImage = null!;
     public Text oreName = null!;
 
@@ -17,9 +17,8 @@ public sealed class RequiredOreNotice : Component, ILanguageListener
 
     protected override void Start()
     {
-        var ores = Player.Instance!.AllAvailableOres;
-        if (oreIndex < 0 || oreIndex >= ores.Count) return;
-        _ore = ores[oreIndex];
+        _ore = requiredOre(Player.Instance!);
+        if (_ore is null) return;
         oreImage.Sprite = _ore.sprite;
         OnLanguageChanged();
     }

@@ -34,8 +34,8 @@ internal static class UpgradeArea
         var generatorPage = Page(tabs.productionUpgradesOverlap);
         var linePage = Page(tabs.lineUpgradesOverlap);
 
-        var wheelCards = GatedCards<WheelTurboUpgradeLimit>(wheelPage, UpgradeEntries.Wheel, "TurboUpgrades", "TurboRequirement", oreIndex: 5);
-        var generatorCards = GatedCards<PressUpgradeLimit>(generatorPage, UpgradeEntries.Generator, "PressUpgrades", "PressRequirement", oreIndex: 9);
+        var wheelCards = GatedCards<WheelTurboUpgradeLimit>(wheelPage, UpgradeEntries.Wheel, "TurboUpgrades", "TurboRequirement", p => p.TurboOre);
+        var generatorCards = GatedCards<PressUpgradeLimit>(generatorPage, UpgradeEntries.Generator, "PressUpgrades", "PressRequirement", p => p.PressOre);
 
         var lineCards = UpgradeEntries.Line.Select((e, i) => Card(linePage.Transform, e, i)).ToList();
 
@@ -86,14 +86,14 @@ internal static class UpgradeArea
 
     /// <summary>
     /// A page whose first row of cards is always open and whose second row waits behind a gate, which shows
-    /// the notice for the ore kind at <paramref name="oreIndex"/> in its place until then.
+    /// the notice for the gate's ore kind in its place until then.
     /// </summary>
     private static List<GameObject> GatedCards<TGate>(RectTransform page, IReadOnlyList<UpgradeEntry> entries,
-        string groupName, string noticeName, int oreIndex) where TGate : UpgradeLimit, new()
+        string groupName, string noticeName, Func<Player, Ore?> gateOre) where TGate : UpgradeLimit, new()
     {
         var group = Ui.Stretched(page.Transform, groupName);
         var cards = entries.Select((e, i) => Card(i < 3 ? page.Transform : group.Transform, e, i)).ToList();
-        var notice = Notice(page.Transform, noticeName, oreIndex);
+        var notice = Notice(page.Transform, noticeName, gateOre);
         var gate = page.GameObject.AddComponent<TGate>();
         gate.upgradeButton = group.GameObject;
         gate.requirementDescription = notice;
@@ -132,7 +132,7 @@ internal static class UpgradeArea
     }
 
     /// <summary>A gate's notice over the second row of cards: what is needed, and the ore kind to reach.</summary>
-    private static GameObject Notice(Transform page, string name, int oreIndex)
+    private static GameObject Notice(Transform page, string name, Func<Player, Ore?> gateOre)
     {
         var (x, y) = CardPlace(3);
         float w = 3f * MainScreenLayout.CardWidth + 2f * MainScreenLayout.CardGap;
@@ -143,7 +143,7 @@ internal static class UpgradeArea
         var ore = Ui.Image(t, "OreImage", 300f, 190f, 130f, 130f, null, preserveAspect: true);
         var oreName = Ui.Text(t, "OreName", 450f, 200f, w - 490f, 110f, "", 48f, TextAlignment.MiddleLeft, Ui.TextGold);
         var notice = panel.GameObject.AddComponent<RequiredOreNotice>();
-        notice.oreIndex = oreIndex;
+        notice.requiredOre = gateOre;
         notice.oreImage = ore;
         notice.oreName = oreName;
         return panel.GameObject;

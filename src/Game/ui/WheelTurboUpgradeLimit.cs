@@ -4,8 +4,8 @@ using Engine.Time;
 namespace UI;
 
 /// <summary>
-/// Shows the wheel's turbo upgrades once the sixth ore kind has been reached, and the notice that asks for
-/// it until then. Polls while its object is active.
+/// Shows the wheel's turbo upgrades once the turbo's ore kind (the sixth) has been reached, and the notice
+/// that asks for it until then. Polls while its object is active.
 /// </summary>
 public sealed class WheelTurboUpgradeLimit : UpgradeLimit
 {

@@ -92,6 +92,8 @@ public sealed class ContentTests
         { "JSON/Ores", "\"weight\": 3,", "\"wieght\": 3,", "wieght" },
         { "JSON/Wheels", "\"defaultWheel\": \"Default Wheel\"", "\"defaultWheel\": \"Plain Wheel\"", "the default wheel \"Plain Wheel\" is not among the wheels" },
         { "JSON/Ores", "\"name\": \"Wood\", \"oreValue\": 4", "\"name\": \"Stone\", \"oreValue\": 4", "\"Stone\" is listed twice" },
+        { "JSON/Ores", "\"turboOre\": \"Sandstone\"", "\"turboOre\": \"Sandston\"", "the turboOre names the unknown ore \"Sandston\"" },
+        { "JSON/Ores", "\"pressOre\": \"Chocolate\",", "", "no pressOre is named" },
     };
 
     [Theory]

@@ -237,6 +237,22 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal((turbo, press), (player.TurboAvailable, player.PressAvailable));
     }
 
+    [Theory]
+    [InlineData(2, false, false)]
+    [InlineData(3, true, false)]
+    [InlineData(7, true, true)]
+    public void The_boosts_open_with_the_ore_kinds_the_designer_data_names(int rank, bool turbo, bool press)
+    {
+        var content = GameContent.Load(path => path == GameContent.OresAsset
+            ? ShippedAssets.Read(path)!.Replace("\"turboOre\": \"Sandstone\"", "\"turboOre\": \"Copper\"")
+                .Replace("\"pressOre\": \"Chocolate\"", "\"pressOre\": \"Candy\"")
+            : ShippedAssets.Read(path));
+        var player = new Player();
+        player.ApplyContent(content);
+        player.LastUnlockedOre = content.Ores[rank];
+        Assert.Equal((turbo, press), (player.TurboAvailable, player.PressAvailable));
+    }
+
     [Fact]
     public void One_time_conditions_are_finished_only_at_2_and_survive_a_restart()
     {

@@ -1,6 +1,7 @@
 using Core;
 using Engine.UI;
 using Game.Tests.NonVisual;
+using Host;
 using Simulation;
 using UI;
 
@@ -160,6 +161,7 @@ public sealed class UiPanelTests : IDisposable
         _game.Seconds(0.26f);
         Assert.Equal(shown, _game.Object("TurboUpgrades").ActiveInHierarchy);
         Assert.Equal(!shown, _game.Object("TurboRequirement").ActiveInHierarchy);
+        Assert.Equal(LangMgr.Instance().getWord("Sandstone"), _game.TextOf(_game.Object("TurboRequirement", "OreName")));
     }
 
     [Theory]
@@ -174,6 +176,7 @@ public sealed class UiPanelTests : IDisposable
         _game.Seconds(2.02f);
         Assert.Equal(shown, _game.Object("PressUpgrades").ActiveInHierarchy);
         Assert.Equal(!shown, _game.Object("PressRequirement").ActiveInHierarchy);
+        Assert.Equal(LangMgr.Instance().getWord("Chocolate"), _game.TextOf(_game.Object("PressRequirement", "OreName")));
     }
 
     [Fact]
