@@ -125,8 +125,13 @@ public sealed class Player : Component
     /// <summary>When the record was loaded, on the clock that never moves back (<see cref="Clock.Elapsed"/>).</summary>
     public TimeSpan loadedAt;
 
+    public Player() => Saves = new SaveService(this);
+
+    /// <summary>The owner of everything this game keeps: the record, the journal's progress and the statistics.</summary>
+    public SaveService Saves { get; }
+
     /// <summary>Running totals for the statistics screen; read from the store when the player wakes.</summary>
-    public PlayerStatistics Statistics { get; private set; } = new();
+    public PlayerStatistics Statistics => Saves.Statistics;
 
     /// <summary>The idle income paid in this run, for the welcome-back panel; empty until it is paid.</summary>
     public IdleIncome? PaidIdleIncome { get; private set; }
@@ -210,8 +215,7 @@ public sealed class Player : Component
         Wheel.IncrementAchievement = Journal.Increment;
         CurrentOre = AllAvailableOres[0];
         LastUnlockedOre = AllAvailableOres[0];
-        idleTime = PlayerDataLogic.LoadPlayer();
-        Statistics = PlayerStatistics.Load();
+        idleTime = Saves.Load();
     }
 
     protected override void Start()
@@ -246,10 +250,10 @@ public sealed class Player : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Save();
+        if (paused) Saves.Save();
     }
 
-    protected override void OnApplicationQuit() => Save();
+    protected override void OnApplicationQuit() => Saves.Save();
 
     protected override void OnDestroy()
     {
@@ -502,15 +506,8 @@ public sealed class Player : Component
         while (true)
         {
             yield return Wait.Seconds(AutoSaveInterval);
-            if (!_resetting) Save();
+            if (!_resetting) Saves.Save();
         }
-    }
-
-    /// <summary>The save record (with the journal) and the statistics, at the same moments.</summary>
-    private void Save()
-    {
-        PlayerDataLogic.SavePlayer();
-        Statistics.Save();
     }
 
     /// <summary>Position of an ore kind in <see cref="AllAvailableOres"/>, −1 when absent.</summary>

@@ -6,8 +6,9 @@ namespace Core.Saving;
 
 /// <summary>
 /// Turns the player's state into the save record and back. The record lives under one settings key;
-/// the journal's progress file is saved and loaded first. Loading rebuilds each machine by replaying
-/// its upgrades level by level on a fresh model, so every value comes out exactly as buying made it.
+/// when it is saved and loaded, and with what else, is the <see cref="SaveService"/>'s to say. Loading
+/// rebuilds each machine by replaying its upgrades level by level on a fresh model, so every value comes
+/// out exactly as buying made it.
 /// </summary>
 public static class PlayerDataLogic
 {
@@ -16,15 +17,32 @@ public static class PlayerDataLogic
     /// <summary>A longer record text is logged cut short, loaded or saved; the kept copy and the store hold it whole.</summary>
     public const int MaxLoggedRecordLength = 64 << 10;
 
-    /// <summary>Saves the journal, then the player's record. A player without its ore kinds or wheel abandons the record (the stored one stays).</summary>
+    /// <summary>
+    /// Saves the journal, then the player's record (the player's <see cref="SaveService"/> saves the
+    /// statistics beside them). A player without its ore kinds or wheel abandons the record (the stored one stays).
+    /// </summary>
     public static void SavePlayer()
     {
-        Journal.Save();
-        if (Player.Instance is not { } player)
+        if (Player.Instance is { } player)
         {
-            Log.Error("--SAVE-- abandoned: there is no player");
+            player.Saves.SaveRecord();
             return;
         }
+        Journal.Save();
+        Log.Error("--SAVE-- abandoned: there is no player");
+    }
+
+    /// <summary>Raised after the player's record was handed to the store (whether or not its file could be written).</summary>
+    public static event Action? Saved;
+
+    internal static void RaiseSaved() => Saved?.Invoke();
+
+    /// <summary>
+    /// The record's text for the player as it stands, logged as saved; null when the record is abandoned
+    /// (a player without its ore kinds or wheel), and the stored one stays.
+    /// </summary>
+    internal static string? RecordText(Player player)
+    {
         var data = new PlayerSaveData();
         try
         {
@@ -33,36 +51,37 @@ public static class PlayerDataLogic
         catch (Exception e)
         {
             Log.Error("--SAVE-- abandoned: " + e.Message);
-            return;
+            return null;
         }
         string text = SaveRecordJson.Write(data);
         // Cut short like a loaded one: a save holding thousands of chests would rotate the log at every autosave.
         Log.Info("--SAVE--", ForLog(text));
-        Settings.SetString(saveKey, text);
-        Saved?.Invoke();
+        return text;
     }
 
-    /// <summary>Raised after the player's record was handed to the store (whether or not its file could be written).</summary>
-    public static event Action? Saved;
-
     /// <summary>
-    /// Loads the journal, then applies the stored record to the player; returns the seconds spent away (0
-    /// without a record). A record that fails its check is kept aside whole in a file of its own and the
-    /// backup's record, when that one passes, is loaded in its place; otherwise the game starts fresh. A
-    /// settings file that holds no record where its backup holds one is kept as it is and the backup's
-    /// record is tried the same way. Whatever was found, the player is told (<see cref="SaveProblems"/>).
+    /// Loads the journal, then the stored record (the player's <see cref="SaveService"/> loads the
+    /// statistics after them); returns the seconds spent away (0 without a record or a player).
     /// </summary>
     public static float LoadPlayer()
     {
-        SaveProblems.Clear();
-        SaveRecordStore.ReportRecovery();
-        // An import cut short by a kill stored its record but not yet its achievement progress.
-        SaveTransfer.FinishImport();
-        Journal.Load();
-        SaveRecordStore.MoveKeptValuesOut();
+        if (Player.Instance is { } player) return player.Saves.LoadRecord();
+        SaveService.LoadKept();
+        Log.Info("--LOAD--" + ForLog(SaveRecordStore.Read(saveKey).Text));
+        return 0f;
+    }
+
+    /// <summary>
+    /// Applies the stored record to the player; returns the seconds spent away (0 without a record). A
+    /// record that fails its check is kept aside whole in a file of its own and the backup's record, when
+    /// that one passes, is loaded in its place; otherwise the game starts fresh. A settings file that holds
+    /// no record where its backup holds one is kept as it is and the backup's record is tried the same
+    /// way. Whatever was found, the player is told (<see cref="SaveProblems"/>).
+    /// </summary>
+    internal static float LoadRecord(Player player)
+    {
         var (text, isString) = SaveRecordStore.Read(saveKey);
         Log.Info("--LOAD--" + ForLog(text));
-        if (Player.Instance is not { } player) return 0f;
         if (!Settings.HasKey(saveKey)) return LoadMissing(player);
 
         // The game never stores an empty record, nor one that is not text: both are damage.

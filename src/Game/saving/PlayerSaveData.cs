@@ -1,11 +1,17 @@
 namespace Core.Saving;
 
 // The save record: plain fields only, written in declaration order under their own names. Machines are
-// kept as upgrade levels, money as decimal text, ores, wheels and items by name.
+// kept as upgrade levels, money as decimal text, ores, wheels and items by name. The version leads, so a
+// reader can tell the record's form before the rest.
 
 /// <summary>The whole saved game, stored as one JSON text under "QuarnoxSave".</summary>
 public sealed class PlayerSaveData
 {
+    /// <summary>
+    /// The record's form (see <see cref="SaveRecordMigrations"/>). Written as the game's current version;
+    /// absent in the records of earlier games, which read as version 1. Games before it skip the key.
+    /// </summary>
+    public int version;
     /// <summary>The moment of saving as a file time (100 ns since 1601-01-01 UTC).</summary>
     public long leaveTime;
     public string? playerMoney;

@@ -6,9 +6,10 @@ namespace Core.Saving;
 
 /// <summary>
 /// The JSON form of the save record: compact, keys in field order, floats in their shortest form that
-/// reads back to the same value, <c>leaveTime</c> as an exact integer. Reading ignores unknown keys and
-/// key order, refuses a key given twice, and fills every nested record a text lacks with an all-zero one,
-/// so that the loaders always find each section.
+/// reads back to the same value, <c>leaveTime</c> as an exact integer, stamped with the game's record
+/// version. Reading brings a record of an earlier version forward (<see cref="SaveRecordMigrations"/>),
+/// ignores unknown keys and key order, refuses a key given twice, and fills every nested record a text
+/// lacks with an all-zero one, so that the loaders always find each section.
 /// </summary>
 public static class SaveRecordJson
 {
@@ -24,14 +25,21 @@ public static class SaveRecordJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static string Write(PlayerSaveData record) => JsonSerializer.Serialize(record, Options);
+    /// <summary>The record's text, as of this game's version: whatever form it was read from, it is written in this one.</summary>
+    public static string Write(PlayerSaveData record)
+    {
+        record.version = SaveRecordMigrations.CurrentVersion;
+        return JsonSerializer.Serialize(record, Options);
+    }
 
     /// <summary>Parses a stored record.</summary>
-    /// <exception cref="JsonException">The text is not a save record.</exception>
-    public static PlayerSaveData Read(string text)
+    /// <exception cref="JsonException">The text is not a save record, or one of a newer game.</exception>
+    public static PlayerSaveData Read(string text) => Read(text, SaveRecordMigrations.CurrentVersion, SaveRecordMigrations.Steps);
+
+    /// <summary>Parses a record as a game of version <paramref name="current"/> with those steps would: for the steps' own tests.</summary>
+    internal static PlayerSaveData Read(string text, int current, IReadOnlyList<SaveRecordMigration> steps)
     {
-        var record = JsonSerializer.Deserialize<PlayerSaveData>(text, Options)
-            ?? throw new JsonException("the save record is null");
+        var record = SaveRecordMigrations.Read(text, Options, current, steps);
         record.wheelData ??= new WheelLevelsSaveData();
         record.lineData ??= new LineLevelsSaveData();
         record.generatorData ??= new GeneratorLevelsSaveData();

@@ -59,8 +59,8 @@ public static class SaveTransfer
     /// <exception cref="IOException">The progress file exists but cannot be read.</exception>
     public static SaveBundle Gather()
     {
-        PlayerDataLogic.SavePlayer();
-        Player.Instance?.Statistics.Save();
+        if (Player.Instance is { } player) player.Saves.Save();
+        else PlayerDataLogic.SavePlayer();
         string? record = Settings.HasKey(PlayerDataLogic.saveKey) ? Settings.GetString(PlayerDataLogic.saveKey) : null;
         string? progress = null;
         try

@@ -108,7 +108,7 @@ public sealed class SaveRecordTests : IDisposable
 
         long leaveTime = Clock.ToFileTimeUtc(PlayerTestState.Start);
         string expected =
-            "{\"leaveTime\":" + leaveTime + ",\"playerMoney\":\"1234\",\"unlockedOre\":\"Stone\",\"crushedAmount\":2.5,"
+            "{\"version\":1,\"leaveTime\":" + leaveTime + ",\"playerMoney\":\"1234\",\"unlockedOre\":\"Stone\",\"crushedAmount\":2.5,"
             + "\"firstGame\":false,\"selectedWheel\":\"Default Wheel\",\"currentOre\":\"Stone\",\"adRemainingTime\":0,"
             + "\"adBonus\":1,\"soundVolume\":0.1,"
             + "\"wheelData\":{\"speed\":1,\"toothCount\":1,\"toothSize\":1,\"turboPower\":1,\"turboRechargeTime\":1,\"turboTime\":1},"
