@@ -1,5 +1,4 @@
 using System.Numerics;
-using Achievements;
 using Core.Saving;
 using Engine.Audio;
 using Engine.Content;
@@ -211,8 +210,6 @@ public sealed class Player : Component
     protected override void Awake()
     {
         Instance = this;
-        // Bought wheel speed and tooth upgrades count their achievements in the journal.
-        Wheel.IncrementAchievement = Journal.Increment;
         CurrentOre = AllAvailableOres[0];
         LastUnlockedOre = AllAvailableOres[0];
         idleTime = Saves.Load();
@@ -279,10 +276,23 @@ public sealed class Player : Component
 
         float weight = s * ore.weight * t;
         crushedAmount = crushedAmount + weight;
-
-        int p = crushedAmount >= int.MaxValue ? int.MaxValue : (int)crushedAmount;
-        foreach (var title in CrushingAchievements) Journal.SetValue(title, p, true, true);
+        Crushed?.Invoke(this);
     }
+
+    // What the player's play tells the rest of the game (the achievements, the wheel shop's feats); the
+    // player calls none of them itself.
+
+    /// <summary>Raised after each sale, the crushed weight already counted.</summary>
+    public event Action<Player>? Crushed;
+
+    /// <summary>Raised once per new crusher, after its machines are in place.</summary>
+    public event Action<Player>? NewCrusherBuilt;
+
+    /// <summary>Raised after every second of play (<see cref="ProgressTime"/>).</summary>
+    public event Action<Player>? SecondPlayed;
+
+    /// <summary>Raised when a watched rewarded video has paid its reward.</summary>
+    public event Action<Player>? VideoRewarded;
 
     // Pieces of one kind sell for the same price until something changes it: the amount is made once per
     // price, not once per piece.
@@ -336,8 +346,7 @@ public sealed class Player : Component
             playerMoney = new BigInteger(0);
             Statistics.NewCrusher();
             RefreshPanels();
-            Journal.Increment("Always in the move", 1);
-            Journal.Increment("The Collector", 1);
+            NewCrusherBuilt?.Invoke(this);
         }
         finally
         {
@@ -383,7 +392,7 @@ public sealed class Player : Component
         host.PlayAdsVideo(() =>
         {
             TripleMoney();
-            UI.SpecialConditionFeats.FinishVideoFeat();
+            VideoRewarded?.Invoke(this);
         });
     }
 
@@ -452,18 +461,13 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Every second of play: the play-time, unlock, collection and all-master achievements.</summary>
+    /// <summary>Every second of play: <see cref="SecondPlayed"/> (the play-time, unlock, collection and all-master achievements count it).</summary>
     public IEnumerator<Wait> ProgressTime()
     {
         while (true)
         {
             yield return Wait.Seconds(1f);
-            foreach (var title in PlayTimeAchievements) Journal.Increment(title, 1);
-            if (TurboAvailable) Journal.SetValue("Furious Power", 1, true, true);
-            if (PressAvailable) Journal.SetValue("Hydraulic Behemoth", 1, true, true);
-            Journal.SetValue("The Collector", Rank(LastUnlockedOre) + 1, true, false);
-            if (Journal.achievementMaster.All(a => a.completed || a.title == "All-Master"))
-                Journal.SetValue("All-Master", 1, true, true);
+            SecondPlayed?.Invoke(this);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Core;
 
 /// <summary>
 /// Puts the game state on a scene being set up: the word table holder, the journal with its tracker,
-/// and the player with the designer's content. Components added before this call wake first (the ore
+/// and the player with the designer's content, its events wired to what counts them. Components added before this call wake first (the ore
 /// generator must); the rest of the game scene is added after it.
 /// </summary>
 public static class PlayerSetup
@@ -23,6 +23,11 @@ public static class PlayerSetup
 
         var player = scene.CreateObject("Player").AddComponent<Player>();
         player.ApplyContent(content);
+        // What play earns: the achievements count it, and the first rewarded video opens its wheel.
+        PlayerAchievements.Attach(player);
+        player.VideoRewarded += _ => UI.SpecialConditionFeats.FinishVideoFeat();
+        // Bought wheel speed and tooth upgrades count their achievements in the journal.
+        Wheel.IncrementAchievement = Journal.Increment;
         return player;
     }
 }

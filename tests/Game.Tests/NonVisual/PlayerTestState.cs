@@ -47,11 +47,12 @@ internal sealed class PlayerTestState : IDisposable
     public static void DefineAchievements() =>
         new StatTrack().BuildDatabaseFromJSON(ShippedAssets.Read(StatTrack.DefinitionsAsset)!);
 
-    /// <summary>A player off any scene, with the content and the first ore kind, as it stands after waking without a save.</summary>
+    /// <summary>A player off any scene, with the content, its achievements counted and the first ore kind, as it stands after waking without a save.</summary>
     public static Player NewPlayer()
     {
         var player = new Player();
         player.ApplyContent(Content);
+        PlayerAchievements.Attach(player);
         player.CurrentOre = Content.Ores[0];
         player.LastUnlockedOre = Content.Ores[0];
         return player;
