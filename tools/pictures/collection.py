@@ -172,6 +172,16 @@ def unknown_trophy():
     return document(s, s, "".join(out)), s, s
 
 
+def unknown_item():
+    """An item not yet seen in the recipe book: a dark gem's outline with a question mark over it."""
+    s = 128
+    pts = regular(64, 64, 54, 6, -90)
+    out = [polygon(pts, "#2c343e", "#4a5666", 5)]
+    q = [(52, 50), (52, 40), (64, 32), (76, 40), (76, 54), (64, 64), (64, 74)]
+    out.append(line(q, OUTLINE, 13) + line(q, "#cfd6de", 6) + circle(64, 88, 6, "#cfd6de", OUTLINE, 3))
+    return document(s, s, "".join(out)), s, s
+
+
 BASE_ITEMS = [f"{kind}Refine" for kind in ORES]
 FORGED = ["Gear", "Blade", "Drill", "Lens", "PowerCore", "Crown"]
 TROPHIES = ["GoldenCup", "CrystalSkull", "LavaHeart", "PlasmaOrb", "OpalStar", "IronCrown"]
@@ -233,6 +243,8 @@ def make(renderer):
         renderer.render(f"Refines/RefinesSprites/{name}", svg_text, w, h, "trophy")
     svg_text, w, h = unknown_trophy()
     renderer.render("Refines/UnknownTrophy", svg_text, w, h, "empty trophy slot placeholder")
+    svg_text, w, h = unknown_item()
+    renderer.render("Refines/UnknownItem", svg_text, w, h, "an item of a recipe not yet forged (recipe book)")
     for key, tier, content in ACHIEVEMENTS:
         svg_text, w, h = achievement_icon(tier, content())
         renderer.render(f"Achievements/{key}", svg_text, w, h, f"achievement icon ({tier})")

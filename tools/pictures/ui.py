@@ -261,6 +261,35 @@ def p_hammer(cx=64, cy=64, col="#8a6a4a"):
     return out + polygon(head, "#9aa4ae", OUTLINE, 5) + polygon([(cx + 2, cy - 30), (cx + 18, cy - 46), (cx + 24, cy - 40), (cx + 8, cy - 24)], "#dfe5ea")
 
 
+def p_floppy(cx=64, cy=64, col="#3f7fd0"):
+    """A diskette: the body with a clipped corner, the metal shutter at the top, the paper label below."""
+    x0, y0, x1, y1 = cx - 44, cy - 44, cx + 44, cy + 44
+    body = [(x0 + 8, y0), (x1 - 16, y0), (x1, y0 + 16), (x1, y1 - 8), (x1 - 8, y1), (x0 + 8, y1), (x0, y1 - 8), (x0, y0 + 8)]
+    out = polygon(body, col, OUTLINE, 5)
+    out += rect(x0 + 6, y0 + 6, 68, 6, lighter(col, 0.4), 3)
+    out += rect(cx - 24, y0 + 2, 44, 30, "#c8d0d8", 3, OUTLINE, 4) + rect(cx + 4, y0 + 8, 10, 18, "#5a6470", 2)
+    out += rect(cx - 32, cy + 4, 64, 38, CREAM, 4, OUTLINE, 4)
+    for y in (cy + 16, cy + 28):
+        out += rect(cx - 24, y, 48, 4, "#b8ad94", 2)
+    return out
+
+
+def p_book(cx=64, cy=64, col="#8a4a2a"):
+    """A closed book seen from the front: cover, the pages' edge on the right, a gear stamped in gold."""
+    out = rect(cx - 34, cy - 42, 72, 88, CREAM, 6, OUTLINE, 5)
+    for y in range(-30, 40, 10):
+        out += rect(cx + 30, cy + y, 6, 3, "#b8ad94", 1)
+    out += rect(cx - 42, cy - 46, 70, 92, col, 8, OUTLINE, 5)
+    out += rect(cx - 42, cy - 46, 14, 92, darker(col, 0.3), 6, OUTLINE, 4)
+    out += rect(cx - 22, cy - 40, 44, 5, lighter(col, 0.35), 2)
+    out += p_gear(cx + 1, cy, 17, GOLD)
+    return out
+
+
+def saved_mark():
+    return simple(p_floppy(58, 58) + p_check(94, 96, "#7ee07a", 0.62))
+
+
 def badge(content, base="#4a5666", size=128):
     out = circle(64, 64, 58, darker(base, 0.3), OUTLINE, 5) + circle(62, 62, 52, base)
     out += f'<path d="M18,58 A46,46 0 0 1 58,18" fill="none" stroke="{lighter(base, 0.3)}" stroke-width="5" stroke-linecap="round"/>'
@@ -500,6 +529,8 @@ def make(renderer):
         ("UI/Icons/Refine", lambda: simple(p_anvil(64, 88) + p_hammer(60, 56)), "refine / forge button"),
         ("UI/Icons/Hammer", lambda: simple(p_hammer(56, 70)), "hammer on an opening chest and the forge"),
         ("UI/Icons/TrophyCabinet", trophy_cabinet, "trophy cabinet button"),
+        ("UI/Icons/RecipeBook", lambda: simple(p_book(62, 64)), "recipe book button on the refine screen"),
+        ("UI/Icons/Saved", saved_mark, "mark on the top bar for a moment after a save"),
         ("UI/NewOreMark", new_mark, "new-ore mark (NEW badge)"),
         ("UI/TurboButton", turbo_button, "turbo button (hold)"),
         ("UI/PressButton", press_button, "press button (hold)"),

@@ -78,6 +78,27 @@ public static class Notation
         };
     }
 
+    private static readonly string[] ShortUnits = ["k", "m", "b", "t", "q"];
+
+    /// <summary>
+    /// An amount in at most three significant digits, in the notation in force: the game's own notation
+    /// writes its units with the digits after the point that the whole units drop (1.23 k, 45.6 m, 789 q),
+    /// and from 10^18 on three digits and the power of ten; the others write what <see cref="Write"/> writes.
+    /// For a figure that changes every second (the income), where whole units would hide any change.
+    /// Digits beyond the third are dropped, as everywhere else.
+    /// </summary>
+    public static string Significant(BigInteger value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (Current != NumberNotation.Short) return Write(value, Current);
+        if (value.IsNegative || BigInteger.Compare(value, 1000) < 0) return value.ToString();
+        if (BigInteger.IsInfiniteOrBeyond(value)) return Extensions.WordLookup("Infinity");
+        string digits = BigInteger.LeadingDigits(value, 4, out int digitCount).ToString(CultureInfo.InvariantCulture);
+        int exponent = digitCount - 1;
+        if (exponent / 3 > ShortUnits.Length) return Mantissa(digits, 1) + "e" + Whole(exponent);
+        return Mantissa(digits, exponent % 3 + 1) + " " + ShortUnits[exponent / 3 - 1];
+    }
+
     /// <summary>The leading digits with <paramref name="wholeDigits"/> before the point and three significant ones at least, trailing zeros dropped.</summary>
     private static string Mantissa(string digits, int wholeDigits)
     {

@@ -132,6 +132,9 @@ public sealed class Player : Component
     /// <summary>Running totals for the statistics screen; read from the store when the player wakes.</summary>
     public PlayerStatistics Statistics => Saves.Statistics;
 
+    /// <summary>What the sales brought in over the last seconds, for the income label under the money.</summary>
+    public SaleIncome Income { get; } = new();
+
     /// <summary>The idle income paid in this run, for the welcome-back panel; empty until it is paid.</summary>
     public IdleIncome? PaidIdleIncome { get; private set; }
 
@@ -234,6 +237,7 @@ public sealed class Player : Component
     protected override void Update(float dt)
     {
         Statistics.Played(dt);
+        Income.Advance(dt);
         if (AdRemainingTime > 0f)
         {
             AdRemainingTime -= dt;
@@ -273,6 +277,7 @@ public sealed class Player : Component
         if (price.TryGetInt64(out long small) && small >= 0 && small <= long.MaxValue - _unaddedSales) _unaddedSales += small;
         else playerMoney = playerMoney + price;
         Statistics.Sold(price);
+        Income.Sold(price);
 
         float weight = s * ore.weight * t;
         crushedAmount = crushedAmount + weight;
