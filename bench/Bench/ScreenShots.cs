@@ -19,7 +19,7 @@ namespace Bench;
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens, .. TopBarShots.Screens];
 
     /// <summary>The window, for poses that move the pointer.</summary>
     private static RaylibBackend? _window;
@@ -203,6 +203,10 @@ internal static class ScreenShots
                     break;
                 case "video" or "privacy" or "adbonus" or "videowait":
                     HostShots.Pose(Scene, player, screen);
+                    break;
+                case "income" or "income-longest" or "income-myriad" or "saved":
+                    player.TurboActive = true;
+                    TopBarShots.Pose(Scene, player, screen);
                     break;
             }
         }

@@ -120,8 +120,14 @@ public static class MainScreenLayout
     public static readonly RectF AdBonusButton = new(432f, 8f, 120f, 134f);
 
     public static readonly RectF SettingsButton = new(955f, 20f, 110f, 110f);
-    /// <summary>The money and tonnes, the x2-income button, then the two bonus labels, all on the top bar.</summary>
-    public static readonly RectF CashLabel = new(30f, 10f, 392f, 124f);
+    /// <summary>
+    /// The money and tonnes, with the income per second under them (three lines, as the advert bonus's
+    /// label has), the x2-income button, then the two bonus labels, all on the top bar.
+    /// </summary>
+    public static readonly RectF CashLabel = new(30f, 4f, 392f, 96f);
+    public static readonly RectF IncomeLabel = new(30f, 98f, 392f, 30f);
+    /// <summary>The mark of a save just made: in the bar's corner left of the settings button, under the turbo's figure.</summary>
+    public static readonly RectF SavedMark = new(904f, 80f, 48f, 48f);
     public static readonly RectF AdBonusLabel = new(560f, 6f, 190f, 138f);
     public static readonly RectF TurboBonusLabel = new(755f, 6f, 190f, 138f);
 

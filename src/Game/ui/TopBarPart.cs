@@ -17,14 +17,26 @@ internal static class TopBarPart
         bar.AnchoredPosition = new Vector2(-20f, -20f);
         bar.SizeDelta = new Vector2(40f, MainScreenLayout.TopBarHeight + 20f);
         var place = MainScreenLayout.CashLabel;
-        var cash = Ui.Rich(main, "Cash", place.X, place.Y, place.Width, place.Height, "", 64f, TextAlignment.MiddleLeft, Ui.TextGold);
+        var cash = Ui.Rich(main, "Cash", place.X, place.Y, place.Width, place.Height, "", 56f, TextAlignment.MiddleLeft, Ui.TextGold);
         cash.GameObject.AddComponent<DisplayCash>();
+        var income = MainScreenLayout.IncomeLabel;
+        var incomeLabel = Ui.Rich(main, "Income", income.X, income.Y, income.Width, income.Height, "", 28f, TextAlignment.MiddleLeft, IncomeGreen);
+        incomeLabel.WrapMode = TextWrapMode.NoWrap;
+        incomeLabel.GameObject.AddComponent<DisplayIncome>();
+
+        var saved = MainScreenLayout.SavedMark;
+        var mark = Ui.Image(main, "SavedMark", saved.X, saved.Y, saved.Width, saved.Height, "UI/Icons/Saved", preserveAspect: true);
+        GameScreens.KeepToRightEnd(mark.RectTransform);
+        mark.GameObject.AddComponent<SavedMark>();
 
         var gear = MainScreenLayout.SettingsButton;
         var button = Ui.IconButton(main, "SettingsButton", gear.X, gear.Y, gear.Width, "UI/Icons/Settings");
         GameScreens.KeepToRightEnd(button.GetComponent<RectTransform>()!);
         button.OnClick += () => settingsScreen.SetActive(true);
     }
+
+    /// <summary>The green of the bonus figures beside it, a little softer for the smaller text.</summary>
+    private static readonly Color IncomeGreen = Color.FromRgb(0x7EE07A);
 
     /// <summary>The labels of the bonuses running: the x2 income and the turbo.</summary>
     public static void BonusLabels(Transform main)

@@ -23,10 +23,8 @@ public sealed class DesktopHostTests : IDisposable
         _host = new DesktopHost(new HostScreens());
         HostPlayer.currentActivity = _host;
         _game = new UiGame();
-        // No piece left in play either, so that no sale moves the money while a video runs.
-        var pool = Simulation.OreGenerator.Instance!.Pool;
-        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
-            pool.Park(piece);
+        // No sale may move the money while a video runs.
+        _game.ParkLivePieces();
         Settle();
     }
 

@@ -76,6 +76,14 @@ internal sealed class UiGame : IDisposable
     /// <summary>No more ore falls (so no sale changes the money behind a test's back).</summary>
     public void StopOres() => Simulation.OreGenerator.Instance!.StopGeneration();
 
+    /// <summary>No piece already in play either, so no sale moves the money while a test watches it.</summary>
+    public void ParkLivePieces()
+    {
+        var pool = Simulation.OreGenerator.Instance!.Pool;
+        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
+            pool.Park(piece);
+    }
+
     public HeadlessBackend Backend { get; }
     public FrameLoop Loop { get; private set; }
     public Scene Scene => SceneManager.ActiveScene!;

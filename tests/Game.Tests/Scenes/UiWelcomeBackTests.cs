@@ -33,7 +33,7 @@ public sealed class UiWelcomeBackTests
         string language, int secondsAway, string awayText, string capText, string closedBy)
     {
         using var game = new UiGame(SavedAgo(TimeSpan.FromSeconds(secondsAway), language));
-        ParkLivePieces(game);
+        game.ParkLivePieces();
         var panel = game.Object("WelcomeBackPanel");
         game.Seconds(2f);
         Assert.False(panel.ActiveSelf);
@@ -60,14 +60,6 @@ public sealed class UiWelcomeBackTests
         Assert.False(panel.ActiveSelf);
     }
 
-    /// <summary>No piece already falling may be sold while the test watches the money.</summary>
-    private static void ParkLivePieces(UiGame game)
-    {
-        var pool = game.Scene.FindObjectOfType<Simulation.ObjectPool>()!;
-        foreach (var piece in pool._BigOres.Concat(pool._MediumOres).Concat(pool._SmallOres).Where(p => p.ActiveSelf).ToList())
-            pool.Park(piece);
-    }
-
     [Theory]
     [InlineData(0, "Copper")]
     [InlineData(1, "Copper")]
@@ -77,7 +69,7 @@ public sealed class UiWelcomeBackTests
     public void Without_a_minute_away_no_panel_is_shown_and_the_income_is_paid_all_the_same(int secondsAway, string ore)
     {
         using var game = new UiGame(secondsAway == 0 ? null : SavedAgo(TimeSpan.FromSeconds(secondsAway), LanguageSetting.English, ore));
-        ParkLivePieces(game);
+        game.ParkLivePieces();
         game.Seconds(4f);
         var paid = game.Player.PaidIdleIncome?.Amount ?? (BigInteger)0;
         Assert.Equal(secondsAway < 2 ? (BigInteger)0 : (BigInteger)(secondsAway * (ore == "Copper" ? 12f : 2f) / 5f), paid);
