@@ -45,11 +45,7 @@ public sealed class ScrollView : Component, IPointerHandler, IClipper, ILayoutCo
         get
         {
             if (ScrollSensitivity > 0f) return ScrollSensitivity;
-            if (_content?.GameObject.GetComponent<GridLayout>() is { } grid) return grid.CellSize.Y + grid.Spacing.Y;
-            if (_content?.GameObject.GetComponent<VerticalLayout>() is { } list)
-                foreach (var child in _content.Transform.Children)
-                    if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } row)
-                        return row.Rect.Height + list.Spacing;
+            if (_content?.GameObject.GetComponent<FlowLayout>() is { RowStep: > 0f } flow) return flow.RowStep;
             return DefaultNotch;
         }
     }

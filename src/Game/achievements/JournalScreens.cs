@@ -103,7 +103,7 @@ public static class JournalScreens
         var view = viewport.GameObject.AddComponent<ScrollView>();
         var content = Ui.Rect(viewport.Transform, "Content", 0f, 0f, l.Width, 0f);
         view.Content = content;
-        content.GameObject.AddComponent<VerticalLayout>().Spacing = JournalLayout.RowSpacing;
+        content.GameObject.AddComponent(FlowLayout.List(JournalLayout.RowSpacing));
 
         list.achievementTemplate = new Template("AchievementRow", BuildRow);
         list.listUIPanel = content.Transform;

@@ -13,8 +13,7 @@ internal static class OreSelectionScreen
         rocking.GameObject.AddComponent<OreSlopeRotator>().speed = 12f;
 
         var content = GameScreens.ScrollList(panel);
-        var list = content.GameObject.AddComponent<VerticalLayout>();
-        list.Spacing = 16f;
+        content.GameObject.AddComponent(FlowLayout.List(16f));
         content.GameObject.AddComponent<OreSlot>().oreSlotTemplate = new Template("OreSlot", OreSlotTemplate);
         return root;
     }

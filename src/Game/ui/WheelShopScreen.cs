@@ -11,10 +11,14 @@ internal static class WheelShopScreen
     {
         var (root, panel) = GameScreens.Screen(canvas, "WheelShop", "Wheels", GameScreens.ListScreenPlace);
         var content = GameScreens.ScrollList(panel);
-        var grid = content.GameObject.AddComponent<GridLayout>();
-        grid.Columns = 3;
-        grid.CellSize = new Vector2(300f, 380f);
-        grid.Spacing = new Vector2(30f, 30f);
+        // Three slots a row across the list's 960 pixels.
+        content.GameObject.AddComponent(new FlowLayout
+        {
+            ChildWidth = FlowSize.Pixels(300f),
+            ChildHeight = FlowSize.Pixels(380f),
+            Spacing = new Vector2(30f, 30f),
+            FitHeight = true,
+        });
         content.GameObject.AddComponent<WheelSlots>().wheelSlot = new Template("WheelSlot", WheelSlotTemplate);
         return root;
     }

@@ -58,7 +58,7 @@ public sealed class ControlTests
             var viewport = RectTransform.Create(s, "list", canvas.Transform).SetRect(0f, 200f, 600f, 500f);
             view = viewport.GameObject.AddComponent<ScrollView>();
             var content = viewport.CreateChild("content");
-            content.GameObject.AddComponent(new VerticalLayout { Spacing = 0f });
+            content.GameObject.AddComponent(FlowLayout.List(0f));
             view.Content = content;
             for (int i = 0; i < rows; i++)
             {
