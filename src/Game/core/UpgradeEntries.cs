@@ -10,6 +10,25 @@ public enum UpgradeMachine { Wheel, Generator, Line }
 /// <summary>What an upgrade's card waits for: nothing, or the ore kind that opens the turbo or the press.</summary>
 public enum UpgradeGate { None, Turbo, Press }
 
+internal static class UpgradeGates
+{
+    /// <summary>Whether the gate's ore kind (or a later one) has been reached; always, without a gate.</summary>
+    public static bool IsOpen(this UpgradeGate gate, Player player) => gate switch
+    {
+        UpgradeGate.Turbo => player.TurboAvailable,
+        UpgradeGate.Press => player.PressAvailable,
+        _ => true,
+    };
+
+    /// <summary>The ore kind the gate waits for, as the designer data names it; none without a gate.</summary>
+    public static Ore? RequiredOre(this UpgradeGate gate, Player player) => gate switch
+    {
+        UpgradeGate.Turbo => player.TurboOre,
+        UpgradeGate.Press => player.PressOre,
+        _ => null,
+    };
+}
+
 /// <summary>The level field of an upgrade in a save record, read and written in place.</summary>
 internal delegate ref int SavedLevel(PlayerSaveData record);
 
@@ -149,12 +168,7 @@ internal sealed class UpgradeEntry
     }
 
     /// <summary>Whether the card is shown: its gate's ore kind has been reached.</summary>
-    public bool IsOpen(Player player) => Gate switch
-    {
-        UpgradeGate.Turbo => player.TurboAvailable,
-        UpgradeGate.Press => player.PressAvailable,
-        _ => true,
-    };
+    public bool IsOpen(Player player) => Gate.IsOpen(player);
 
     /// <summary>
     /// Buys the next level at the price the panel shows. A price from an endless growth factor is refused

@@ -34,34 +34,15 @@ internal static class UpgradeArea
         var generatorPage = Page(tabs.productionUpgradesOverlap);
         var linePage = Page(tabs.lineUpgradesOverlap);
 
-        var wheelCards = GatedCards<WheelTurboUpgradeLimit>(wheelPage, UpgradeEntries.Wheel, "TurboUpgrades", "TurboRequirement", p => p.TurboOre);
-        var generatorCards = GatedCards<PressUpgradeLimit>(generatorPage, UpgradeEntries.Generator, "PressUpgrades", "PressRequirement", p => p.PressOre);
-
-        var lineCards = UpgradeEntries.Line.Select((e, i) => Card(linePage.Transform, e, i)).ToList();
+        var wheelCards = Cards(wheelPage, UpgradeEntries.Wheel);
+        var generatorCards = Cards(generatorPage, UpgradeEntries.Generator);
+        var lineCards = Cards(linePage, UpgradeEntries.Line);
 
         // The panels sit on the area, which stays active, so that they wake with the scene and the player
         // can refresh them all while two of the three pages are hidden.
-        var wheelPanel = area.GameObject.AddComponent<WheelBonusPanel>();
-        wheelPanel.wheelSpeedUpgradeButton = wheelCards[0];
-        wheelPanel.wheelToothCount = wheelCards[1];
-        wheelPanel.wheelToothSize = wheelCards[2];
-        wheelPanel.wheelTurboPower = wheelCards[3];
-        wheelPanel.wheelTurboRechargeTime = wheelCards[4];
-        wheelPanel.wheelTurboTime = wheelCards[5];
-
-        var generatorPanel = area.GameObject.AddComponent<GeneratorBonusPanel>();
-        generatorPanel.generatorSpeed = generatorCards[0];
-        generatorPanel.generatorCount = generatorCards[1];
-        generatorPanel.generatorGravity = generatorCards[2];
-        generatorPanel.pressTime = generatorCards[3];
-        generatorPanel.pressRegen = generatorCards[4];
-        generatorPanel.pressSpeed = generatorCards[5];
-
-        var linePanel = area.GameObject.AddComponent<LineBonusPanel>();
-        linePanel.lineSpeed = lineCards[0];
-        linePanel.lineToothCount = lineCards[1];
-        linePanel.lineToothSize = lineCards[2];
-        linePanel.lineValue = lineCards[3];
+        Wire(area.GameObject.AddComponent<WheelBonusPanel>(), wheelCards);
+        Wire(area.GameObject.AddComponent<GeneratorBonusPanel>(), generatorCards);
+        Wire(area.GameObject.AddComponent<LineBonusPanel>(), lineCards);
 
         wheelPage.GameObject.SetActive(true);
         generatorPage.GameObject.SetActive(false);
@@ -85,20 +66,37 @@ internal static class UpgradeArea
     }
 
     /// <summary>
-    /// A page whose first row of cards is always open and whose second row waits behind a gate, which shows
-    /// the notice for the gate's ore kind in its place until then.
+    /// A page's cards, one for each row of its machine, in the rows' order. The cards behind a gate stand in
+    /// a group of their own, which the gate shows once its ore kind has been reached, and the notice of
+    /// that ore kind in their place until then.
     /// </summary>
-    private static List<GameObject> GatedCards<TGate>(RectTransform page, IReadOnlyList<UpgradeEntry> entries,
-        string groupName, string noticeName, Func<Player, Ore?> gateOre) where TGate : UpgradeLimit, new()
+    private static List<(UpgradeEntry Entry, GameObject Card)> Cards(RectTransform page, IReadOnlyList<UpgradeEntry> entries)
     {
-        var group = Ui.Stretched(page.Transform, groupName);
-        var cards = entries.Select((e, i) => Card(i < 3 ? page.Transform : group.Transform, e, i)).ToList();
-        var notice = Notice(page.Transform, noticeName, gateOre);
-        var gate = page.GameObject.AddComponent<TGate>();
-        gate.upgradeButton = group.GameObject;
-        gate.requirementDescription = notice;
-        notice.SetActive(false);
+        var gates = entries.Select(e => e.Gate).Where(g => g != UpgradeGate.None).Distinct().ToList();
+        var groups = gates.ToDictionary(g => g, g => Ui.Stretched(page.Transform, Gated(g).Group).Transform);
+        var cards = entries.Select(e => (e, Card(e.Gate == UpgradeGate.None ? page.Transform : groups[e.Gate], e, e.Slot))).ToList();
+        foreach (var gate in gates)
+        {
+            var notice = Notice(page.Transform, Gated(gate).Notice, p => gate.RequiredOre(p), entries.First(e => e.Gate == gate).Slot);
+            UpgradeLimit limit = gate == UpgradeGate.Turbo ? page.GameObject.AddComponent<WheelTurboUpgradeLimit>() : page.GameObject.AddComponent<PressUpgradeLimit>();
+            limit.upgradeButton = groups[gate].GameObject;
+            limit.requirementDescription = notice;
+            notice.SetActive(false);
+        }
         return cards;
+    }
+
+    /// <summary>The names of a gate's group of cards and of its notice.</summary>
+    private static (string Group, string Notice) Gated(UpgradeGate gate) => gate switch
+    {
+        UpgradeGate.Turbo => ("TurboUpgrades", "TurboRequirement"),
+        _ => ("PressUpgrades", "PressRequirement"),
+    };
+
+    /// <summary>Gives the panel its cards, each under its row.</summary>
+    private static void Wire(BonusPanel panel, List<(UpgradeEntry Entry, GameObject Card)> cards)
+    {
+        foreach (var (entry, card) in cards) panel[entry] = card;
     }
 
     private static (float X, float Y) CardPlace(int index) =>
@@ -131,10 +129,10 @@ internal static class UpgradeArea
         return button.GameObject;
     }
 
-    /// <summary>A gate's notice over the second row of cards: what is needed, and the ore kind to reach.</summary>
-    private static GameObject Notice(Transform page, string name, Func<Player, Ore?> gateOre)
+    /// <summary>A gate's notice over its cards, from the place of the first one: what is needed, and the ore kind to reach.</summary>
+    private static GameObject Notice(Transform page, string name, Func<Player, Ore?> gateOre, int index)
     {
-        var (x, y) = CardPlace(3);
+        var (x, y) = CardPlace(index);
         float w = 3f * MainScreenLayout.CardWidth + 2f * MainScreenLayout.CardGap;
         var panel = Ui.Image(page, name, x, y, w, MainScreenLayout.CardHeight, "UI/Panel", catchesPointer: true);
         var t = panel.Transform;

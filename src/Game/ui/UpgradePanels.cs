@@ -40,157 +40,143 @@ internal static class UpgradePanel
     public static void OnClick(GameObject button, Action handler) => button.GetComponent<Button>()!.OnClick += handler;
 }
 
-/// <summary>Sells the six upgrades of the crusher wheel.</summary>
-public sealed class WheelBonusPanel : Component, IUpgradePanel, ILanguageListener
+/// <summary>
+/// A panel that sells the upgrades of one machine: one card for each of its machine's rows of the upgrade
+/// table, whose labels it writes from the row and whose click buys the row's next level. The named fields
+/// and operations of the three panels are façades over the rows.
+/// <para>Hooks: when it starts, it registers a click handler on every card, in the rows' order, and then
+/// refreshes them all; a change of language refreshes them again (a price may show a word).</para>
+/// </summary>
+public abstract class BonusPanel : Component, IUpgradePanel, ILanguageListener
 {
-    public UpgradePanelOrder RefreshOrder => UpgradePanelOrder.Wheel;
+    private readonly IReadOnlyList<UpgradeEntry> _entries;
+    private readonly GameObject[] _cards;
 
-    public GameObject wheelSpeedUpgradeButton = null!;
-    public GameObject wheelToothCount = null!;
-    public GameObject wheelToothSize = null!;
-    public GameObject wheelTurboPower = null!;
-    public GameObject wheelTurboRechargeTime = null!;
-    public GameObject wheelTurboTime = null!;
+    private protected BonusPanel(UpgradeMachine machine)
+    {
+        _entries = UpgradeEntries.Of(machine);
+        _cards = new GameObject[_entries.Count];
+    }
+
+    public abstract UpgradePanelOrder RefreshOrder { get; }
+
+    /// <summary>The card of one of the panel's rows; the screen that builds the cards sets them before the scene wakes.</summary>
+    internal GameObject this[UpgradeEntry entry]
+    {
+        get => _cards[entry.Slot];
+        set => _cards[entry.Slot] = value;
+    }
+
+    protected override void Start()
+    {
+        foreach (var entry in _entries) UpgradePanel.OnClick(this[entry], () => Buy(entry));
+        DisplayAll();
+    }
+
+    public void OnLanguageChanged() => DisplayAll();
+
+    /// <summary>Refreshes every card, in the rows' order.</summary>
+    public void DisplayAll()
+    {
+        foreach (var entry in _entries) Display(entry);
+    }
+
+    /// <summary>Writes one card's value and price.</summary>
+    private protected void Display(UpgradeEntry entry) => UpgradePanel.Refresh(this[entry], entry);
+
+    /// <summary>One card's click: buys its next level, and only a purchase refreshes it.</summary>
+    private protected void Buy(UpgradeEntry entry) => UpgradePanel.Purchase(this[entry], entry);
+}
+
+/// <summary>Sells the six upgrades of the crusher wheel.</summary>
+public sealed class WheelBonusPanel : BonusPanel
+{
+    public WheelBonusPanel() : base(UpgradeMachine.Wheel) { }
+
+    public override UpgradePanelOrder RefreshOrder => UpgradePanelOrder.Wheel;
+
+    public GameObject wheelSpeedUpgradeButton { get => this[UpgradeEntries.WheelSpeed]; set => this[UpgradeEntries.WheelSpeed] = value; }
+    public GameObject wheelToothCount { get => this[UpgradeEntries.WheelToothCount]; set => this[UpgradeEntries.WheelToothCount] = value; }
+    public GameObject wheelToothSize { get => this[UpgradeEntries.WheelToothSize]; set => this[UpgradeEntries.WheelToothSize] = value; }
+    public GameObject wheelTurboPower { get => this[UpgradeEntries.TurboPower]; set => this[UpgradeEntries.TurboPower] = value; }
+    public GameObject wheelTurboRechargeTime { get => this[UpgradeEntries.TurboRechargeTime]; set => this[UpgradeEntries.TurboRechargeTime] = value; }
+    public GameObject wheelTurboTime { get => this[UpgradeEntries.TurboTime]; set => this[UpgradeEntries.TurboTime] = value; }
 
     public static WheelBonusPanel? Instance;
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start()
-    {
-        UpgradePanel.OnClick(wheelSpeedUpgradeButton, UpgradeWheelSpeed);
-        UpgradePanel.OnClick(wheelToothCount, UpgradeWheelToothCount);
-        UpgradePanel.OnClick(wheelToothSize, UpgradeWheelToothSize);
-        UpgradePanel.OnClick(wheelTurboPower, UpgradeWheelTurboPower);
-        UpgradePanel.OnClick(wheelTurboRechargeTime, UpgradeTurboRechargeTime);
-        UpgradePanel.OnClick(wheelTurboTime, UpgradeTurboTime);
-        DisplayAll();
-    }
+    public void DisplayWheelSpeed() => Display(UpgradeEntries.WheelSpeed);
+    public void DisplayWheelToothCount() => Display(UpgradeEntries.WheelToothCount);
+    public void DisplayWheelToothSize() => Display(UpgradeEntries.WheelToothSize);
+    public void DisplayTurboPower() => Display(UpgradeEntries.TurboPower);
+    public void DisplayTurboRechargeTime() => Display(UpgradeEntries.TurboRechargeTime);
+    public void DisplayTurboTime() => Display(UpgradeEntries.TurboTime);
 
-    /// <summary>The prices may show a word ("Infinity").</summary>
-    public void OnLanguageChanged() => DisplayAll();
-
-    public void DisplayAll()
-    {
-        DisplayWheelSpeed();
-        DisplayWheelToothCount();
-        DisplayWheelToothSize();
-        DisplayTurboPower();
-        DisplayTurboRechargeTime();
-        DisplayTurboTime();
-    }
-
-    public void DisplayWheelSpeed() => UpgradePanel.Refresh(wheelSpeedUpgradeButton, UpgradeEntries.WheelSpeed);
-    public void DisplayWheelToothCount() => UpgradePanel.Refresh(wheelToothCount, UpgradeEntries.WheelToothCount);
-    public void DisplayWheelToothSize() => UpgradePanel.Refresh(wheelToothSize, UpgradeEntries.WheelToothSize);
-    public void DisplayTurboPower() => UpgradePanel.Refresh(wheelTurboPower, UpgradeEntries.TurboPower);
-    public void DisplayTurboRechargeTime() => UpgradePanel.Refresh(wheelTurboRechargeTime, UpgradeEntries.TurboRechargeTime);
-    public void DisplayTurboTime() => UpgradePanel.Refresh(wheelTurboTime, UpgradeEntries.TurboTime);
-
-    public void UpgradeWheelSpeed() => UpgradePanel.Purchase(wheelSpeedUpgradeButton, UpgradeEntries.WheelSpeed);
-    public void UpgradeWheelToothCount() => UpgradePanel.Purchase(wheelToothCount, UpgradeEntries.WheelToothCount);
-    public void UpgradeWheelToothSize() => UpgradePanel.Purchase(wheelToothSize, UpgradeEntries.WheelToothSize);
-    public void UpgradeWheelTurboPower() => UpgradePanel.Purchase(wheelTurboPower, UpgradeEntries.TurboPower);
-    public void UpgradeTurboRechargeTime() => UpgradePanel.Purchase(wheelTurboRechargeTime, UpgradeEntries.TurboRechargeTime);
-    public void UpgradeTurboTime() => UpgradePanel.Purchase(wheelTurboTime, UpgradeEntries.TurboTime);
+    public void UpgradeWheelSpeed() => Buy(UpgradeEntries.WheelSpeed);
+    public void UpgradeWheelToothCount() => Buy(UpgradeEntries.WheelToothCount);
+    public void UpgradeWheelToothSize() => Buy(UpgradeEntries.WheelToothSize);
+    public void UpgradeWheelTurboPower() => Buy(UpgradeEntries.TurboPower);
+    public void UpgradeTurboRechargeTime() => Buy(UpgradeEntries.TurboRechargeTime);
+    public void UpgradeTurboTime() => Buy(UpgradeEntries.TurboTime);
 }
 
 /// <summary>Sells the three upgrades of the ore generator and the three of the hydraulic press.</summary>
-public sealed class GeneratorBonusPanel : Component, IUpgradePanel, ILanguageListener
+public sealed class GeneratorBonusPanel : BonusPanel
 {
-    public UpgradePanelOrder RefreshOrder => UpgradePanelOrder.Generator;
+    public GeneratorBonusPanel() : base(UpgradeMachine.Generator) { }
 
-    public GameObject generatorSpeed = null!;
-    public GameObject generatorCount = null!;
-    public GameObject generatorGravity = null!;
-    public GameObject pressTime = null!;
-    public GameObject pressRegen = null!;
-    public GameObject pressSpeed = null!;
+    public override UpgradePanelOrder RefreshOrder => UpgradePanelOrder.Generator;
+
+    public GameObject generatorSpeed { get => this[UpgradeEntries.GeneratorSpeed]; set => this[UpgradeEntries.GeneratorSpeed] = value; }
+    public GameObject generatorCount { get => this[UpgradeEntries.GeneratorCount]; set => this[UpgradeEntries.GeneratorCount] = value; }
+    public GameObject generatorGravity { get => this[UpgradeEntries.GeneratorGravity]; set => this[UpgradeEntries.GeneratorGravity] = value; }
+    public GameObject pressTime { get => this[UpgradeEntries.PressTime]; set => this[UpgradeEntries.PressTime] = value; }
+    public GameObject pressRegen { get => this[UpgradeEntries.PressRegen]; set => this[UpgradeEntries.PressRegen] = value; }
+    public GameObject pressSpeed { get => this[UpgradeEntries.PressSpeed]; set => this[UpgradeEntries.PressSpeed] = value; }
 
     public static GeneratorBonusPanel? Instance;
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start()
-    {
-        UpgradePanel.OnClick(generatorSpeed, UpgradeGeneratorSpeed);
-        UpgradePanel.OnClick(generatorCount, UpgradeGeneratorCount);
-        UpgradePanel.OnClick(generatorGravity, UpgradeGeneratorGravity);
-        UpgradePanel.OnClick(pressTime, UpgradePressTime);
-        UpgradePanel.OnClick(pressRegen, UpgradePressRegen);
-        UpgradePanel.OnClick(pressSpeed, UpgradePressSpeed);
-        DisplayAll();
-    }
+    public void DisplayGeneratorSpeed() => Display(UpgradeEntries.GeneratorSpeed);
+    public void DisplayGeneratorCount() => Display(UpgradeEntries.GeneratorCount);
+    public void DisplayGravity() => Display(UpgradeEntries.GeneratorGravity);
+    public void DisplayPressTime() => Display(UpgradeEntries.PressTime);
+    public void DisplayPressRegenTime() => Display(UpgradeEntries.PressRegen);
+    public void DisplayPressSpeed() => Display(UpgradeEntries.PressSpeed);
 
-    /// <summary>The prices may show a word ("Infinity").</summary>
-    public void OnLanguageChanged() => DisplayAll();
-
-    public void DisplayAll()
-    {
-        DisplayGeneratorSpeed();
-        DisplayGeneratorCount();
-        DisplayGravity();
-        DisplayPressTime();
-        DisplayPressRegenTime();
-        DisplayPressSpeed();
-    }
-
-    public void DisplayGeneratorSpeed() => UpgradePanel.Refresh(generatorSpeed, UpgradeEntries.GeneratorSpeed);
-    public void DisplayGeneratorCount() => UpgradePanel.Refresh(generatorCount, UpgradeEntries.GeneratorCount);
-    public void DisplayGravity() => UpgradePanel.Refresh(generatorGravity, UpgradeEntries.GeneratorGravity);
-    public void DisplayPressTime() => UpgradePanel.Refresh(pressTime, UpgradeEntries.PressTime);
-    public void DisplayPressRegenTime() => UpgradePanel.Refresh(pressRegen, UpgradeEntries.PressRegen);
-    public void DisplayPressSpeed() => UpgradePanel.Refresh(pressSpeed, UpgradeEntries.PressSpeed);
-
-    public void UpgradeGeneratorSpeed() => UpgradePanel.Purchase(generatorSpeed, UpgradeEntries.GeneratorSpeed);
-    public void UpgradeGeneratorCount() => UpgradePanel.Purchase(generatorCount, UpgradeEntries.GeneratorCount);
-    public void UpgradeGeneratorGravity() => UpgradePanel.Purchase(generatorGravity, UpgradeEntries.GeneratorGravity);
-    public void UpgradePressTime() => UpgradePanel.Purchase(pressTime, UpgradeEntries.PressTime);
-    public void UpgradePressRegen() => UpgradePanel.Purchase(pressRegen, UpgradeEntries.PressRegen);
-    public void UpgradePressSpeed() => UpgradePanel.Purchase(pressSpeed, UpgradeEntries.PressSpeed);
+    public void UpgradeGeneratorSpeed() => Buy(UpgradeEntries.GeneratorSpeed);
+    public void UpgradeGeneratorCount() => Buy(UpgradeEntries.GeneratorCount);
+    public void UpgradeGeneratorGravity() => Buy(UpgradeEntries.GeneratorGravity);
+    public void UpgradePressTime() => Buy(UpgradeEntries.PressTime);
+    public void UpgradePressRegen() => Buy(UpgradeEntries.PressRegen);
+    public void UpgradePressSpeed() => Buy(UpgradeEntries.PressSpeed);
 }
 
 /// <summary>Sells the four upgrades of the conveyor line.</summary>
-public sealed class LineBonusPanel : Component, IUpgradePanel, ILanguageListener
+public sealed class LineBonusPanel : BonusPanel
 {
-    public UpgradePanelOrder RefreshOrder => UpgradePanelOrder.Line;
+    public LineBonusPanel() : base(UpgradeMachine.Line) { }
 
-    public GameObject lineSpeed = null!;
-    public GameObject lineToothCount = null!;
-    public GameObject lineToothSize = null!;
-    public GameObject lineValue = null!;
+    public override UpgradePanelOrder RefreshOrder => UpgradePanelOrder.Line;
+
+    public GameObject lineSpeed { get => this[UpgradeEntries.LineSpeed]; set => this[UpgradeEntries.LineSpeed] = value; }
+    public GameObject lineToothCount { get => this[UpgradeEntries.LineToothCount]; set => this[UpgradeEntries.LineToothCount] = value; }
+    public GameObject lineToothSize { get => this[UpgradeEntries.LineToothSize]; set => this[UpgradeEntries.LineToothSize] = value; }
+    public GameObject lineValue { get => this[UpgradeEntries.LineValue]; set => this[UpgradeEntries.LineValue] = value; }
 
     public static LineBonusPanel? Instance;
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start()
-    {
-        UpgradePanel.OnClick(lineSpeed, UpgradeLineSpeed);
-        UpgradePanel.OnClick(lineToothCount, UpgradeLineToothCount);
-        UpgradePanel.OnClick(lineToothSize, UpgradeLineToothSize);
-        UpgradePanel.OnClick(lineValue, UpgradeLineValue);
-        DisplayAll();
-    }
+    public void DisplayLineSpeed() => Display(UpgradeEntries.LineSpeed);
+    public void DisplayToothCount() => Display(UpgradeEntries.LineToothCount);
+    public void DisplayToothSize() => Display(UpgradeEntries.LineToothSize);
+    public void DisplayLineValue() => Display(UpgradeEntries.LineValue);
 
-    /// <summary>The prices may show a word ("Infinity").</summary>
-    public void OnLanguageChanged() => DisplayAll();
-
-    public void DisplayAll()
-    {
-        DisplayLineSpeed();
-        DisplayToothCount();
-        DisplayToothSize();
-        DisplayLineValue();
-    }
-
-    public void DisplayLineSpeed() => UpgradePanel.Refresh(lineSpeed, UpgradeEntries.LineSpeed);
-    public void DisplayToothCount() => UpgradePanel.Refresh(lineToothCount, UpgradeEntries.LineToothCount);
-    public void DisplayToothSize() => UpgradePanel.Refresh(lineToothSize, UpgradeEntries.LineToothSize);
-    public void DisplayLineValue() => UpgradePanel.Refresh(lineValue, UpgradeEntries.LineValue);
-
-    public void UpgradeLineSpeed() => UpgradePanel.Purchase(lineSpeed, UpgradeEntries.LineSpeed);
-    public void UpgradeLineToothCount() => UpgradePanel.Purchase(lineToothCount, UpgradeEntries.LineToothCount);
-    public void UpgradeLineToothSize() => UpgradePanel.Purchase(lineToothSize, UpgradeEntries.LineToothSize);
-    public void UpgradeLineValue() => UpgradePanel.Purchase(lineValue, UpgradeEntries.LineValue);
+    public void UpgradeLineSpeed() => Buy(UpgradeEntries.LineSpeed);
+    public void UpgradeLineToothCount() => Buy(UpgradeEntries.LineToothCount);
+    public void UpgradeLineToothSize() => Buy(UpgradeEntries.LineToothSize);
+    public void UpgradeLineValue() => Buy(UpgradeEntries.LineValue);
 }
