@@ -1,3 +1,4 @@
+using Core;
 using Host;
 
 namespace Game.Tests.NonVisual;
@@ -67,5 +68,14 @@ public sealed class WordTableTests : IDisposable
             Assert.NotEqual("404Nofund", lang.getWord((string)d!["title"]!));
             Assert.NotEqual("404Nofund", lang.getWord((string)d!["description"]!));
         }
+    }
+
+    [Fact]
+    public void Every_upgrade_has_the_words_its_card_and_its_tooltip_show()
+    {
+        var lang = LangMgr.Instance();
+        lang.init();
+        var keys = UpgradeEntries.All.SelectMany(e => new[] { e.Caption, e.Tooltip, e.Limit?.AtHighest }).Append(UpgradeEntries.RechargeCaption);
+        Assert.All(keys.OfType<string>(), key => Assert.NotEqual("404Nofund", lang.getWord(key)));
     }
 }
