@@ -17,10 +17,16 @@ namespace Simulation;
 public sealed class OreGenerator : Component, IOreGeneratorControl
 {
     /// <summary>
-    /// The shortest interval that drops lumps faster: the generation routine runs at most once a frame, so
-    /// with a shorter interval a lump still comes once a frame.
+    /// The shortest interval between two lumps: one frame of the rate the game runs at. A shorter one is held
+    /// at this, so the upgrade card's highest level is one pace on every machine, whatever its frame rate.
     /// </summary>
     public const float ShortestInterval = 1f / FrameLoop.TargetFramesPerSecond;
+
+    /// <summary>
+    /// The most drop cycles one frame catches up on: a frame longer than this many intervals (a stall, a window
+    /// dragged) drops no burst of lumps; the cycles past it are let go.
+    /// </summary>
+    public const int MostCyclesAFrame = 8;
 
     /// <summary>The generator of the game scene, set when it wakes (before the player wakes).</summary>
     public static OreGenerator? Instance;
@@ -206,29 +212,56 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
         component.Display();
     }
 
+    /// <summary>
+    /// The drop cycles, on a clock of their own: each interval is counted from when the cycle before was due,
+    /// not from the frame that ran it, so the pace is the interval's and not a whole number of frames, and a
+    /// frame longer than the interval runs as many cycles as fell in it. Waiting for whole frames instead
+    /// would round every interval up to the next frame and make the pace follow the frame rate.
+    /// </summary>
     private IEnumerator<Wait> Generate()
     {
+        // Seconds until the next cycle is due; at or below 0 it is due now. The first runs at once.
+        double untilNext = 0;
         while (true)
         {
-            if (generableOre is null) { }
-            else if (_Pool.LiveCount >= livePieceBudget)
+            for (int cycles = 0; untilNext <= 0; cycles++)
             {
-                CyclesAtBudget++;
-                overflow?.TryTake(generableOre, maxItemsCount);
+                if (cycles == MostCyclesAFrame)
+                {
+                    untilNext = 0;
+                    break;
+                }
+                Cycle();
+                // The interval of the moment: a change takes effect from the next wait.
+                untilNext += MathF.Max(generationTime, ShortestInterval);
             }
-            else if (_Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is not { } piece) CyclesAtLumpCap++;
-            else
-            {
-                LumpsDropped++;
-                float angle = RandomSource.Range(0f, 180f);
-                float x = RandomSource.Range(-1.5f, 1.5f);
-                var here = Transform.Position;
-                Place(piece, new Vector3(x, here.Y, here.Z), angle);
-                if (piece.GetComponent<OreBreak>() is { } breaker) breaker.limited = true;
-                limitedOres.Add(piece);
-            }
-            yield return Wait.Seconds(generationTime);
+            yield return Wait.NextFrame;
+            untilNext -= Scene.DeltaTime;
         }
+    }
+
+    /// <summary>One drop attempt: a lump into the machine, or to the overflow past the budget, or none at the lump cap.</summary>
+    private void Cycle()
+    {
+        if (generableOre is null) return;
+        if (_Pool.LiveCount >= livePieceBudget)
+        {
+            CyclesAtBudget++;
+            overflow?.TryTake(generableOre, maxItemsCount);
+            return;
+        }
+        if (_Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is not { } piece)
+        {
+            CyclesAtLumpCap++;
+            return;
+        }
+        LumpsDropped++;
+        float angle = RandomSource.Range(0f, 180f);
+        float x = RandomSource.Range(-1.5f, 1.5f);
+        var here = Transform.Position;
+        Place(piece, new Vector3(x, here.Y, here.Z), angle);
+        if (piece.GetComponent<OreBreak>() is { } breaker) breaker.limited = true;
+        limitedOres.Add(piece);
     }
 
     private IEnumerator<Wait> CheckPlayerStats()

@@ -18,10 +18,12 @@ internal sealed class MachineScene : IDisposable
 
     private readonly PlayerTestState _state = new();
 
-    public MachineScene(int seed = 1)
+    /// <summary>A scene whose frames last <paramref name="frameTime"/> (one physics step unless given).</summary>
+    public MachineScene(int seed = 1, float frameTime = Step)
     {
         RandomSource.Seed(seed);
-        Backend = new HeadlessBackend(Step);
+        FrameTime = frameTime;
+        Backend = new HeadlessBackend(frameTime);
         Loop = new FrameLoop(Backend) { DrawEnabled = false };
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
@@ -29,6 +31,7 @@ internal sealed class MachineScene : IDisposable
     }
 
     public HeadlessBackend Backend { get; }
+    public float FrameTime { get; }
     public FrameLoop Loop { get; private set; }
     public GameSceneRefs Refs { get; private set; }
     public Scene Scene => SceneManager.ActiveScene!;
@@ -41,12 +44,12 @@ internal sealed class MachineScene : IDisposable
         for (int i = 0; i < count; i++) Loop.RunFrame(Backend.NextFrameTime());
     }
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / FrameTime));
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false if it still does not after <paramref name="limit"/> seconds.</summary>
     public bool RunUntil(Func<bool> done, float limit)
     {
-        int frames = (int)MathF.Round(limit / Step);
+        int frames = (int)MathF.Round(limit / FrameTime);
         for (int i = 0; i < frames; i++)
         {
             if (done()) return true;
