@@ -49,7 +49,7 @@ internal static class LevelOfDetailRun
     private static float Calibrate(MachineConfig config, string? extra)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double sum = 0;
+        var total = new Desktop.WholeMachineRun.Count(0, 0f);
         int runs = 0;
         do
         {
@@ -57,11 +57,11 @@ internal static class LevelOfDetailRun
             using var bed = new GameSceneBed(config, CalibrationSeed + runs);
             if (extra is not null) MachineLevels.RaiseOne(bed.Refs.Player, extra);
             foreach (var canvas in bed.Scene.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
-            sum += Desktop.WholeMachineRun.Measure(bed.Frame, () => bed.Refs.Stats.PiecesSold);
+            total = total.And(Desktop.WholeMachineRun.Measure(bed.Frame, () => bed.Refs.Stats.PiecesSold, () => bed.LivePieces));
             runs++;
         }
         while (Desktop.WholeMachineRun.More(runs, clock));
-        return (float)(sum / runs);
+        return (float)total.PerMinute;
     }
 
     /// <summary>QUARNOX_WHOLE=0 leaves the game with its own figures alone, as before its whole run has come.</summary>

@@ -7,6 +7,7 @@ if (args.Length > 0 && args[0] == "bare") return Bench.BareCompare.Run(args);
 if (args.Length > 0 && args[0] == "compare") return Bench.BedCompare.Run(args);
 if (args.Length > 0 && args[0] == "sweep") return Bench.BudgetSweep.Run(args);
 if (args.Length > 0 && args[0] == "profile") return Bench.BedProfile.Run(args);
+if (args.Length > 0 && args[0] == "rise") return Bench.WholeRiseRun.Run(args);
 if (args.Length > 0 && args[0] == "lod") return Bench.LevelOfDetailRun.Run(args);
 if (args.Length > 0 && args[0] == "store") return Bench.BedStore.Run(args);
 if (args.Length > 0 && args[0] == "beds") return Bench.GameSceneBedsRun.Run(args);

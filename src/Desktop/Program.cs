@@ -157,7 +157,7 @@ public static class Program
 
         var loop = new FrameLoop(backend) { DrawEnabled = window is not null };
         using var host = Hosting.HostWiring.Install(window is not null, options.SwitchUrl);
-        using var wholeRuns = Hosting.WholeMachineRuns.OfThisProgram();
+        using var wholeRuns = Hosting.WholeMachineRuns.OfThisProgram(DataFolder.Path);
         Scenes.GameScene.WholeMachineRuns = wholeRuns;
         Scenes.GameScenes.Register();
         SceneManager.LoadScene(Scenes.GameScenes.StartScene);

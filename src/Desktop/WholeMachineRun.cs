@@ -13,52 +13,108 @@ namespace Desktop;
 /// <summary>
 /// The other side of <see cref="Hosting.WholeMachineRuns"/>: a process of its own that builds the game
 /// scene in a scratch data folder with no live-piece budget, raises it to the machine state it was given,
-/// lets the pile build up for <see cref="WarmSeconds"/>, then counts the pieces sold for
-/// <see cref="MeasureSeconds"/> and writes their rate a minute on one line. A machine whose lumps wait their
-/// turn on the wheels sells a tenth more or less from one run to the next; such a machine is cheap to
-/// simulate, so it is run again from a new start, up to <see cref="MostRuns"/> times, for as long as the
-/// first <see cref="WallSeconds"/> of the process's own time last, and the runs' mean is written. Nothing of
-/// the player's data folder is read or written.
+/// lets the pile build up until it has stopped growing, then counts the pieces sold and writes their rate a
+/// minute on a line. Such a machine's pile grows for minutes (its sales with it: a machine a player keeps
+/// for a while sells half again what it sold in its first minute) and then wanders by a tenth or more from
+/// one minute to the next, so a count is long (<see cref="MeasureSeconds"/>) and is made again from new
+/// starts, up to <see cref="MostRuns"/> times while <see cref="WallSeconds"/> of the process's own time last.
+/// After each run the mean so far is written, so the game has a figure after the first and a better one
+/// after the last. A machine that simulates slowly (the highest levels) is counted for less, once a run has
+/// taken <see cref="RunWallSeconds"/>, but for <see cref="LeastMeasureSeconds"/> at least. Nothing of the
+/// player's data folder is read or written.
 /// </summary>
 public static class WholeMachineRun
 {
     public const string ResultPrefix = "whole machine: ";
-    public const float WarmSeconds = 30f;
-    public const float MeasureSeconds = 30f;
-    public const int MostRuns = 5;
-    public const double WallSeconds = 30.0;
+    /// <summary>The way of measuring, for the cache of the figures: a figure measured another way is measured again.</summary>
+    public const int Revision = 2;
+    /// <summary>The pile is looked at in blocks of this much simulated time while it builds up.</summary>
+    public const float BlockSeconds = 10f;
+    /// <summary>The pile has settled when the live pieces of its last half minute are at most this much above the half minute's before.</summary>
+    public const float SettledGrowth = 0.03f;
+    public const float MostWarmSeconds = 240f;
+    public const float MeasureSeconds = 240f;
+    public const float LeastMeasureSeconds = 30f;
+    public const int MostRuns = 3;
+    public const double RunWallSeconds = 120.0;
+    public const double WallSeconds = 240.0;
 
     public static int Run(string state)
     {
         Log.ConsoleLevel = LogLevel.Warning;
         var clock = Stopwatch.StartNew();
-        double sum = 0;
+        var total = new Count(0, 0f);
         int runs = 0;
         do
         {
-            if (RunOnce(state, seed: runs + 1) is not { } rate) return Program.ExitCommandLine;
-            sum += rate;
+            if (RunOnce(state, seed: runs + 1) is not { } count) return Program.ExitCommandLine;
+            total = total.And(count);
             runs++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{total.PerMinute:0.0} pieces a minute"));
         }
         while (More(runs, clock));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{sum / runs:0.0} pieces a minute"));
         return Program.ExitOk;
+    }
+
+    /// <summary>Pieces sold over seconds of simulated time.</summary>
+    public readonly record struct Count(long Sold, float Seconds)
+    {
+        public double PerMinute => Seconds <= 0f ? 0.0 : Sold * 60.0 / Seconds;
+
+        public Count And(Count other) => new(Sold + other.Sold, Seconds + other.Seconds);
     }
 
     /// <summary>Whether another run from a new start fits in the time the measure may take.</summary>
     public static bool More(int runs, Stopwatch clock) => runs < MostRuns && clock.Elapsed.TotalSeconds < WallSeconds;
 
-    /// <summary>Warms the machine up, then counts its sales; pieces sold a minute.</summary>
-    public static double Measure(Action frame, Func<long> sold)
+    /// <summary>
+    /// Lets the pile build up until it has settled, then counts the sales for <see cref="MeasureSeconds"/>, or
+    /// for less (not under <see cref="LeastMeasureSeconds"/>) once the run has taken <see cref="RunWallSeconds"/>.
+    /// </summary>
+    public static Count Measure(Action frame, Func<long> sold, Func<int> live)
     {
-        for (int i = 0, n = (int)(WarmSeconds / FixedStepper.Step); i < n; i++) frame();
+        var clock = Stopwatch.StartNew();
+        int perBlock = (int)MathF.Round(BlockSeconds / FixedStepper.Step);
+        var blocks = new List<double>();
+        float warmed = 0f;
+        while (warmed < MostWarmSeconds && !Settled(blocks))
+        {
+            long sum = 0;
+            for (int i = 0; i < perBlock; i++)
+            {
+                frame();
+                sum += live();
+            }
+            blocks.Add(sum / (double)perBlock);
+            warmed += BlockSeconds;
+        }
         long first = sold();
-        for (int i = 0, n = (int)(MeasureSeconds / FixedStepper.Step); i < n; i++) frame();
-        return (sold() - first) * 60.0 / MeasureSeconds;
+        int frames = 0, least = (int)(LeastMeasureSeconds / FixedStepper.Step), most = (int)(MeasureSeconds / FixedStepper.Step);
+        while (frames < most && (frames < least || clock.Elapsed.TotalSeconds < RunWallSeconds))
+        {
+            frame();
+            frames++;
+        }
+        return new Count(sold() - first, frames * FixedStepper.Step);
+    }
+
+    /// <summary>Whether the pile has stopped growing: its last half minute against the half minute before.</summary>
+    private static bool Settled(List<double> blocks)
+    {
+        int half = (int)MathF.Round(30f / BlockSeconds);
+        // A minute at least: two half minutes to compare.
+        if (blocks.Count < 2 * half) return false;
+        double last = 0, before = 0;
+        for (int i = 0; i < half; i++)
+        {
+            last += blocks[^(i + 1)];
+            before += blocks[^(half + i + 1)];
+        }
+        return last <= before * (1.0 + SettledGrowth);
     }
 
     /// <summary>One run from a new start, or nothing (and why, on standard error) for a state the game cannot build.</summary>
-    private static double? RunOnce(string state, int seed)
+    private static Count? RunOnce(string state, int seed)
     {
         string folder = Directory.CreateTempSubdirectory("quarnox-whole-").FullName;
         try
@@ -83,7 +139,7 @@ public static class WholeMachineRun
             }
             // Only the machine is measured: the screens' canvases would cost time and change nothing it does.
             foreach (var canvas in SceneManager.ActiveScene!.FindObjectsOfType<Engine.UI.Canvas>()) canvas.GameObject.SetActive(false);
-            return Measure(Frame, () => refs.Stats.PiecesSold);
+            return Measure(Frame, () => refs.Stats.PiecesSold, () => refs.Pool.LiveCount);
         }
         finally
         {

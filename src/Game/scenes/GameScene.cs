@@ -178,7 +178,8 @@ public static partial class GameScene
         generator.generableOre = content.Ores[0];
         generator._Pool = pool;
         generator.livePieceBudget = LivePieceBudget;
-        generator.overflow = BuildOverflow(scene, generatorObject, pool, generator);
+        generator.piecesPerLump = BigShards * MediumShards;
+        generator.overflow = BuildOverflow(scene, generatorObject);
         generator.itemGroups = [.. content.ItemGroups];
         // A box that reaches the bin waits sunk into its mouth: higher, the side button over the bin would hide it.
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.MainScreenLayout.RefineButton.Center),
@@ -216,14 +217,12 @@ public static partial class GameScene
     static partial void BuildScreens(Scene scene, GameSceneRefs refs);
 
     /// <summary>
-    /// What the generator drops past the budget is sold as the machine sells its own lumps and poured into
-    /// the bin over the right wheel, where the machine throws most of its pieces in at such levels.
+    /// What the generator drops past the budget is sold at the rate of the machine simulated whole and poured
+    /// into the bin over the right wheel, where the machine throws most of its pieces in at such levels.
     /// </summary>
-    private static OreOverflow BuildOverflow(Scene scene, GameObject generatorObject, ObjectPool pool, OreGenerator generator)
+    private static OreOverflow BuildOverflow(Scene scene, GameObject generatorObject)
     {
         var overflow = generatorObject.AddComponent<OreOverflow>();
-        overflow.pool = pool;
-        overflow.generator = generator;
         overflow.wholeRuns = WholeMachineRuns;
         // Off the right wheel's top and into the left of the bin's mouth, where they vanish as the pieces the
         // zone takes do: the side buttons stand over the machine's right edge above the bin, in either shape.

@@ -49,6 +49,12 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     /// that only costs more every step; the lump goes to the <see cref="overflow"/> instead.
     /// </summary>
     public int livePieceBudget = int.MaxValue;
+    /// <summary>
+    /// The pieces one lump breaks into in the end. The budget counts every lump still whole at this many:
+    /// a lump is one body until it breaks, and counted as one, the lumps falling when the machine comes to
+    /// its budget break it by their pieces a little later.
+    /// </summary>
+    public int piecesPerLump = 1;
     public ObjectPool _Pool = null!;
     /// <summary>Takes the lumps the machine has no room for past its budget; none: they are held back.</summary>
     public OreOverflow? overflow;
@@ -244,10 +250,10 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     private void Cycle()
     {
         if (generableOre is null) return;
-        if (_Pool.LiveCount >= livePieceBudget)
+        if (_Pool.LiveCount + _Pool.LiveOf(ObjectPool.OreSize.BIG_ORE) * (piecesPerLump - 1) >= livePieceBudget)
         {
             CyclesAtBudget++;
-            overflow?.TryTake(generableOre, maxItemsCount);
+            overflow?.AtBudget(generableOre);
             return;
         }
         if (_Pool.GetObjectFromPool(ObjectPool.OreSize.BIG_ORE) is not { } piece)

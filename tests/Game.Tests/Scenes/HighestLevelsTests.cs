@@ -20,6 +20,20 @@ public sealed class HighestLevelsTests
     [InlineData(false)]
     public void At_the_highest_levels_the_machine_sells_steadily_and_keeps_every_piece_inside(bool everyUpgrade)
     {
+        // The game's whole run of such a machine says it sells thousands a minute; the pour follows it.
+        GameScene.WholeMachineRuns = new MeasuredRuns(everyUpgrade ? 23000f : 20000f);
+        try
+        {
+            Run(everyUpgrade);
+        }
+        finally
+        {
+            GameScene.WholeMachineRuns = null;
+        }
+    }
+
+    private static void Run(bool everyUpgrade)
+    {
         using var machine = new MachineScene();
         machine.Frames(1);
         Raise(machine.Player, everyUpgrade);
@@ -53,6 +67,17 @@ public sealed class HighestLevelsTests
         Assert.True(machine.Refs.Generator.overflow!.PiecesPoured > 0);
         Assert.Equal(Live(pool).Count(), pool.LiveCount);
         Assert.True(mostOutside == 0, string.Join("; ", outside));
+    }
+
+    private sealed class MeasuredRuns(float rate) : IWholeMachineRuns
+    {
+        public bool TryGetRate(string state, out float piecesPerMinute)
+        {
+            piecesPerMinute = rate;
+            return true;
+        }
+
+        public void Request(string state) { }
     }
 
     private static IEnumerable<Engine.Scene.GameObject> Live(ObjectPool pool) =>

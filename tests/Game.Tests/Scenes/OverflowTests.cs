@@ -35,6 +35,19 @@ public sealed class OverflowTests
         Assert.InRange(game.Money / game.Sold, pricePerPiece * 0.999, pricePerPiece * 1.001);
     }
 
+    /// <summary>
+    /// Before the whole run of its state has reported, the machine past its budget sells what it sells
+    /// itself: less than the whole machine, never more, and nothing poured.
+    /// </summary>
+    [Fact]
+    public void Past_its_budget_before_a_whole_run_reports_the_machine_pays_no_more_than_the_whole_machine()
+    {
+        var whole = Run("heavy", int.MaxValue, seed: 1, measure: 60f, whole: null);
+        var game = Run("heavy", 80, seed: 1, measure: 60f, whole: new Measured(-1f));
+        Assert.Equal(0, game.Poured);
+        Assert.InRange(game.Sold, 1, whole.Sold);
+    }
+
     /// <summary>The machine state the overflow hands to a whole run builds the same machine on a new game, and one it cannot build changes nothing.</summary>
     [Fact]
     public void A_machine_state_builds_the_same_machine_again_and_a_wrong_one_changes_nothing()
@@ -65,10 +78,11 @@ public sealed class OverflowTests
 
     private sealed class Measured(float rate) : IWholeMachineRuns
     {
+        /// <summary>A rate below 0: the run has not reported yet.</summary>
         public bool TryGetRate(string state, out float piecesPerMinute)
         {
             piecesPerMinute = rate;
-            return true;
+            return rate >= 0f;
         }
 
         public void Request(string state) { }
