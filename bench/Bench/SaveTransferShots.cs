@@ -10,7 +10,7 @@ namespace Bench;
 /// <summary>The poses of the save rows, the import question and refusal, two tooltips and the key list for <see cref="ScreenShots"/>.</summary>
 internal static class SaveTransferShots
 {
-    public static readonly string[] Screens = ["export", "import", "refused", "tooltip", "tooltip-speed", "tooltip-generator", "tooltip-ore", "keys"];
+    public static readonly string[] Screens = ["export", "import", "refused", "newgame", "newgame-sure", "tooltip", "tooltip-speed", "tooltip-generator", "tooltip-ore", "keys"];
 
     public static IEnumerable<Wait> Pose(Scene scene, RaylibBackend window, string screen)
     {
@@ -29,6 +29,16 @@ internal static class SaveTransferShots
             case "refused":
                 Find("Settings").SetActive(true);
                 panel.Ask("QUARNOX1:not-a-whole-code:0", fromFile: false);
+                break;
+            case "newgame":
+                Find("Settings").SetActive(true);
+                panel.AskNewGame();
+                break;
+            case "newgame-sure":
+                Find("Settings").SetActive(true);
+                panel.AskNewGame();
+                yield return Wait.NextFrame;
+                Find("ImportAccept").GetComponent<Engine.UI.Button>()!.Click();
                 break;
             case "tooltip":
                 window.MovePointer(Find("wheelToothSize").GetComponent<RectTransform>()!.WorldRect.Center);

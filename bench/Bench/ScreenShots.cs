@@ -167,7 +167,7 @@ internal static class ScreenShots
                 case "settings":
                     Find("Settings").SetActive(true);
                     break;
-                case "export" or "import" or "refused" or "tooltip" or "tooltip-speed" or "tooltip-generator" or "tooltip-ore" or "keys":
+                case "export" or "import" or "refused" or "newgame" or "newgame-sure" or "tooltip" or "tooltip-speed" or "tooltip-generator" or "tooltip-ore" or "keys":
                     foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
                     break;
                 case "refine" or "refine-full" or "refine-last" or "forge" or "success" or "cabinet" or "box" or "collect":

@@ -1,5 +1,6 @@
 using Achievements;
 using Engine.Content;
+using Engine.Time;
 
 namespace Core.Saving;
 
@@ -14,6 +15,9 @@ public sealed class SaveService
     private readonly Player _player;
 
     public SaveService(Player player) => _player = player;
+
+    /// <summary>Start of the name of the file that keeps the game a new game replaced.</summary>
+    public const string KeptBeforeNewGamePrefix = "quarnox-save-before-new-game-";
 
     /// <summary>Running totals for the statistics screen; read from the store with the rest of the game.</summary>
     public PlayerStatistics Statistics { get; private set; } = new();
@@ -60,6 +64,38 @@ public sealed class SaveService
         // tells a start that the record went missing (see PlayerDataLogic.LoadRecord).
         SaveRecord();
         Statistics.Save();
+    }
+
+    /// <summary>
+    /// Everything a new game keeps: the record of a player fresh from the designer's content, who keeps
+    /// only the volume (a setting, not progress); no achievement progress, no finished conditions, no
+    /// statistics. Stored in place of the game (<see cref="SaveTransfer.Apply"/>), it is what the next
+    /// start loads: a record of its own, so the backup file's record of the old game is not taken for one
+    /// that went missing.
+    /// </summary>
+    public SaveBundle NewGame(GameContent content)
+    {
+        var fresh = new Player();
+        fresh.ApplyContent(content);
+        fresh.CurrentOre = content.Ores[0];
+        fresh.LastUnlockedOre = content.Ores[0];
+        fresh.AdBonus = 1f;
+        fresh.Volume = _player.Volume;
+        var record = new PlayerSaveData();
+        PlayerDataLogic.MapPlayerToGameData(fresh, record);
+        return new SaveBundle(SaveRecordJson.Write(record), null, new Dictionary<string, int>(), new Dictionary<string, string>());
+    }
+
+    /// <summary>
+    /// Keeps the game in place as a code that imports back (<see cref="SaveTransfer.KeepCurrent"/>), and
+    /// returns the file and the new game to put in its place once the game scene is gone.
+    /// </summary>
+    /// <exception cref="IOException">The game in place cannot be kept: then nothing may replace it.</exception>
+    public (string Kept, SaveBundle NewGame) KeepForNewGame(GameContent content)
+    {
+        var fresh = NewGame(content);
+        string kept = SaveTransfer.KeepCurrent(Clock.UtcNow, KeptBeforeNewGamePrefix);
+        return (kept, fresh);
     }
 
     /// <summary>What <see cref="PlayerDataLogic.SavePlayer"/> saves: all of <see cref="Save"/> but the statistics.</summary>

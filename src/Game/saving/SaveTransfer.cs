@@ -150,17 +150,17 @@ public static class SaveTransfer
     }
 
     /// <summary>
-    /// Keeps the game in place as a code in a new file of the data folder, never over an earlier one, and
-    /// returns its path.
+    /// Keeps the game in place as a code in a new file of the data folder (<paramref name="prefix"/>, the
+    /// moment, <c>.txt</c>), never over an earlier one, and returns its path.
     /// </summary>
     /// <exception cref="IOException">It cannot be kept (then nothing may be replaced).</exception>
-    public static string KeepCurrent(DateTime now)
+    public static string KeepCurrent(DateTime now, string prefix = KeptPrefix)
     {
         string code = SaveCode.Write(Gather());
         Directory.CreateDirectory(Folder);
         for (int n = 0; ; n++)
         {
-            string path = Path.Combine(Folder, $"{KeptPrefix}{now:yyyyMMdd-HHmmss}{(n == 0 ? "" : "-" + n)}.txt");
+            string path = Path.Combine(Folder, $"{prefix}{now:yyyyMMdd-HHmmss}{(n == 0 ? "" : "-" + n)}.txt");
             try
             {
                 using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);

@@ -11,14 +11,16 @@ namespace UI;
 
 /// <summary>
 /// The save rows of the settings panel: export the whole save as a code (to the clipboard and to a file in
-/// the data folder), and import one from the clipboard or from that file. An import shows what the code
-/// holds and asks first; a refused code says why and changes nothing.
+/// the data folder), import one from the clipboard or from that file, and start a new game. An import
+/// shows what the code holds and asks first; a refused code says why and changes nothing. A new game asks
+/// twice, and keeps the game in place first as a code that imports back.
 /// </summary>
 public sealed class SaveTransferPanel : Component, ILanguageListener
 {
     public Button exportButton = null!;
     public Button importCodeButton = null!;
     public Button importFileButton = null!;
+    public Button newGameButton = null!;
     public RichText status = null!;
     public SaveTransferDialog dialog = null!;
 
@@ -29,6 +31,7 @@ public sealed class SaveTransferPanel : Component, ILanguageListener
         exportButton.OnClick += Export;
         importCodeButton.OnClick += () => Ask(Clipboard.GetText(), fromFile: false);
         importFileButton.OnClick += ImportFromFile;
+        newGameButton.OnClick += AskNewGame;
     }
 
     public void OnLanguageChanged()
@@ -130,6 +133,37 @@ public sealed class SaveTransferPanel : Component, ILanguageListener
         SceneManager.ReloadActiveScene(() => SaveTransfer.Apply(bundle));
     }
 
+    /// <summary>The first of the two questions before a new game: what starts again, and where the game in place is kept.</summary>
+    public void AskNewGame() => dialog.ShowQuestion(() =>
+            W("Money, machines, ores, items, chests, statistics and achievements all start again from the beginning.")
+            + "\n\n" + F("Your current game is kept first, in a file {0}… of the data folder, and can be imported back.", SaveService.KeptBeforeNewGamePrefix),
+        ConfirmNewGame, "Start a new game?", "Continue");
+
+    /// <summary>The second question: the last chance to keep playing this game.</summary>
+    private void ConfirmNewGame() => dialog.ShowQuestion(
+        () => W("The game in place ends now and a new one begins. Only the kept file brings it back."),
+        StartNewGame, "Are you sure?", "Start over");
+
+    /// <summary>Keeps the game in place as a code, then starts the game scene again on a new game.</summary>
+    private void StartNewGame()
+    {
+        string kept;
+        SaveBundle fresh;
+        try
+        {
+            (kept, fresh) = Player.Instance!.Saves.KeepForNewGame(GameContent.Load());
+        }
+        catch (IOException e)
+        {
+            Log.Error("new game: the current game cannot be kept aside: " + e.Message);
+            dialog.ShowMessage(() => W("The current game could not be kept aside, so nothing was changed."), "New game");
+            return;
+        }
+        Log.Info($"new game: the game in place is kept in {kept}; a new game starts");
+        // Written once the old scene is gone, as an import is, so nothing of the old game saves over it.
+        SceneManager.ReloadActiveScene(() => SaveTransfer.Apply(fresh));
+    }
+
     public static string Reason(SaveCodeProblem problem) => problem switch
     {
         SaveCodeProblem.Foreign => "This is not a Quarnox save code.",
@@ -155,8 +189,8 @@ public sealed class SaveTransferPanel : Component, ILanguageListener
 }
 
 /// <summary>
-/// The save import's own message box: a title, a text, and either one button (a refusal) or a question with
-/// "Load" and "Cancel". Its texts are made again when the language changes.
+/// The save rows' own message box: a title, a text, and either one button (a refusal) or a question with
+/// its answer ("Load" by default) and "Cancel". Its texts are made again when the language changes.
 /// </summary>
 public sealed class SaveTransferDialog : Component, ILanguageListener
 {
@@ -174,6 +208,8 @@ public sealed class SaveTransferDialog : Component, ILanguageListener
     private Func<string> _body = () => "";
     private Action? _accept;
     private bool _question;
+    private string _titleKey = "";
+    private string _acceptKey = "";
 
     public bool IsOpen => root.ActiveSelf;
 
@@ -188,9 +224,12 @@ public sealed class SaveTransferDialog : Component, ILanguageListener
         cancelButton.OnClick += Close;
     }
 
-    public void ShowMessage(Func<string> text) => Open(text, null, question: false);
+    /// <summary>A message with one button; titled as the import's by default.</summary>
+    public void ShowMessage(Func<string> text, string titleKey = "Import save") => Open(text, null, titleKey, "OK");
 
-    public void ShowQuestion(Func<string> text, Action accept) => Open(text, accept, question: true);
+    /// <summary>A question: <paramref name="accept"/> runs on its answer, after the box closed (so it may open the box again).</summary>
+    public void ShowQuestion(Func<string> text, Action accept, string titleKey = "Load this save?", string acceptKey = "Load") =>
+        Open(text, accept, titleKey, acceptKey);
 
     public void Close()
     {
@@ -203,11 +242,14 @@ public sealed class SaveTransferDialog : Component, ILanguageListener
         if (IsOpen) Write();
     }
 
-    private void Open(Func<string> text, Action? accept, bool question)
+    private void Open(Func<string> text, Action? accept, string titleKey, string acceptKey)
     {
+        bool question = accept is not null;
         _body = text;
         _accept = accept;
         _question = question;
+        _titleKey = titleKey;
+        _acceptKey = acceptKey;
         cancelButton.GameObject.SetActive(question);
         var place = question ? acceptPlace : acceptAlonePlace;
         RectTransform.Of(acceptButton.GameObject).SetRect(place.X, place.Y, place.Width, place.Height);
@@ -218,9 +260,9 @@ public sealed class SaveTransferDialog : Component, ILanguageListener
     private void Write()
     {
         var words = LangMgr.Instance();
-        title.text = words.getWord(_question ? "Load this save?" : "Import save");
+        title.text = words.getWord(_titleKey);
         body.text = _body();
-        acceptText.text = words.getWord(_question ? "Load" : "OK");
+        acceptText.text = words.getWord(_acceptKey);
         cancelText.text = words.getWord("Cancel");
     }
 }

@@ -17,7 +17,8 @@ internal static class SaveTransferScreen
 
     /// <summary>
     /// Adds the save rows at the foot of the settings screen's panel, which grows to hold them (and stays
-    /// centred): a caption with the key-list button beside it, the three buttons, and the status line.
+    /// centred): a caption with the new-game and key-list buttons beside it, the three buttons, and the
+    /// status line.
     /// </summary>
     public static void BuildRows(Scene scene, GameObject settingsScreen, GameObject keyList)
     {
@@ -32,7 +33,10 @@ internal static class SaveTransferScreen
         panelRect.SetRect(old.X, old.Y - RowsHeight / 2f, old.Width, old.Height + RowsHeight);
         top += 30f;
 
-        Ui.Word(panel, "SaveCaption", 60f, top, 480f, 64f, "Save", 46f, TextAlignment.MiddleLeft);
+        Ui.Word(panel, "SaveCaption", 60f, top, 210f, 64f, "Save", 46f, TextAlignment.MiddleLeft);
+        // Red, and away from the import and export buttons: it ends the game in place (after two questions).
+        var newGame = Ui.Button(panel, "NewGame", 280f, top - 10f, 260f, 84f, "UI/ButtonRed");
+        Ui.Word(newGame.Transform, "Caption", 12f, 6f, 236f, 72f, "New game", 36f);
         var keys = Ui.Button(panel, "KeysButton", 560f, top - 10f, 280f, 84f, "UI/ButtonGrey");
         Ui.Word(keys.Transform, "Caption", 12f, 6f, 256f, 72f, "Keys (F1)", 36f);
         keys.OnClick += () => keyList.SetActive(true);
@@ -51,6 +55,7 @@ internal static class SaveTransferScreen
         rows.exportButton = export;
         rows.importCodeButton = importCode;
         rows.importFileButton = importFile;
+        rows.newGameButton = newGame;
         rows.status = status;
         rows.dialog = Dialog(scene);
     }
