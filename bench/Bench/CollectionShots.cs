@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>The poses of the refine screen, the forge and the trophy cabinet for <see cref="ScreenShots"/>.</summary>
 internal static class CollectionShots
 {
-    public static readonly string[] Screens = ["refine", "refine-full", "refine-last", "forge", "success", "cabinet", "box", "collect"];
+    public static readonly string[] Screens = ["refine", "refine-full", "refine-last", "forge", "success", "cabinet", "box", "collect", "book", "book-placed", "openall"];
 
     /// <summary>
     /// The refine screen with a closed chest, one opening and one at its last second, some items and a
@@ -35,6 +35,31 @@ internal static class CollectionShots
         {
             player.PlayerItems = [Item("Gear"), Item("LavaHeart"), Item("IronCrown")];
             scene.Objects.First(o => o.Name == "TrophyCabinet").SetActive(true);
+            yield break;
+        }
+        if (screen is "book" or "book-placed")
+        {
+            // Four recipes forged: the Gear's items all held, the Blade's in part, the others not at all.
+            player.ForgedRecipes = ["Gear", "Blade", "IronCrown", "PowerCore"];
+            player.PlayerItems = [Item("StoneRefine"), Item("WoodRefine"), Item("CoalRefine"), Item("CopperRefine"), Item("Gear")];
+            scene.Objects.First(o => o.Name == "RefineScreen").SetActive(true);
+            yield return Wait.NextFrame;
+            var book = scene.FindObjectsOfType<Collection.RecipeBookController>(includeInactive: true).Single();
+            book.GameObject.SetActive(true);
+            yield return Wait.NextFrame;
+            if (screen == "book-placed") book.Place(player.AllRecipes.First(r => r.result?.name == "Gear"));
+            yield break;
+        }
+        if (screen == "openall")
+        {
+            // Thousands of chests from an old save, and the money for the first few dozen.
+            string[] kinds = ["Stone", "Wood", "Coal", "Copper", "IceCube", "Sandstone"];
+            player.PlayerChests = [.. Enumerable.Range(0, 4603).Select(i => Chest(kinds[i % kinds.Length], i, false, 3))];
+            player.chestNumber = 4603;
+            player.playerMoney = new BigInteger(1_234_567);
+            scene.Objects.First(o => o.Name == "RefineScreen").SetActive(true);
+            yield return Wait.Seconds(0.3f);
+            scene.FindObjectsOfType<Collection.OpenAllChests>().Single().Ask();
             yield break;
         }
         if (screen is "refine-full" or "refine-last")

@@ -170,7 +170,7 @@ internal static class ScreenShots
                 case "export" or "import" or "refused" or "newgame" or "newgame-sure" or "tooltip" or "tooltip-speed" or "tooltip-generator" or "tooltip-ore" or "keys":
                     foreach (var step in SaveTransferShots.Pose(Scene, _window!, screen)) yield return step;
                     break;
-                case "refine" or "refine-full" or "refine-last" or "forge" or "success" or "cabinet" or "box" or "collect":
+                case "refine" or "refine-full" or "refine-last" or "forge" or "success" or "cabinet" or "box" or "collect" or "book" or "book-placed" or "openall":
                     foreach (var step in CollectionShots.Pose(Scene, player, screen)) yield return step;
                     break;
                 case "damaged" or "damaged-all" or "unsaved" or "unsaved-taken":

@@ -56,7 +56,7 @@ public sealed class DragAndDropChest : DragTile, ILanguageListener
             return;
         }
         openButton.OnClick += OpenChest;
-        price = player!.CalculateChestPrice(chest.chestNumber);
+        price = ChestOpening.PriceOf(player!, chest);
         ShowPrice();
     }
 
@@ -69,15 +69,11 @@ public sealed class DragAndDropChest : DragTile, ILanguageListener
     public void OpenChest()
     {
         var chest = currentChest!;
-        if (chest.opened) return;
-        player!.BuyElement(price, () =>
-        {
-            openButton.GameObject.SetActive(false);
-            myText.GameObject.SetActive(true);
-            chest.opened = true;
-            hammer.SetActive(true);
-            StartRoutine(CheckIfOpened());
-        });
+        if (!ChestOpening.Open(player!, chest)) return;
+        openButton.GameObject.SetActive(false);
+        myText.GameObject.SetActive(true);
+        hammer.SetActive(true);
+        StartRoutine(CheckIfOpened());
     }
 
     /// <summary>

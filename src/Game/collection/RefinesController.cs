@@ -86,6 +86,33 @@ public sealed class RefinesController : Component
         FillInventory(page, round: false);
     }
 
+    /// <summary>Shows the page shown again, for chests opened or items moved; the forge cells keep what they hold.</summary>
+    public void Refill() => FillInventory(page, round: false);
+
+    /// <summary>
+    /// Puts a recipe's items into the forge cells, taken from the inventory, when the player holds them
+    /// all: what the cells held before goes back to the inventory. False, and nothing moves, when an item
+    /// is missing or the recipe needs more cells than there are.
+    /// </summary>
+    public bool PlaceRecipe(Recipe recipe)
+    {
+        var player = Player.Instance!;
+        if (recipe.requirements.Count > forgeCells.Count || !RecipeBook.Holds(player, recipe)) return false;
+        for (int i = 0; i < forgeCells.Count; i++)
+        {
+            if (i >= recipe.requirements.Count)
+            {
+                forgeCells[i].RemoveTile();
+                continue;
+            }
+            var tile = Scene.Instantiate(itemTemplate).GetComponent<DragAndDropItem>()!;
+            tile.CurrentItem = recipe.requirements[i];
+            forgeCells[i].SetTile(tile);
+        }
+        Refill();
+        return true;
+    }
+
     /// <summary>
     /// Turns to a page, round from the last to the first and back: behind a long row of chests the items
     /// lie on the last page, one turn back from the first. What lies in the forge cells stays there, so
@@ -168,6 +195,7 @@ public sealed class RefinesController : Component
         var player = Player.Instance!;
         foreach (var item in placed) player.PlayerItems.Remove(item);
         player.PlayerItems.Add(result);
+        RecipeBook.MarkForged(player, recipe);
         forgeCanvas.SuccessItem = result;
         DisplayCurrentItems();
     }

@@ -68,6 +68,8 @@ public sealed class Player : Component
     public Ore? PressOre { get; private set; }
     /// <summary>The number the next collected chest gets.</summary>
     public int chestNumber;
+    /// <summary>The recipes forged at least once, by the name of the item each makes (the recipe book shows them).</summary>
+    public HashSet<string> ForgedRecipes { get; set; } = new(StringComparer.Ordinal);
 
     public static Player? Instance { get; internal set; }
 

@@ -239,6 +239,8 @@ public static class PlayerDataLogic
     public static void PrepareRefinesData(Player player, PlayerSaveData data)
     {
         data.refinesData = new RefinesSaveData { refinesNames = [] };
+        foreach (var recipe in player.AllRecipes)
+            if (Collection.RecipeBook.IsForged(player, recipe)) (data.refinesData.forgedRecipes ??= []).Add(Collection.RecipeBook.Key(recipe)!);
         if (player.PlayerItems is null) return;
         foreach (var item in player.PlayerItems) data.refinesData.refinesNames.Add(item.name);
     }
@@ -276,6 +278,7 @@ public static class PlayerDataLogic
         whole &= Guarded(() => LoadWheel(data, player));
         whole &= Guarded(() => LoadRefines(data, player));
         whole &= Guarded(() => LoadChests(data, player, away));
+        whole &= Guarded(() => LoadForgedRecipes(data, player));
         // A checked record loads whole; should a step still fail, what it held would be lost with the next
         // save, so the text is kept as it was.
         if (!whole && storedText is not null)
@@ -376,6 +379,25 @@ public static class PlayerDataLogic
         {
             if (FindByName(player.AllAvailableItems, name, i => i.name) is { } item) player.PlayerItems.Add(item);
             else Log.Warning($"Saved item \"{name}\" is not among the items; it is dropped");
+        }
+    }
+
+    /// <summary>
+    /// The recipes forged once, after the items and chests: a record from before the recipe book holds
+    /// none, and then the items held say which recipes were forged. A name that is no recipe's is dropped.
+    /// </summary>
+    public static void LoadForgedRecipes(PlayerSaveData data, Player player)
+    {
+        if (data.refinesData?.forgedRecipes is not { } saved)
+        {
+            player.ForgedRecipes = Collection.RecipeBook.ForgedByHoldings(player.AllRecipes, player.PlayerItems);
+            return;
+        }
+        player.ForgedRecipes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in saved)
+        {
+            if (player.AllRecipes.Exists(r => Collection.RecipeBook.Key(r) == name)) player.ForgedRecipes.Add(name);
+            else Log.Warning($"Saved recipe \"{name}\" is not among the recipes; it is dropped");
         }
     }
 

@@ -62,10 +62,18 @@ public sealed class GeneratorLevelsSaveData
     public int pressSpeed;
 }
 
-/// <summary>The names of the player's items, in order, repeats kept.</summary>
+/// <summary>The names of the player's items, in order, repeats kept; and the recipes forged once.</summary>
 public sealed class RefinesSaveData
 {
     public List<string>? refinesNames;
+    /// <summary>
+    /// The name of the item of each recipe the player has forged, in the recipes' order; left out while
+    /// none is. A field added with its default, so no step between versions: records without it (those
+    /// of games before the recipe book, and those with nothing forged) read it as null, and the items
+    /// held then tell which recipes were forged, since forged items come only from the forge.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<string>? forgedRecipes;
 }
 
 /// <summary>The player's chests and the number the next chest will get.</summary>

@@ -114,7 +114,28 @@ public static class CollectionScreens
         controller.availableCells = inventory;
         controller.forgeCanvas = forge;
         RefinePager.Build(panel, controller, left + gridWidth, 588f, new RectF(left, 656f + InventoryRows * (CellSize.Y + CellGapY), gridWidth, 52f));
+
+        // Beside the forge button: the book of the recipes on the left, opening every chest on the right.
+        var book = RecipeBookScreen.Build(canvas, controller, controller.allRecipes);
+        var bookButton = FlankButton(panel, "RecipeBookButton", 40f, "UI/ButtonBlue", "UI/Icons/RecipeBook", "Recipes");
+        bookButton.OnClick += () => book.SetActive(true);
+        var openAll = FlankButton(panel, "OpenAllButton", place.Width - 40f - FlankWidth, "UI/ButtonGreen", "Chests/StoneChestIcon", OpenAllChests.CaptionKey);
+        var opener = openAll.GameObject.AddComponent<OpenAllChests>();
+        opener.button = openAll;
+        opener.controller = controller;
         return root;
+    }
+
+    public const float FlankWidth = 240f;
+
+    /// <summary>A button beside the forge button: its picture, and its caption in the room left.</summary>
+    private static Button FlankButton(Transform panel, string name, float x, string sprite, string icon, string captionKey)
+    {
+        var button = Ui.Button(panel, name, x, 440f, FlankWidth, 120f, sprite);
+        Ui.Image(button.Transform, "Icon", 16f, 20f, 76f, 76f, icon, preserveAspect: true);
+        // On one line, smaller where a word is long, rather than broken over the pill's rounded end.
+        Ui.Word(button.Transform, "Caption", 94f, 10f, FlankWidth - 112f, 100f, captionKey, 40f).WrapMode = TextWrapMode.NoWrap;
+        return button;
     }
 
     private static DragCell Cell(Transform parent, string name, float x, float y, string picture)

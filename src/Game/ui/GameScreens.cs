@@ -109,11 +109,14 @@ public static class GameScreens
     /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>
     internal static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
 
-    /// <summary>The scrolling list of a list screen; the slots go into the content it returns.</summary>
-    internal static RectTransform ScrollList(Transform panel)
+    /// <summary>
+    /// The scrolling list of a list screen, from <paramref name="top"/> (under the title) to the panel's
+    /// foot; the slots go into the content it returns.
+    /// </summary>
+    internal static RectTransform ScrollList(Transform panel, float top = 150f)
     {
-        const float x = 30f, y = 150f, w = 960f;
-        float h = ListScreenPlace.Height - 180f;
+        const float x = 30f, w = 960f;
+        float y = top, h = ListScreenPlace.Height - 30f - top;
         var viewport = Ui.Rect(panel, "List", x, y, w, h);
         Ui.Image(viewport, null, Color.Clear).RaycastTarget = true;
         var view = viewport.GameObject.AddComponent<ScrollView>();
