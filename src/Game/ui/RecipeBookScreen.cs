@@ -31,7 +31,7 @@ internal static class RecipeBookScreen
         var hint = Ui.Text(panel, "Hint", 40f, 130f, place.Width - 80f, 60f, "", 34f, TextAlignment.MiddleCenter, Ui.TextGold);
         // A designer's longer list of recipes scrolls; today's twelve fit the page.
         var list = GameScreens.ScrollList(panel, ListTop);
-        list.GameObject.AddComponent<VerticalLayout>().Spacing = RowGap;
+        list.GameObject.AddComponent(FlowLayout.List(RowGap));
 
         var rows = new List<RecipeRow>();
         for (int i = 0; i < recipes.Count; i++) rows.Add(Row(list.Transform, i, recipes[i]));
