@@ -123,7 +123,7 @@ public static class Resources
     }
 
     /// <summary>The font file a path names, or null (for a backend that reads the UI's font before anything asks for it).</summary>
-    internal static string? FontFile(string path) => Find(path, FontEndings);
+    public static string? FontFile(string path) => Find(path, FontEndings);
 
     private static object? LoadPage(string path, string file, bool mipmaps)
     {
