@@ -184,6 +184,11 @@ def check_windows_under_wine(top: Path, work: Path, checks: Checks) -> None:
     except (OSError, ValueError, KeyError):
         pass
     checks.expect(run.returncode == 0 and speed == 2, f"win-x64 under Wine: a zero-length click bought the wheel speed's level 2 (level {speed}, exit {run.returncode}) {run.stdout.strip()}")
+    # The prefix's wine server and its services outlive the game for a few seconds and keep writing into
+    # the prefix, which lies in the temporary folder removed after the checks: end them and wait for them.
+    if shutil.which("wineserver"):
+        for how in ("-k", "-w"):
+            subprocess.run(["wineserver", how], env=env, capture_output=True, timeout=60)
 
 
 def check_mac(top: Path, rid: str, checks: Checks) -> str:
