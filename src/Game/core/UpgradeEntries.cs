@@ -136,8 +136,9 @@ internal sealed class UpgradeEntry
     public string? Achievement { get; init; }
 
     /// <summary>
-    /// Whether the level changes how the machine moves its ore (not only what a piece pays), so that a run of
-    /// the machine simulated whole must be built with it.
+    /// Whether the level changes how the machine moves its ore (not only what a piece pays): the machine's
+    /// state (<c>Simulation.MachineState</c>) then holds it, so that a run of the machine simulated whole is
+    /// built with it and a new level counts as a new machine.
     /// </summary>
     public bool ShapesMachine { get; init; }
 

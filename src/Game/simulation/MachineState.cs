@@ -75,11 +75,52 @@ public static class MachineState
         return true;
     }
 
-    /// <summary>What the models now hold that shapes the machine, compared without building any text.</summary>
-    public readonly record struct Key(string? Ore, float GeneratorSpeed, int LumpCap, float Gravity, float WheelSpeed, int WheelTeeth,
-        float WheelToothSize, float LineSpeed, int LineTeeth, float LineToothSize);
+    /// <summary>
+    /// What the models now hold that shapes the machine: the ore kind and the values of the shaping upgrades,
+    /// compared without building any text or allocating (the overflow asks every frame).
+    /// </summary>
+    public readonly struct Key : IEquatable<Key>
+    {
+        private readonly string? _ore;
+        private readonly ShapingValues _values;
 
-    public static Key KeyOf(Player player) => new(player.CurrentOre?.name, player.Generator.Speed, player.Generator.MaxCount, player.Generator.Gravity,
-        player.Wheel.RotationSpeed, player.Wheel.ToothCount, player.Wheel.ToothSize,
-        player.ProductionLine.Speed, player.ProductionLine.ToothCount, player.ProductionLine.ToothSize);
+        internal Key(string? ore, in ShapingValues values)
+        {
+            _ore = ore;
+            _values = values;
+        }
+
+        public bool Equals(Key other) => _ore == other._ore && ((ReadOnlySpan<float>)_values).SequenceEqual(other._values);
+
+        public override bool Equals(object? obj) => obj is Key other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            var hash = new HashCode();
+            hash.Add(_ore);
+            foreach (float value in (ReadOnlySpan<float>)_values) hash.Add(value);
+            return hash.ToHashCode();
+        }
+
+        public static bool operator ==(Key a, Key b) => a.Equals(b);
+
+        public static bool operator !=(Key a, Key b) => !a.Equals(b);
+    }
+
+    /// <summary>Room for the values of the shaping upgrades, in <see cref="Shaping"/>'s order (the rest stay 0).</summary>
+    [System.Runtime.CompilerServices.InlineArray(MaxShaping)]
+    internal struct ShapingValues
+    {
+        private float _first;
+    }
+
+    private const int MaxShaping = 16;
+
+    public static Key KeyOf(Player player)
+    {
+        if (Shaping.Length > MaxShaping) throw new InvalidOperationException($"more than {MaxShaping} upgrades shape the machine");
+        var values = new ShapingValues();
+        for (int i = 0; i < Shaping.Length; i++) values[i] = Shaping[i].Model(player).ValueOf(Shaping[i]);
+        return new Key(player.CurrentOre?.name, values);
+    }
 }

@@ -74,6 +74,13 @@ public sealed class OverflowTests
         }
         Assert.True(MachineState.TryApply(again.Player, state, out _));
         Assert.Equal(key, MachineState.KeyOf(again.Player));
+
+        // A level that only prices the pieces leaves the machine as it was; one that moves them makes another.
+        again.Player.ProductionLine.UpgradeValueLevel();
+        again.Player.Wheel.UpgradeTurboPower();
+        Assert.Equal(key, MachineState.KeyOf(again.Player));
+        again.Player.ProductionLine.UpgradeSpeed();
+        Assert.NotEqual(key, MachineState.KeyOf(again.Player));
     }
 
     private sealed class Measured(float rate) : IWholeMachineRuns
