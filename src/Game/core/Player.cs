@@ -370,12 +370,10 @@ public sealed class Player : Component
     }
 
     /// <summary>Whether the one-time condition has been stored as finished.</summary>
-    public bool SpecialConditionsFinished(WheelCondition condition) =>
-        Settings.GetInt(condition.ToString(), (int)Conditionals.None) == (int)Conditionals.Finished;
+    public bool SpecialConditionsFinished(WheelCondition condition) => Saves.ConditionFinished(condition);
 
     /// <summary>Stores the one-time condition as finished; it lives outside the save record.</summary>
-    public void FinishCondition(WheelCondition condition) =>
-        Settings.SetInt(condition.ToString(), (int)Conditionals.Finished);
+    public void FinishCondition(WheelCondition condition) => Saves.FinishCondition(condition);
 
     /// <summary>A watched advert: double income for five more minutes, while less than the maximum remains.</summary>
     public void AddBonusFromAd()

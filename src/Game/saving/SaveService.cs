@@ -1,11 +1,13 @@
 using Achievements;
 using Engine.Content;
 using Engine.Time;
+using Enums;
 
 namespace Core.Saving;
 
 /// <summary>
-/// The one owner of what a game keeps: the save record, the journal's progress file and the statistics.
+/// The one owner of what a game keeps: the save record, the journal's progress file, the statistics and
+/// the one-time conditions.
 /// It loads them in one order when the player wakes, saves them at the same moments, and starts a new game
 /// over them. The player, the export and the import go through it; the record's own mapping is
 /// <see cref="PlayerDataLogic"/>'s.
@@ -65,6 +67,13 @@ public sealed class SaveService
         SaveRecord();
         Statistics.Save();
     }
+
+    /// <summary>Whether the one-time condition has been stored as finished (under its name, outside the record).</summary>
+    public bool ConditionFinished(WheelCondition condition) =>
+        Settings.GetInt(condition.ToString(), (int)Conditionals.None) == (int)Conditionals.Finished;
+
+    /// <summary>Stores the one-time condition as finished, at once: it opens a wheel for good, whenever the game next saves.</summary>
+    public void FinishCondition(WheelCondition condition) => Settings.SetInt(condition.ToString(), (int)Conditionals.Finished);
 
     /// <summary>
     /// Everything a new game keeps: the record of a player fresh from the designer's content, who keeps
