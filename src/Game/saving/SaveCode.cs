@@ -89,7 +89,9 @@ public static class SaveCode
             if (Inflate(packed) is not { } json) return (null, SaveCodeProblem.TooLarge);
             var payload = JsonSerializer.Deserialize<Payload>(json, Options);
             if (payload?.flags is null) return (null, SaveCodeProblem.Damaged);
-            if (payload.statistics is null || payload.statistics.Values.Any(v => v is null)) return (null, SaveCodeProblem.Damaged);
+            // Codes exported before the statistics were carried hold none: the statistics start afresh with them.
+            payload.statistics ??= [];
+            if (payload.statistics.Values.Any(v => v is null)) return (null, SaveCodeProblem.Damaged);
             return (new SaveBundle(payload.record, payload.progress, payload.flags, payload.statistics), SaveCodeProblem.None);
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or JsonException or IOException)

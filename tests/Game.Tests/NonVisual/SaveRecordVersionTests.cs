@@ -42,6 +42,21 @@ public sealed class SaveRecordVersionTests : IDisposable
     }
 
     [Fact]
+    public void A_code_exported_before_codes_carried_the_statistics_imports_with_fresh_statistics()
+    {
+        // The bundle of the first exports: the record, the progress and the flags, no statistics key at all.
+        string code = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "NonVisual", "Codes", "quarnox1-without-statistics.txt"));
+        var player = PlayerTestState.NewPlayer();
+
+        var check = SaveTransfer.Check(code, player);
+
+        Assert.True(check.Loadable, check.Detail);
+        Assert.Empty(check.Bundle!.Statistics);
+        Assert.Equal(Fixture("version-1-first-minutes.json"), check.Bundle.Record);
+        Assert.Equal((new Core.BigInteger(10620), 0), (check.Preview!.Money, check.Preview.PlaySeconds));
+    }
+
+    [Fact]
     public void Every_version_below_this_one_has_exactly_one_step_forward()
     {
         var from = SaveRecordMigrations.Steps.Select(s => s.From).ToList();
