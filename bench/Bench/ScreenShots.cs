@@ -13,13 +13,16 @@ namespace Bench;
 /// Pictures of the screens in the window, for looking at them: the game scene in a mid-game state with
 /// one screen open, in one language. Run under a display (xvfb-run for a headless machine):
 ///   dotnet run -c Release --project bench/Bench -- screens FILE.png cn|en start|main|generator|line|ores|ores-end|dialog|wheels|wheels-end|settings|popup|achievements|achievements-end|welcome|statistics|refine|refine-full|refine-last|forge|success|cabinet|box|collect|damaged|unsaved|export|import|refused|tooltip|tooltip-speed|tooltip-generator|tooltip-ore|keys [small|DATA_DIR]
+/// Every screen of the game's registry is there too under its own name (OreSelection, KeyList, ...), opened
+/// over the same mid-game state as its key opens it; those the game opens itself (Dialog, WelcomeBackPanel)
+/// are shown empty, for their layout.
 /// "small" takes the picture in the smallest window the game allows, WIDTHxHEIGHT (1920x1080, say) in a
 /// window of that size (the screen takes the shape that fits it). With a data folder (of a headless
 /// run, say), its settings store is copied in first, and the statistics screen shows that run's figures.
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens, .. TopBarShots.Screens];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens, .. TopBarShots.Screens, .. ScreenRegistry.Entries.Select(e => e.Name)];
 
     /// <summary>The window, for poses that move the pointer.</summary>
     private static RaylibBackend? _window;
@@ -207,6 +210,10 @@ internal static class ScreenShots
                 case "income" or "income-longest" or "income-myriad" or "saved":
                     player.TurboActive = true;
                     TopBarShots.Pose(Scene, player, screen);
+                    break;
+                case var name when ScreenRegistry.Entries.Any(e => e.Name == name):
+                    if (ScreenRegistry.Of(name).Key is { } key) Scene.FindObjectOfType<ScreenKeys>()!.Press(key.Key);
+                    else Find(name).SetActive(true);
                     break;
             }
         }

@@ -63,10 +63,16 @@ public sealed class HostScreens : IHostScreens
 
     private static AdvertStandIn AdvertPanel(Transform canvas)
     {
-        var root = Ui.ModalRoot(canvas, "AdvertStandIn");
+        AdvertStandIn advert = null!;
+        Ui.Modal(canvas, "AdvertStandIn", root => advert = AdvertContent(root));
+        return advert;
+    }
+
+    private static AdvertStandIn AdvertContent(ModalLayer root)
+    {
         var panel = Ui.Image(root.Transform, "Panel", 60f, 380f, 960f, 1160f, "UI/PanelDark", catchesPointer: true).Transform;
         Ui.Word(panel, "Title", 140f, 26f, 680f, 100f, "Advertisement", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
-        var close = Ui.IconButton(panel, "Close", 960f - 130f, 20f, 110f, "UI/Icons/Close");
+        root.CloseButton(panel, 960f);
 
         Ui.Image(panel, "Film", 80f, 150f, 800f, 500f, "UI/Host/FilmFrame");
         var left = Wheel(panel, "LeftWheel", 268f);
@@ -86,9 +92,8 @@ public sealed class HostScreens : IHostScreens
         advert.leftWheel = left.Transform;
         advert.rightWheel = right.Transform;
         advert.lump = lump;
-        close.OnClick += advert.CloseEarly;
-        root.GameObject.AddComponent(new CloseOnEscape { Close = advert.CloseEarly });
-        root.GameObject.SetActive(false);
+        // Closing early, by the button or by Escape, gives no reward.
+        root.ClosesWith(advert.CloseEarly);
         return advert;
     }
 
@@ -117,16 +122,14 @@ public sealed class HostScreens : IHostScreens
 
     private static GameObject PrivacyPage(Transform canvas)
     {
-        var root = Ui.ModalRoot(canvas, "PrivacyPage");
-        var panel = Ui.Image(root.Transform, "Panel", 60f, 560f, 960f, 720f, "UI/Panel", catchesPointer: true).Transform;
-        Ui.Image(panel, "Shield", 30f, 20f, 110f, 110f, "UI/Icons/Privacy", preserveAspect: true);
-        Ui.Word(panel, "Title", 140f, 26f, 680f, 100f, "Privacy Policy", 64f);
-        var close = Ui.IconButton(panel, "Close", 960f - 130f, 20f, 110f, "UI/Icons/Close");
-        close.OnClick += () => root.GameObject.SetActive(false);
-        var body = Ui.Text(panel, "Body", 60f, 160f, 840f, 520f, "", 42f, TextAlignment.UpperLeft);
-        body.GameObject.AddComponent<PrivacyText>().paragraphs = PrivacyParagraphs;
-        root.GameObject.AddComponent<CloseOnEscape>();
-        root.GameObject.SetActive(false);
-        return root.GameObject;
+        return Ui.Modal(canvas, "PrivacyPage", root =>
+        {
+            var panel = Ui.Image(root.Transform, "Panel", 60f, 560f, 960f, 720f, "UI/Panel", catchesPointer: true).Transform;
+            Ui.Image(panel, "Shield", 30f, 20f, 110f, 110f, "UI/Icons/Privacy", preserveAspect: true);
+            Ui.Word(panel, "Title", 140f, 26f, 680f, 100f, "Privacy Policy", 64f);
+            root.CloseButton(panel, 960f);
+            var body = Ui.Text(panel, "Body", 60f, 160f, 840f, 520f, "", 42f, TextAlignment.UpperLeft);
+            body.GameObject.AddComponent<PrivacyText>().paragraphs = PrivacyParagraphs;
+        }).GameObject;
     }
 }

@@ -58,13 +58,21 @@ public static class JournalScreens
     public static readonly Color SecretValuePlate = Color.FromRgb(0x4A5058);
     public static readonly Color AltRow = new(0.62f, 0.68f, 0.78f);
 
-    /// <summary>The canvas, and the button in the main screen's side column.</summary>
-    public static void Build(Scene scene, Transform mainScreen)
+    public const string WindowName = "AchievementWindow";
+
+    /// <summary>
+    /// The canvas, and the button in the main screen's side column. The list opens through the journal's
+    /// canvas that outlives the scene (this one, or the first one made), as the button does.
+    /// </summary>
+    internal static ScreenHandle Build(ScreenContext context)
     {
-        BuildCanvas(scene);
+        var canvas = BuildCanvas(context.Scene);
         var place = MainScreenLayout.AchievementListButton;
-        var button = GameScreens.SideButton(mainScreen, "AchievementListButton", place, "UI/Icons/Achievements", "Achievements");
-        button.GameObject.AddComponent<AchievementToggle>();
+        var button = GameScreens.SideButton(context.Machine, "AchievementListButton", place, "UI/Icons/Achievements", "Achievements");
+        var toggle = button.GameObject.AddComponent<AchievementToggle>();
+        var window = canvas.Transform.Children.Select(c => c.GameObject).First(o => o.Name == JournalCanvas.ListObjectName)
+            .Transform.Children.Select(c => c.GameObject).First(o => o.Name == WindowName);
+        return new ScreenHandle(window, button, () => toggle.journalCanvas?.ToggleAchievementPanel());
     }
 
     public static JournalCanvas BuildCanvas(Scene scene)
@@ -83,13 +91,18 @@ public static class JournalScreens
         var holder = Ui.Stretched(canvas, JournalCanvas.ListObjectName);
         var list = holder.GameObject.AddComponent<AchievementUIList>();
 
-        var window = Ui.ModalRoot(holder.Transform, "AchievementWindow");
+        Ui.Modal(holder.Transform, WindowName, window => BuildWindow(window, list));
+    }
+
+    private static void BuildWindow(ModalLayer window, AchievementUIList list)
+    {
         var w = JournalLayout.Window;
         var panel = Ui.Image(window.Transform, "Panel", w.X, w.Y, w.Width, w.Height, "UI/Panel", catchesPointer: true).Transform;
         Ui.Image(panel, "Cup", 40f, 28f, 96f, 96f, "UI/Icons/Achievements", preserveAspect: true);
         Ui.Word(panel, "Title", 140f, 26f, w.Width - 280f, 100f, "Achievements", 64f);
-        var close = Ui.IconButton(panel, "Close", w.Width - 130f, 20f, 110f, "UI/Icons/Close");
-        close.OnClick += list.TogglePanel;
+        // The close button and Escape go through the list's toggle, so that its own flag follows.
+        window.ClosesWith(list.TogglePanel);
+        window.CloseButton(panel, w.Width);
 
         var s = JournalLayout.ScorePlate;
         var plate = Ui.Image(panel, "ScorePlate", s.X, s.Y, s.Width, s.Height, "UI/PanelDark").Transform;
@@ -109,9 +122,6 @@ public static class JournalScreens
         list.listUIPanel = content.Transform;
         list.currentAchievementScore = score;
         list.achievementPanel = window.GameObject;
-        // Escape closes it as the close button does, so the list's own flag follows.
-        window.GameObject.AddComponent(new CloseOnEscape { Close = list.TogglePanel });
-        window.GameObject.SetActive(false);
     }
 
     /// <summary>One row: icon; title, description and bar; the progress figure on its plate and the points.</summary>

@@ -28,13 +28,14 @@ public static class CollectionScreens
     public const float CabinetSlotWidth = 380f;
     public const float CabinetSlotHeight = 350f;
 
-    /// <param name="content">The recipes the forge knows and the trophies the cabinet has a slot for.</param>
-    public static void Build(Transform main, Transform screens, GameContent? content)
-    {
-        var refine = RefineScreen(screens, content);
-        var cabinet = Cabinet(screens, content?.Trophies.trophiesList.Count ?? 0);
+    public const string RefineName = "RefineScreen";
+    public const string CabinetName = "TrophyCabinet";
 
-        var refineButton = GameScreens.SideButton(main, "RefineButton", MainScreenLayout.RefineButton, "UI/Icons/Refine", "Refine");
+    /// <summary>The refine screen with the recipes the forge knows, and its side button.</summary>
+    internal static ScreenHandle BuildRefine(ScreenContext context)
+    {
+        var refine = RefineScreen(context.Screens, context.Refs.Content);
+        var refineButton = GameScreens.SideButton(context.Machine, "RefineButton", MainScreenLayout.RefineButton, "UI/Icons/Refine", "Refine");
         var refineMark = Mark(refineButton, 70f);
         // A chest collected, and a chest that has given its item while the screen was closed.
         refineMark.count = () => Player.Instance is { } p ? p.chestNumber + p.FinishedChests : 0;
@@ -43,8 +44,14 @@ public static class CollectionScreens
             refineMark.Seen();
             refine.SetActive(true);
         };
+        return new ScreenHandle(refine, refineButton);
+    }
 
-        var cabinetButton = GameScreens.SideButton(main, "TrophyCabinetButton", MainScreenLayout.TrophyCabinetButton, "UI/Icons/TrophyCabinet", "Trophies");
+    /// <summary>The trophy cabinet with a slot for each of the content's trophies, and its side button.</summary>
+    internal static ScreenHandle BuildCabinet(ScreenContext context)
+    {
+        var cabinet = Cabinet(context.Screens, context.Refs.Content?.Trophies.trophiesList.Count ?? 0);
+        var cabinetButton = GameScreens.SideButton(context.Machine, "TrophyCabinetButton", MainScreenLayout.TrophyCabinetButton, "UI/Icons/TrophyCabinet", "Trophies");
         // Beside the right-hand column the mark hangs over the button's left edge, inside the screen.
         var cabinetMark = Mark(cabinetButton, -30f);
         cabinetMark.count = () => Player.Instance is { } p ? TrophiesOwned(p) : 0;
@@ -53,6 +60,7 @@ public static class CollectionScreens
             cabinetMark.Seen();
             cabinet.SetActive(true);
         };
+        return new ScreenHandle(cabinet, cabinetButton);
     }
 
     /// <summary>The cabinet's trophies the player holds (asked twice a second: loops, no lambdas that capture).</summary>
@@ -85,7 +93,7 @@ public static class CollectionScreens
     private static GameObject RefineScreen(Transform canvas, GameContent? content)
     {
         var place = GameScreens.ListScreenPlace;
-        var (root, panel) = GameScreens.Screen(canvas, "RefineScreen", "Refine", place);
+        var (root, panel) = GameScreens.Screen(canvas, RefineName, "Refine", place);
         float left = (place.Width - (InventoryColumns * CellSize.X + (InventoryColumns - 1) * CellGapX)) / 2f;
 
         Ui.Image(panel, "ForgeArea", 20f, 140f, place.Width - 40f, 440f, "UI/PanelDark");
@@ -172,39 +180,41 @@ public static class CollectionScreens
     /// <summary>The forge panel over the refine screen: the hammer to tap, the bar, and the two results.</summary>
     private static ForgeController ForgePanel(Transform screen)
     {
-        var root = Ui.ModalRoot(screen, "ForgePanel");
-        var panel = Ui.Image(root.Transform, "Panel", 140f, 600f, 800f, 700f, "UI/PanelDark", catchesPointer: true).Transform;
-        Ui.Word(panel, "Caption", 40f, 40f, 720f, 90f, "Tap the hammer!", 54f, TextAlignment.MiddleCenter, Ui.TextGold);
-        var hammer = Ui.Button(panel, "Hammer", 220f, 150f, 360f, 360f, "UI/Icons/Refine");
-        hammer.GetComponent<Image>()!.PreserveAspect = true;
-        var bar = Ui.Bar(panel, "Progress", 100f, 560f, 600f, 64f, "UI/Bars/ProgressFill");
-        bar.MinValue = 0f;
-        bar.MaxValue = ForgeTaps;
-        bar.Value = 0f;
+        ForgeController controller = null!;
+        Ui.Modal(screen, "ForgePanel", layer =>
+        {
+            var panel = Ui.Image(layer.Transform, "Panel", 140f, 600f, 800f, 700f, "UI/PanelDark", catchesPointer: true).Transform;
+            Ui.Word(panel, "Caption", 40f, 40f, 720f, 90f, "Tap the hammer!", 54f, TextAlignment.MiddleCenter, Ui.TextGold);
+            var hammer = Ui.Button(panel, "Hammer", 220f, 150f, 360f, 360f, "UI/Icons/Refine");
+            hammer.GetComponent<Image>()!.PreserveAspect = true;
+            var bar = Ui.Bar(panel, "Progress", 100f, 560f, 600f, 64f, "UI/Bars/ProgressFill");
+            bar.MinValue = 0f;
+            bar.MaxValue = ForgeTaps;
+            bar.Value = 0f;
 
-        // The results lie over the hammer without taking the pointer: a tap goes on to the hammer.
-        var success = Ui.Image(panel, "SuccessPanel", 40f, 40f, 720f, 620f, "UI/Panel");
-        var successController = success.GameObject.AddComponent<SuccesPanelController>();
-        successController.headLine = Ui.Text(success.Transform, "HeadLine", 20f, 24f, 680f, 90f, "", 56f, TextAlignment.MiddleCenter, Ui.TextGold);
-        successController.itemImage = Ui.Image(success.Transform, "ItemImage", 210f, 124f, 300f, 300f, null, preserveAspect: true);
-        successController.itemName = Ui.Text(success.Transform, "ItemName", 20f, 450f, 680f, 120f, "", 64f);
-        success.GameObject.SetActive(false);
+            // The results lie over the hammer without taking the pointer: a tap goes on to the hammer.
+            var success = Ui.Image(panel, "SuccessPanel", 40f, 40f, 720f, 620f, "UI/Panel");
+            var successController = success.GameObject.AddComponent<SuccesPanelController>();
+            successController.headLine = Ui.Text(success.Transform, "HeadLine", 20f, 24f, 680f, 90f, "", 56f, TextAlignment.MiddleCenter, Ui.TextGold);
+            successController.itemImage = Ui.Image(success.Transform, "ItemImage", 210f, 124f, 300f, 300f, null, preserveAspect: true);
+            successController.itemName = Ui.Text(success.Transform, "ItemName", 20f, 450f, 680f, 120f, "", 64f);
+            success.GameObject.SetActive(false);
 
-        var fail = Ui.Image(panel, "FailPanel", 40f, 40f, 720f, 620f, "UI/Panel");
-        Ui.Image(fail.Transform, "Cross", 245f, 60f, 230f, 230f, "UI/Icons/Close", preserveAspect: true);
-        Ui.Word(fail.Transform, "Message", 20f, 320f, 680f, 100f, "Nothing forged", 60f);
-        Ui.Word(fail.Transform, "Hint", 20f, 430f, 680f, 130f, "These items make no recipe", 42f);
-        fail.GameObject.SetActive(false);
+            var fail = Ui.Image(panel, "FailPanel", 40f, 40f, 720f, 620f, "UI/Panel");
+            Ui.Image(fail.Transform, "Cross", 245f, 60f, 230f, 230f, "UI/Icons/Close", preserveAspect: true);
+            Ui.Word(fail.Transform, "Message", 20f, 320f, 680f, 100f, "Nothing forged", 60f);
+            Ui.Word(fail.Transform, "Hint", 20f, 430f, 680f, 130f, "These items make no recipe", 42f);
+            fail.GameObject.SetActive(false);
 
-        var controller = root.GameObject.AddComponent<ForgeController>();
-        controller.forgeButton = hammer;
-        controller.progressSlider = bar;
-        controller.successPanel = success.GameObject;
-        controller.failPanel = fail.GameObject;
-        controller.hammerSound = Resources.Load<AudioClip>("Audio/Hammer");
-        // The forge was decided when the panel opened; Escape only skips the hammering.
-        root.GameObject.AddComponent(new CloseOnEscape { Close = controller.Close });
-        root.GameObject.SetActive(false);
+            controller = layer.GameObject.AddComponent<ForgeController>();
+            controller.forgeButton = hammer;
+            controller.progressSlider = bar;
+            controller.successPanel = success.GameObject;
+            controller.failPanel = fail.GameObject;
+            controller.hammerSound = Resources.Load<AudioClip>("Audio/Hammer");
+            // The forge was decided when the panel opened; Escape only skips the hammering.
+            layer.ClosesWith(controller.Close);
+        });
         return controller;
     }
 
@@ -217,7 +227,7 @@ public static class CollectionScreens
         int rows = Math.Max(1, (trophies + 1) / 2);
         float height = 150f + rows * slotH + (rows - 1) * gapY + 50f;
         var place = new RectF(90f, MathF.Max(60f, (1920f - height) / 2f), 900f, height);
-        var (root, panel) = GameScreens.Screen(canvas, "TrophyCabinet", "Trophies", place);
+        var (root, panel) = GameScreens.Screen(canvas, CabinetName, "Trophies", place);
         float left = (place.Width - (2f * slotW + gapX)) / 2f;
         var slots = new List<GameObject>();
         for (int i = 0; i < trophies; i++)

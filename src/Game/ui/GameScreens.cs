@@ -7,8 +7,8 @@ namespace UI;
 
 /// <summary>
 /// Builds the game's screens on the game scene: the three canvases, the main screen's parts (top bar,
-/// machine, column), the screens and the dialogs, each from its own builder. The scene set-up calls
-/// <see cref="Build"/> once, after the machine is in place.
+/// machine, column), the screens and the dialogs of <see cref="ScreenRegistry"/> and their keys. The scene
+/// set-up calls <see cref="Build"/> once, after the machine is in place.
 /// </summary>
 public static class GameScreens
 {
@@ -31,30 +31,40 @@ public static class GameScreens
         var column = Part(mainCanvas, MainScreenPart.Column);
         var topBar = Part(mainCanvas, MainScreenPart.TopBar);
 
-        var oreScreen = OreSelectionScreen.Build(screens);
-        var wheelShop = WheelShopScreen.Build(screens);
-        var settings = SettingsScreen.Build(screens);
-        StatisticsScreen.Build(screens, settings.Panel, SettingsScreen.StatisticsY);
-        SaveTransferScreen.BuildRows(scene, settings.Root, KeyListScreen.Build(scene, screens));
-        ScreenShapeToggle.Build(settings.Panel);
-        ConfirmationDialogScreen.Build(dialogs);
-        WelcomeBack.Build(dialogs);
+        // Every screen and dialog, in the registry's order, with its opener where it has a button of its own.
+        var context = new ScreenContext(scene, screens, dialogs, machine, refs);
+        foreach (var entry in ScreenRegistry.Entries) context.Add(entry.Name, entry.Build(context));
+        var settings = context["Settings"];
+        SaveTransferScreen.BuildRows(scene, settings.Root, context[KeyListScreen.ObjectName].Root);
+        ScreenShapeToggle.Build(settings.Panel!);
 
         TopBarPart.Build(topBar, settings.Root);
-        SideButtons.Build(machine, oreScreen, wheelShop);
-        CollectionScreens.Build(machine, screens, refs.Content);
         TopBarPart.BonusLabels(topBar);
         TurboPanel.Build(scene, column, refs);
         PressPanel.Build(column, refs.Press);
-        UpgradeArea.Build(scene, column, refs.Overlaps);
+        var tabs = UpgradeArea.Build(scene, column, refs.Overlaps);
         HostButtons.AddToMainScreen(machine, topBar);
-        Achievements.JournalScreens.Build(scene, machine);
         SaveNotices.Build(machine, dialogs);
+
+        var keys = scene.CreateObject("ScreenKeys").AddComponent<ScreenKeys>();
+        UpgradeTabKeys.Bind(keys, tabs);
+        BindKeys(context, keys);
 
         GameTooltips.BuildLayer(scene);
 
         var feats = scene.CreateObject("SpecialConditionFeats");
         feats.AddComponent<SpecialConditionFeats>();
+    }
+
+    /// <summary>Each screen's key opens and closes it, and the button that opens it names the key in its hover text.</summary>
+    private static void BindKeys(ScreenContext context, ScreenKeys keys)
+    {
+        foreach (var (entry, screen) in context.Built)
+        {
+            if (entry.Key is not { } key) continue;
+            keys.Bind(key.Key, screen.Switch, key.Typed);
+            if (screen.Opener is { } opener) GameTooltips.ForKeyed(opener.GameObject, key.What, key.ShownCap);
+        }
     }
 
     private static Transform Canvas(Scene scene, string name, int order)
@@ -96,14 +106,14 @@ public static class GameScreens
     /// <summary>A screen over the main screen: darkened backdrop, a panel, its title and a close button.</summary>
     internal static (GameObject Root, Transform Panel) Screen(Transform canvas, string name, string titleKey, RectF place)
     {
-        var root = Ui.ModalRoot(canvas, name);
-        var panel = Ui.Image(root.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true);
-        Ui.Word(panel.Transform, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
-        var close = Ui.IconButton(panel.Transform, "Close", place.Width - 130f, 20f, 110f, "UI/Icons/Close");
-        close.OnClick += () => root.GameObject.SetActive(false);
-        root.GameObject.AddComponent<CloseOnEscape>();
-        root.GameObject.SetActive(false);
-        return (root.GameObject, panel.Transform);
+        Transform panel = null!;
+        var layer = Ui.Modal(canvas, name, layer =>
+        {
+            panel = Ui.Image(layer.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true).Transform;
+            Ui.Word(panel, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
+            layer.CloseButton(panel, place.Width);
+        });
+        return (layer.GameObject, panel);
     }
 
     /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>

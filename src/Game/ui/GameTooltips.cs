@@ -47,6 +47,12 @@ internal static class GameTooltips
     public static void ForPress(GameObject button) =>
         Add(button, () => Lines(Bold(W("Press")), W("Hold this button or P: the press head comes down and crushes the ore while its charge lasts")));
 
+    /// <summary>A button a key also works: what it does, and the key.</summary>
+    public static void ForKeyed(GameObject button, string what, string cap) =>
+        Add(button, () => Lines(Bold(W(what)), Hint(F(KeyHint, cap))));
+
+    public const string KeyHint = "Key: {0}";
+
     /// <summary>
     /// Caption, what it does (with the value that fills its {0}, where it has one), the value now and at the
     /// next level (its step applied to a copy), and the Shift hint; at the highest level, why there is no next one.

@@ -3,19 +3,25 @@ using Engine.UI;
 
 namespace UI;
 
-/// <summary>The ore selection: a slot per ore kind, with the new-crusher question behind a locked one.</summary>
+/// <summary>The ore selection: a slot per ore kind, with the new-crusher question behind a locked one; and its side button.</summary>
 internal static class OreSelectionScreen
 {
-    public static GameObject Build(Transform canvas)
+    public static ScreenHandle Build(ScreenContext context)
     {
-        var (root, panel) = GameScreens.Screen(canvas, "OreSelection", "Ores", GameScreens.ListScreenPlace);
+        var (root, panel) = GameScreens.Screen(context.Screens, "OreSelection", "Ores", GameScreens.ListScreenPlace);
         var rocking = Ui.Image(panel, "RockingOre", 40f, 30f, 96f, 96f, "Ores/Gold/Big", preserveAspect: true);
         rocking.GameObject.AddComponent<OreSlopeRotator>().speed = 12f;
 
         var content = GameScreens.ScrollList(panel);
         content.GameObject.AddComponent(FlowLayout.List(16f));
         content.GameObject.AddComponent<OreSlot>().oreSlotTemplate = new Template("OreSlot", OreSlotTemplate);
-        return root;
+
+        var button = GameScreens.SideButton(context.Machine, "OreSelectionButton", MainScreenLayout.OreSelectionButton, "UI/Icons/Ores", "Ores");
+        button.OnClick += () => root.SetActive(true);
+        var mark = Ui.Image(button.Transform, "NewOreMark", 70f, -22f, 110f, 66f, "UI/NewOreMark", preserveAspect: true);
+        mark.GameObject.SetActive(false);
+        button.GameObject.AddComponent<NewOreMark>().newOreMark = mark.GameObject;
+        return new ScreenHandle(root, button);
     }
 
     private static void OreSlotTemplate(GameObject slot)

@@ -41,20 +41,22 @@ public static class SaveNotices
     public static void Build(Transform main, Transform dialogs)
     {
         var damaged = Ui.Stretched(dialogs, "DamagedSaveNotice");
-        var root = Ui.ModalRoot(damaged.Transform, "Notice");
-        // Wide and tall enough to hide the welcome-back panel, which may wait under it at start, and to
-        // hold every finding of a start with the names of the kept files.
-        var panel = Ui.Image(root.Transform, "Panel", 80f, 400f, 920f, 1040f, "UI/PanelDark", catchesPointer: true).Transform;
         var notice = damaged.GameObject.AddComponent<SaveNotice>();
-        notice.panel = root.GameObject;
-        notice.title = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
-        notice.body = Ui.Text(panel, "Body", 50f, 160f, 820f, 690f, "", 44f, TextAlignment.UpperLeft);
-        // A kept file's name is one long word: rather than shrink every line to fit it, it breaks.
-        notice.body.MinFontSize = 30f;
-        var ok = Ui.Button(panel, "OK", 270f, 870f, 380f, 130f, "UI/ButtonGreen");
-        Ui.Word(ok.Transform, "Caption", 20f, 10f, 340f, 110f, "OK", 48f);
-        notice.closeButton = ok;
-        root.GameObject.AddComponent(new CloseOnEscape { Close = notice.Close });
+        Ui.Modal(damaged.Transform, "Notice", layer =>
+        {
+            // Wide and tall enough to hide the welcome-back panel, which may wait under it at start, and to
+            // hold every finding of a start with the names of the kept files.
+            var panel = Ui.Image(layer.Transform, "Panel", 80f, 400f, 920f, 1040f, "UI/PanelDark", catchesPointer: true).Transform;
+            notice.panel = layer.GameObject;
+            notice.title = Ui.Text(panel, "Title", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
+            notice.body = Ui.Text(panel, "Body", 50f, 160f, 820f, 690f, "", 44f, TextAlignment.UpperLeft);
+            // A kept file's name is one long word: rather than shrink every line to fit it, it breaks.
+            notice.body.MinFontSize = 30f;
+            var ok = Ui.Button(panel, "OK", 270f, 870f, 380f, 130f, "UI/ButtonGreen");
+            Ui.Word(ok.Transform, "Caption", 20f, 10f, 340f, 110f, "OK", 48f);
+            notice.closeButton = ok;
+            layer.ClosesWith(notice.Close);
+        });
         notice.source = DamagedSave;
 
         var unsaved = Ui.Stretched(main, "UnsavedWarning");

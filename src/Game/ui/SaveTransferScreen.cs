@@ -65,21 +65,23 @@ internal static class SaveTransferScreen
         var canvas = RectTransform.Create(scene, "SaveTransferCanvas");
         canvas.GameObject.AddComponent<Canvas>().SortingOrder = DialogCanvasOrder;
         var holder = Ui.Stretched(canvas.Transform, "ImportDialog");
-        var root = Ui.ModalRoot(holder.Transform, "ImportDialogRoot");
-        var panel = Ui.Image(root.Transform, "ImportDialogPanel", 80f, 560f, 920f, 800f, "UI/PanelDark", catchesPointer: true).Transform;
-        var dialog = holder.GameObject.AddComponent<SaveTransferDialog>();
-        dialog.root = root.GameObject;
-        dialog.title = Ui.Text(panel, "ImportTitle", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
-        dialog.body = Ui.Rich(panel, "ImportBody", 60f, 160f, 800f, 440f, "", 44f);
-        dialog.acceptPlace = new RectF(60f, 620f, 380f, 140f);
-        dialog.acceptAlonePlace = new RectF(270f, 620f, 380f, 140f);
-        dialog.acceptButton = Ui.Button(panel, "ImportAccept", 60f, 620f, 380f, 140f, "UI/ButtonGreen");
-        dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
-        dialog.cancelButton = Ui.Button(panel, "ImportCancel", 480f, 620f, 380f, 140f, "UI/ButtonRed");
-        dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
-        // Escape answers as the cancel button does (or the only button, for a refusal: both just close).
-        root.GameObject.AddComponent(new CloseOnEscape { Close = dialog.Close });
-        root.GameObject.SetActive(false);
+        SaveTransferDialog dialog = null!;
+        Ui.Modal(holder.Transform, "ImportDialogRoot", layer =>
+        {
+            var panel = Ui.Image(layer.Transform, "ImportDialogPanel", 80f, 560f, 920f, 800f, "UI/PanelDark", catchesPointer: true).Transform;
+            dialog = holder.GameObject.AddComponent<SaveTransferDialog>();
+            dialog.root = layer.GameObject;
+            dialog.title = Ui.Text(panel, "ImportTitle", 40f, 40f, 840f, 100f, "", 60f, TextAlignment.MiddleCenter, Ui.TextGold);
+            dialog.body = Ui.Rich(panel, "ImportBody", 60f, 160f, 800f, 440f, "", 44f);
+            dialog.acceptPlace = new RectF(60f, 620f, 380f, 140f);
+            dialog.acceptAlonePlace = new RectF(270f, 620f, 380f, 140f);
+            dialog.acceptButton = Ui.Button(panel, "ImportAccept", 60f, 620f, 380f, 140f, "UI/ButtonGreen");
+            dialog.acceptText = Ui.Text(dialog.acceptButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+            dialog.cancelButton = Ui.Button(panel, "ImportCancel", 480f, 620f, 380f, 140f, "UI/ButtonRed");
+            dialog.cancelText = Ui.Text(dialog.cancelButton.Transform, "Caption", 20f, 10f, 340f, 120f, "", 48f);
+            // Escape answers as the cancel button does (or the only button, for a refusal: both just close).
+            layer.ClosesWith(dialog.Close);
+        });
         return dialog;
     }
 }

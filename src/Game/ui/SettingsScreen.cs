@@ -1,4 +1,3 @@
-using Engine.Scene;
 using Engine.UI;
 
 namespace UI;
@@ -9,8 +8,9 @@ internal static class SettingsScreen
     /// <summary>Where the settings panel's button to the statistics sits.</summary>
     public const float StatisticsY = 1070f;
 
-    public static (GameObject Root, Transform Panel) Build(Transform canvas)
+    public static ScreenHandle Build(ScreenContext context)
     {
+        var canvas = context.Screens;
         var place = new RectF(90f, 330f, 900f, 1260f);
         var (root, panel) = GameScreens.Screen(canvas, "Settings", "Settings", place);
         HostButtons.AddPrivacyButton(panel);
@@ -43,6 +43,6 @@ internal static class SettingsScreen
         // The build's version, for a player who reports a fault; the same number heads the log.
         Ui.Text(panel, "Version", 60f, place.Height - 62f, 760f, 36f, $"Quarnox {Core.GameVersion.Text}", 26f,
             TextAlignment.MiddleRight, Color.FromRgb(0x9AA4AE));
-        return (root, panel);
+        return new ScreenHandle(root, Panel: panel);
     }
 }

@@ -1,5 +1,4 @@
 using Core;
-using Engine.Input;
 using Engine.Scene;
 using Engine.Time;
 using Engine.UI;
@@ -88,14 +87,16 @@ public sealed class StatisticsScreen : PollingDisplay
         }
     }
 
-    /// <summary>
-    /// Builds the screen on the screens' canvas, hidden, with its button on the settings panel at
-    /// <paramref name="buttonY"/> and the key S to open and close it from the main screen.
-    /// </summary>
-    internal static GameObject Build(Transform canvas, Transform settingsPanel, float buttonY)
+    public const string ObjectName = "Statistics";
+
+    /// <summary>Builds the screen on the screens' canvas, hidden, with its button on the settings panel.</summary>
+    internal static ScreenHandle Build(ScreenContext context) =>
+        Build(context.Screens, context["Settings"].Panel!, SettingsScreen.StatisticsY);
+
+    private static ScreenHandle Build(Transform canvas, Transform settingsPanel, float buttonY)
     {
         var place = GameScreens.ListScreenPlace;
-        var (root, panel) = GameScreens.Screen(canvas, "Statistics", Title, place);
+        var (root, panel) = GameScreens.Screen(canvas, ObjectName, Title, place);
         var screen = panel.GameObject.AddComponent<StatisticsScreen>();
 
         const float rowsTop = 160f, rowStep = 86f, rowHeight = 76f;
@@ -132,10 +133,6 @@ public sealed class StatisticsScreen : PollingDisplay
         var open = Ui.Button(settingsPanel, "StatisticsButton", 60f, buttonY, 780f, 130f, "UI/ButtonBlue");
         Ui.Word(open.Transform, "Caption", 20f, 10f, 740f, 110f, Title, 50f);
         open.OnClick += () => root.SetActive(true);
-
-        var key = canvas.GameObject.Scene.CreateObject("StatisticsKey", canvas).AddComponent<ScreenKey>();
-        key.key = Key.S;
-        key.screen = root;
-        return root;
+        return new ScreenHandle(root, open);
     }
 }

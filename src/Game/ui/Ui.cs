@@ -154,11 +154,13 @@ internal static class Ui
     private const float BackdropBleed = 4000f;
 
     /// <summary>
-    /// A full-screen layer that darkens what lies below and keeps the pointer from it. What is put on it is
-    /// placed by <see cref="MainScreenLayout.ScreenPlace(RectF)"/>: centred, and grown in a wide view. It opens
-    /// above every screen already open, whichever canvas holds it (<see cref="OpensOnTop"/>).
+    /// A screen or a dialog, built the one way every one of them is: a full-screen layer that darkens what lies
+    /// below and keeps the pointer from it; what <paramref name="build"/> puts on it is placed by
+    /// <see cref="MainScreenLayout.ScreenPlace(RectF)"/> (centred, and grown in a wide view); it opens above
+    /// every screen already open, whichever canvas holds it (<see cref="OpensOnTop"/>), and Escape closes the
+    /// top-most one (<see cref="CloseOnEscape"/>) as its close button does. It is hidden until opened.
     /// </summary>
-    public static RectTransform ModalRoot(Transform parent, string name)
+    public static ModalLayer Modal(Transform parent, string name, Action<ModalLayer> build)
     {
         var root = Stretched(parent, name);
         root.GameObject.AddComponent<OpensOnTop>();
@@ -166,7 +168,13 @@ internal static class Ui
         var backdrop = Stretched(root.Transform, BackdropName).Stretch(-BackdropBleed, -BackdropBleed, -BackdropBleed, -BackdropBleed);
         Image(backdrop, null, Dimmer).RaycastTarget = true;
         ScreenPlacement.Follow(root.GameObject, () => MainScreenLayout.ScreenPlace(ContentBounds(root, backdrop)));
-        return root;
+        var layer = new ModalLayer(root);
+        build(layer);
+        // Last, so that the layer's own components (a dialog's, say) come before it, and hidden only once
+        // it is whole.
+        root.GameObject.AddComponent(new CloseOnEscape { Close = layer.CloseAction });
+        root.GameObject.SetActive(false);
+        return layer;
     }
 
     /// <summary>The name of a screen's darkening, which covers the view beside what the screen shows.</summary>

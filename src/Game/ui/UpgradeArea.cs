@@ -9,7 +9,8 @@ namespace UI;
 /// <summary>The three upgrade tabs and their pages of cards, with the panels that keep the cards up to date.</summary>
 internal static class UpgradeArea
 {
-    public static void Build(Scene scene, Transform main, OverlapsController? overlaps)
+    /// <summary>Builds the area; returns the tabs, left to right.</summary>
+    public static IReadOnlyList<Button> Build(Scene scene, Transform main, OverlapsController? overlaps)
     {
         var tabsRow = Ui.Rect(main, "Tabs", 0f, MainScreenLayout.PanelsY - MainScreenLayout.TabHeight + 4f, 1080f, MainScreenLayout.TabHeight);
         Button Tab(string name, int slot, string sprite) =>
@@ -53,6 +54,7 @@ internal static class UpgradeArea
         tabs.productionOverlapButton = productionTab;
         tabs.activeSprites = [Ui.Sprite("UI/Tabs/WheelsActive"), Ui.Sprite("UI/Tabs/LineActive"), Ui.Sprite("UI/Tabs/ProductionActive")];
         tabs.inactiveSprites = [Ui.Sprite("UI/Tabs/WheelsInactive"), Ui.Sprite("UI/Tabs/LineInactive"), Ui.Sprite("UI/Tabs/ProductionInactive")];
+        return [wheelsTab, productionTab, lineTab];
     }
 
     private static OverlapsController NewOverlaps(Scene scene)

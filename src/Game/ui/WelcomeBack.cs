@@ -67,31 +67,34 @@ public sealed class WelcomeBack : Component, ILanguageListener
 
     public void OnLanguageChanged() => Write();
 
-    /// <summary>Builds the panel on the dialog canvas, hidden.</summary>
-    internal static void Build(Transform canvas)
-    {
-        var holder = Ui.Stretched(canvas, "WelcomeBack");
-        var root = Ui.ModalRoot(holder.Transform, "WelcomeBackPanel");
-        var backdrop = root.GameObject.AddComponent<Button>();
-        const float w = 900f, h = 860f;
-        var panel = Ui.Image(root.Transform, "Panel", (1080f - w) / 2f, 480f, w, h, "UI/Panel", catchesPointer: true).Transform;
-        Ui.Word(panel, "Title", 40f, 36f, w - 80f, 100f, Title, 64f, TextAlignment.MiddleCenter, Ui.TextGold);
-        Ui.Word(panel, "AwayCaption", 40f, 170f, w - 80f, 64f, AwayCaption, 44f);
-        var away = Ui.Text(panel, "AwayTime", 40f, 240f, w - 80f, 90f, "", 64f);
-        Ui.Word(panel, "EarnedCaption", 40f, 360f, w - 80f, 64f, EarnedCaption, 44f);
-        var earned = Ui.Rich(panel, "Amount", 40f, 430f, w - 80f, 110f, "", 72f, TextAlignment.MiddleCenter, Ui.TextGold);
-        var cap = Ui.Text(panel, "CapNotice", 40f, 560f, w - 80f, 60f, "", 34f);
-        var ok = Ui.Button(panel, "Ok", (w - 400f) / 2f, 670f, 400f, 140f, "UI/ButtonGreen");
-        Ui.Word(ok.Transform, "Caption", 20f, 10f, 360f, 120f, "OK", 52f);
+    public const string ObjectName = "WelcomeBackPanel";
 
-        var welcome = holder.GameObject.AddComponent<WelcomeBack>();
-        welcome.panel = root.GameObject;
-        welcome.awayTime = away;
-        welcome.amount = earned;
-        welcome.capNotice = cap;
-        welcome.okButton = ok;
-        welcome.backdrop = backdrop;
-        root.GameObject.AddComponent<CloseOnEscape>();
-        root.GameObject.SetActive(false);
+    /// <summary>Builds the panel on the dialog canvas, hidden.</summary>
+    internal static ScreenHandle Build(ScreenContext context)
+    {
+        var holder = Ui.Stretched(context.Dialogs, "WelcomeBack");
+        var layer = Ui.Modal(holder.Transform, ObjectName, layer =>
+        {
+            var backdrop = layer.GameObject.AddComponent<Button>();
+            const float w = 900f, h = 860f;
+            var panel = Ui.Image(layer.Transform, "Panel", (1080f - w) / 2f, 480f, w, h, "UI/Panel", catchesPointer: true).Transform;
+            Ui.Word(panel, "Title", 40f, 36f, w - 80f, 100f, Title, 64f, TextAlignment.MiddleCenter, Ui.TextGold);
+            Ui.Word(panel, "AwayCaption", 40f, 170f, w - 80f, 64f, AwayCaption, 44f);
+            var away = Ui.Text(panel, "AwayTime", 40f, 240f, w - 80f, 90f, "", 64f);
+            Ui.Word(panel, "EarnedCaption", 40f, 360f, w - 80f, 64f, EarnedCaption, 44f);
+            var earned = Ui.Rich(panel, "Amount", 40f, 430f, w - 80f, 110f, "", 72f, TextAlignment.MiddleCenter, Ui.TextGold);
+            var cap = Ui.Text(panel, "CapNotice", 40f, 560f, w - 80f, 60f, "", 34f);
+            var ok = Ui.Button(panel, "Ok", (w - 400f) / 2f, 670f, 400f, 140f, "UI/ButtonGreen");
+            Ui.Word(ok.Transform, "Caption", 20f, 10f, 360f, 120f, "OK", 52f);
+
+            var welcome = holder.GameObject.AddComponent<WelcomeBack>();
+            welcome.panel = layer.GameObject;
+            welcome.awayTime = away;
+            welcome.amount = earned;
+            welcome.capNotice = cap;
+            welcome.okButton = ok;
+            welcome.backdrop = backdrop;
+        });
+        return new ScreenHandle(layer.GameObject);
     }
 }

@@ -4,12 +4,12 @@ using Engine.UI;
 
 namespace UI;
 
-/// <summary>The wheel shop: a grid of wheel kinds to choose, buy or reach.</summary>
+/// <summary>The wheel shop: a grid of wheel kinds to choose, buy or reach; and its side button.</summary>
 internal static class WheelShopScreen
 {
-    public static GameObject Build(Transform canvas)
+    public static ScreenHandle Build(ScreenContext context)
     {
-        var (root, panel) = GameScreens.Screen(canvas, "WheelShop", "Wheels", GameScreens.ListScreenPlace);
+        var (root, panel) = GameScreens.Screen(context.Screens, "WheelShop", "Wheels", GameScreens.ListScreenPlace);
         var content = GameScreens.ScrollList(panel);
         // Three slots a row across the list's 960 pixels.
         content.GameObject.AddComponent(new FlowLayout
@@ -20,7 +20,10 @@ internal static class WheelShopScreen
             FitHeight = true,
         });
         content.GameObject.AddComponent<WheelSlots>().wheelSlot = new Template("WheelSlot", WheelSlotTemplate);
-        return root;
+
+        var button = GameScreens.SideButton(context.Machine, "WheelShopButton", MainScreenLayout.WheelShopButton, "UI/Icons/WheelShop", "Wheels");
+        button.OnClick += () => root.SetActive(true);
+        return new ScreenHandle(root, button);
     }
 
     private static void WheelSlotTemplate(GameObject slot)

@@ -23,7 +23,7 @@ public sealed class UiLandscapeTests : IDisposable
     public static TheoryData<ScreenOrientation, string, string> Screens()
     {
         var data = new TheoryData<ScreenOrientation, string, string>();
-        string[] screens = ["MainCanvas", "OreSelection", "WheelShop", "Settings", "Statistics", "RefineScreen", "TrophyCabinet", "KeyList", "Dialog", "AchievementWindow"];
+        string[] screens = ["MainCanvas", .. ScreenRegistry.Entries.Select(e => e.Name)];
         foreach (var orientation in new[] { ScreenOrientation.Portrait, ScreenOrientation.Landscape })
             foreach (var language in new[] { LanguageSetting.Chinese, LanguageSetting.English })
                 foreach (var screen in screens) data.Add(orientation, language, screen);
@@ -62,7 +62,8 @@ public sealed class UiLandscapeTests : IDisposable
         var found = new List<(GameObject, RectF)>();
         foreach (var go in root.Scene.Objects)
         {
-            if (!go.ActiveInHierarchy || (go != root && !UiGame.Ancestors(go).Contains(root))) continue;
+            // A root that takes clicks is the darkened backdrop itself (the welcome-back panel closes on one), not a control.
+            if (!go.ActiveInHierarchy || go == root || !UiGame.Ancestors(go).Contains(root)) continue;
             bool control = go.GetComponent<Button>() is { IsActiveAndEnabled: true } || go.GetComponent<Slider>() is { IsActiveAndEnabled: true, Interactable: true };
             if (!control) continue;
             var rect = RectTransform.Of(go).WorldRect;
