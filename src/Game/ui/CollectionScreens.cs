@@ -34,7 +34,7 @@ public static class CollectionScreens
     /// <summary>The refine screen with the recipes the forge knows, and its side button.</summary>
     internal static ScreenHandle BuildRefine(ScreenContext context)
     {
-        var refine = RefineScreen(context.Screens, context.Refs.Content);
+        var (refine, panel) = RefineScreen(context.Screens, context.Refs.Content);
         var refineButton = GameScreens.SideButton(context.Machine, "RefineButton", MainScreenLayout.RefineButton, "UI/Icons/Refine", "Refine");
         var refineMark = Mark(refineButton, 70f);
         // A chest collected, and a chest that has given its item while the screen was closed.
@@ -44,7 +44,7 @@ public static class CollectionScreens
             refineMark.Seen();
             refine.SetActive(true);
         };
-        return new ScreenHandle(refine, refineButton);
+        return new ScreenHandle(refine, refineButton, Panel: panel);
     }
 
     /// <summary>The trophy cabinet with a slot for each of the content's trophies, and its side button.</summary>
@@ -90,7 +90,7 @@ public static class CollectionScreens
 
     // ---- refine screen -----------------------------------------------------------------------------
 
-    private static GameObject RefineScreen(Transform canvas, GameContent? content)
+    private static (GameObject Root, Transform Panel) RefineScreen(Transform canvas, GameContent? content)
     {
         var place = GameScreens.ListScreenPlace;
         var (root, panel) = GameScreens.Screen(canvas, RefineName, "Refine", place);
@@ -123,16 +123,18 @@ public static class CollectionScreens
         controller.forgeCanvas = forge;
         RefinePager.Build(panel, controller, left + gridWidth, 588f, new RectF(left, 656f + InventoryRows * (CellSize.Y + CellGapY), gridWidth, 52f));
 
-        // Beside the forge button: the book of the recipes on the left, opening every chest on the right.
-        var book = RecipeBookScreen.Build(canvas, controller, controller.allRecipes);
-        var bookButton = FlankButton(panel, "RecipeBookButton", 40f, "UI/ButtonBlue", "UI/Icons/RecipeBook", "Recipes");
-        bookButton.OnClick += () => book.SetActive(true);
+        // Beside the forge button: the book of the recipes on the left (a screen of its own, built next),
+        // opening every chest on the right.
         var openAll = FlankButton(panel, "OpenAllButton", place.Width - 40f - FlankWidth, "UI/ButtonGreen", "Chests/StoneChestIcon", OpenAllChests.CaptionKey);
         var opener = openAll.GameObject.AddComponent<OpenAllChests>();
         opener.button = openAll;
         opener.controller = controller;
-        return root;
+        return (root, panel);
     }
+
+    /// <summary>The button of the recipe book, on the refine screen's panel left of the forge button.</summary>
+    internal static Button RecipeBookButton(Transform refinePanel) =>
+        FlankButton(refinePanel, "RecipeBookButton", 40f, "UI/ButtonBlue", "UI/Icons/RecipeBook", "Recipes");
 
     public const float FlankWidth = 240f;
 

@@ -24,10 +24,34 @@ internal static class RecipeBookScreen
     public const float RowWidth = 960f;
     public const float ListTop = 200f;
 
-    public static GameObject Build(Transform canvas, RefinesController refine, IReadOnlyList<Recipe> recipes)
+    public const string ObjectName = "RecipeBook";
+
+    /// <summary>
+    /// The book over the refine screen, with its button there. Its key opens the refine screen under it
+    /// first (as the player would go), since a tap on a recipe fills the forge there.
+    /// </summary>
+    internal static ScreenHandle Build(ScreenContext context)
+    {
+        var refine = context[CollectionScreens.RefineName];
+        var controller = refine.Panel!.GameObject.GetComponent<RefinesController>()!;
+        var book = Build(context.Screens, controller, controller.allRecipes);
+        var button = CollectionScreens.RecipeBookButton(refine.Panel);
+        button.OnClick += () => book.SetActive(true);
+        var screen = new ScreenHandle(book, button);
+        return screen with
+        {
+            Toggle = () =>
+            {
+                if (!book.ActiveSelf && !refine.Root.ActiveSelf) refine.Switch();
+                (screen with { Toggle = null }).Switch();
+            },
+        };
+    }
+
+    private static GameObject Build(Transform canvas, RefinesController refine, IReadOnlyList<Recipe> recipes)
     {
         var place = GameScreens.ListScreenPlace;
-        var (root, panel) = GameScreens.Screen(canvas, "RecipeBook", "Recipes", place);
+        var (root, panel) = GameScreens.Screen(canvas, ObjectName, "Recipes", place);
         var hint = Ui.Text(panel, "Hint", 40f, 130f, place.Width - 80f, 60f, "", 34f, TextAlignment.MiddleCenter, Ui.TextGold);
         // A designer's longer list of recipes scrolls; today's twelve fit the page.
         var list = GameScreens.ScrollList(panel, ListTop);

@@ -13,6 +13,8 @@ public enum ScreenOpener
     TopBar,
     /// <summary>A button on the settings panel.</summary>
     Settings,
+    /// <summary>A button on the screen built before it (the recipe book's, on the refine screen).</summary>
+    Screen,
     /// <summary>The game itself, when it has something to ask or tell (no button, no key).</summary>
     Game,
 }
@@ -89,6 +91,7 @@ internal static class ScreenRegistry
         new("Dialog", ScreenOpener.Game, ConfirmationDialogScreen.Build),
         new(WelcomeBack.ObjectName, ScreenOpener.Game, WelcomeBack.Build),
         new(CollectionScreens.RefineName, ScreenOpener.SideButton, CollectionScreens.BuildRefine, new(Key.R, "Open the refine screen")),
+        new(RecipeBookScreen.ObjectName, ScreenOpener.Screen, RecipeBookScreen.Build, new(Key.B, "Open the recipe book")),
         new(CollectionScreens.CabinetName, ScreenOpener.SideButton, CollectionScreens.BuildCabinet, new(Key.T, "Open the trophy cabinet")),
         // J is the journal's own key (its canvas answers to it); A opens the same list.
         new(Achievements.JournalScreens.WindowName, ScreenOpener.SideButton, Achievements.JournalScreens.Build,

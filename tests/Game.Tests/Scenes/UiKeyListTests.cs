@@ -92,7 +92,8 @@ public sealed class UiKeyListTests : IDisposable
         Assert.Same(root, Engine.UI.OpensOnTop.OpenScreens[^1].GameObject);
         Tap(Key.Escape);
         Assert.False(root.ActiveInHierarchy);
-        Tap(Key.Escape);
+        // What it opened under it (the recipe book opens the refine screen first) and the other screen close in turn.
+        for (int i = 0; i < 3 && Engine.UI.OpensOnTop.OpenScreens.Count > 0; i++) Tap(Key.Escape);
         Assert.Empty(Engine.UI.OpensOnTop.OpenScreens);
 
         var opener = _game.Scene.FindObjectsOfType<Engine.UI.TooltipSource>(includeInactive: true)
