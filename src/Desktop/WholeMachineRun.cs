@@ -19,20 +19,20 @@ namespace Desktop;
 /// one minute to the next, so a count is long (<see cref="MeasureSeconds"/>) and is made again from new
 /// starts, up to <see cref="MostRuns"/> times while <see cref="WallSeconds"/> of the process's own time last.
 /// After each run the mean so far is written, so the game has a figure after the first and a better one
-/// after the last. A machine that simulates slowly (the highest levels) is counted for less, once a run has
-/// taken <see cref="RunWallSeconds"/>, but for <see cref="LeastMeasureSeconds"/> at least. Nothing of the
+/// after the last. A machine that simulates slowly (the highest levels) is counted for less, once its count
+/// has taken <see cref="RunWallSeconds"/>, but for <see cref="LeastMeasureSeconds"/> at least. Nothing of the
 /// player's data folder is read or written.
 /// </summary>
 public static class WholeMachineRun
 {
     public const string ResultPrefix = "whole machine: ";
     /// <summary>The way of measuring, for the cache of the figures: a figure measured another way is measured again.</summary>
-    public const int Revision = 2;
+    public const int Revision = 3;
     /// <summary>The pile is looked at in blocks of this much simulated time while it builds up.</summary>
     public const float BlockSeconds = 10f;
-    /// <summary>The pile has settled when the live pieces of its last half minute are at most this much above the half minute's before.</summary>
-    public const float SettledGrowth = 0.03f;
-    public const float MostWarmSeconds = 240f;
+    /// <summary>The pile has settled when the live pieces of its last minute are at most this much above the minute's before.</summary>
+    public const float SettledGrowth = 0.04f;
+    public const float MostWarmSeconds = 360f;
     public const float MeasureSeconds = 240f;
     public const float LeastMeasureSeconds = 30f;
     public const int MostRuns = 3;
@@ -69,11 +69,10 @@ public static class WholeMachineRun
 
     /// <summary>
     /// Lets the pile build up until it has settled, then counts the sales for <see cref="MeasureSeconds"/>, or
-    /// for less (not under <see cref="LeastMeasureSeconds"/>) once the run has taken <see cref="RunWallSeconds"/>.
+    /// for less (not under <see cref="LeastMeasureSeconds"/>) once the count has taken <see cref="RunWallSeconds"/>.
     /// </summary>
     public static Count Measure(Action frame, Func<long> sold, Func<int> live)
     {
-        var clock = Stopwatch.StartNew();
         int perBlock = (int)MathF.Round(BlockSeconds / FixedStepper.Step);
         var blocks = new List<double>();
         float warmed = 0f;
@@ -89,26 +88,34 @@ public static class WholeMachineRun
             warmed += BlockSeconds;
         }
         long first = sold();
+        var clock = Stopwatch.StartNew();
         int frames = 0, least = (int)(LeastMeasureSeconds / FixedStepper.Step), most = (int)(MeasureSeconds / FixedStepper.Step);
         while (frames < most && (frames < least || clock.Elapsed.TotalSeconds < RunWallSeconds))
         {
             frame();
             frames++;
         }
-        return new Count(sold() - first, frames * FixedStepper.Step);
+        var count = new Count(sold() - first, frames * FixedStepper.Step);
+        // For the log of the game that asked: how long the pile took and how long it was counted.
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"warmed {warmed:0} s to {(blocks.Count > 0 ? blocks[^1] : 0):0} live pieces, counted {count.Seconds:0} s in {clock.Elapsed.TotalSeconds:0} s: {count.PerMinute:0} a minute"));
+        return count;
     }
 
-    /// <summary>Whether the pile has stopped growing: its last half minute against the half minute before.</summary>
+    /// <summary>
+    /// Whether the pile has stopped growing: its last minute against the minute before. The first minute is
+    /// never among them: the empty machine first floods with the lumps it has room for, and the dip after
+    /// that flood would pass for a pile that has stopped growing.
+    /// </summary>
     private static bool Settled(List<double> blocks)
     {
-        int half = (int)MathF.Round(30f / BlockSeconds);
-        // A minute at least: two half minutes to compare.
-        if (blocks.Count < 2 * half) return false;
+        int minute = (int)MathF.Round(60f / BlockSeconds);
+        if (blocks.Count < 3 * minute) return false;
         double last = 0, before = 0;
-        for (int i = 0; i < half; i++)
+        for (int i = 0; i < minute; i++)
         {
             last += blocks[^(i + 1)];
-            before += blocks[^(half + i + 1)];
+            before += blocks[^(minute + i + 1)];
         }
         return last <= before * (1.0 + SettledGrowth);
     }
