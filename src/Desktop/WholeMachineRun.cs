@@ -35,9 +35,9 @@ public static class WholeMachineRun
     public const float MostWarmSeconds = 360f;
     public const float MeasureSeconds = 240f;
     public const float LeastMeasureSeconds = 30f;
-    public const int MostRuns = 3;
+    public const int MostRuns = 6;
     public const double RunWallSeconds = 120.0;
-    public const double WallSeconds = 240.0;
+    public const double WallSeconds = 480.0;
 
     public static int Run(string state)
     {
