@@ -1,6 +1,6 @@
 #!/usr/bin/python3
 """Builds the icons the release packages carry, from the game's own window icon (the SVG text that
-tools/make_icon.py draws):
+tools/pictures/icon.py draws):
 
   packaging/icons/quarnox-{16..512}.png   the sizes of the freedesktop hicolor theme (Linux)
   packaging/icons/quarnox.ico             PNG-compressed entries 16 to 256 (Windows, inside Quarnox.exe)
@@ -17,7 +17,7 @@ from pathlib import Path
 
 sys.path.insert(0, str(Path(__file__).resolve().parent))
 sys.path.insert(0, str(Path(__file__).resolve().parent / "pictures"))
-import make_icon  # noqa: E402  (the picture modules import each other by their plain names)
+import icon  # noqa: E402  (the picture modules import each other by their plain names)
 
 REPO = Path(__file__).resolve().parent.parent
 OUT = REPO / "packaging" / "icons"
@@ -58,7 +58,7 @@ def icns(pngs: dict[int, bytes]) -> bytes:
 
 
 def main() -> None:
-    svg_text = make_icon.icon()
+    svg_text = icon.icon()
     OUT.mkdir(parents=True, exist_ok=True)
     with tempfile.TemporaryDirectory() as tmp:
         work = Path(tmp)
