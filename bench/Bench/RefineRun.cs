@@ -30,7 +30,7 @@ internal static class RefineRun
     /// <summary>A point of the portrait screen where the machine shows and no button lies over it.</summary>
     private static bool InSight(System.Numerics.Vector2 at)
     {
-        if (at.X < 0f || at.X > 1080f || at.Y < UI.MainScreenLayout.TopBarHeight + 20f || at.Y > UI.MainScreenLayout.ControlsY - 20f) return false;
+        if (at.X < 0f || at.X > 1080f || at.Y < UI.MainScreenLayout.TopBarHeight + 20f || at.Y > UI.MainScreenLayout.ColumnTop - 20f) return false;
         for (int row = 0; row < 3; row++)
             if (UI.MainScreenLayout.SideSlot(false, row).Contains(at) || UI.MainScreenLayout.SideSlot(true, row).Contains(at)) return false;
         return true;

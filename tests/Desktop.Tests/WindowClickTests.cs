@@ -30,8 +30,7 @@ public sealed class WindowClickTests : IDisposable
         var (width, height) = WindowSize(window);
         // The first card of the wheel tab, which is open at the start: the wheel speed, wherever the
         // window's shape puts the column of cards.
-        var card = new Vector2(MainScreenLayout.CardsLeft + MainScreenLayout.CardWidth / 2f,
-            MainScreenLayout.PanelsY + MainScreenLayout.CardsTop + MainScreenLayout.CardHeight / 2f);
+        var card = ColumnLayout.InFirstCard;
         var orientation = VirtualScreen.For(width, height);
         VirtualScreen.Use(orientation);
         var at = Letterbox.Fit(width, height).ToWindow(MainScreenLayout.ToScreen(MainScreenPart.Column, card, orientation));

@@ -9,11 +9,12 @@ namespace UI;
 /// edge; the side columns beside the wheels hold three screen buttons each (a fourth row would hide the ramp
 /// or the collect bin); the press and the turbo buttons flank the three upgrade tabs just below
 /// the machine, and the upgrade panels fill the rest.
-/// The screen is built once, in three parts (<see cref="MainScreenPart"/>), each laid out in the portrait
-/// screen's pixels; <see cref="PlaceOf"/> says where each part goes on the virtual screen of either shape.
-/// In portrait every part is the whole screen. In landscape (1920 × 1080) the machine with its side
-/// columns is on the left, the top bar runs across the whole width, and the strip of press, tabs and
-/// turbo with the upgrade panels stands, smaller, in a column on the right.
+/// The screen is built once, in three parts (<see cref="MainScreenPart"/>); <see cref="PlaceOf"/> gives each
+/// part one rectangle for either shape of the screen. The top bar and the machine are drawn in the portrait
+/// screen's pixels: in portrait they are the whole screen; in landscape (1920 × 1080) the machine with its
+/// side columns stands, smaller, on the left and the top bar runs across the whole width. The column (the
+/// strip of press, tabs and turbo with the upgrade panels) is laid out by its flows in the rectangle it
+/// is given, unscaled: under the machine in portrait, right of it in landscape (see <see cref="ColumnLayout"/>).
 /// </summary>
 public static class MainScreenLayout
 {
@@ -26,15 +27,9 @@ public static class MainScreenLayout
     public const float LandscapeMachineScale = 0.9f;
     /// <summary>The top bar hides as much of the hopper as it does in portrait.</summary>
     public const float LandscapeMachineY = TopBarHeight * (1f - LandscapeMachineScale);
-    /// <summary>The column of tabs and cards fills the width right of the machine.</summary>
+    /// <summary>The column of tabs and cards fills the width right of the machine, from just under the top bar down.</summary>
     public const float LandscapeColumnX = LandscapeMachineX + DesignWidth * LandscapeMachineScale;
-    public const float LandscapeColumnScale = (VirtualScreen.PortraitHeight - LandscapeColumnX) / DesignWidth;
-    /// <summary>
-    /// The column's strip of press, tabs and turbo starts this far below the top bar; the upgrade panel
-    /// under it reaches down to the screen's foot, taller than in portrait, with its cards centred in it.
-    /// </summary>
-    public const float LandscapeColumnGap = 12f;
-    public const float LandscapeColumnY = TopBarHeight + LandscapeColumnGap - ControlsY * LandscapeColumnScale;
+    public const float LandscapeColumnY = TopBarHeight + 12f;
 
     /// <summary>Where a part of the main screen goes on the virtual screen as it is now.</summary>
     public static Place PlaceOf(MainScreenPart part) => PlaceOf(part, VirtualScreen.Orientation);
@@ -42,16 +37,16 @@ public static class MainScreenLayout
     public static Place PlaceOf(MainScreenPart part, ScreenOrientation orientation)
     {
         var whole = new Place(new RectF(0f, 0f, DesignWidth, DesignHeight));
-        if (orientation == ScreenOrientation.Portrait) return whole;
+        if (orientation == ScreenOrientation.Portrait)
+            return part == MainScreenPart.Column ? new Place(new RectF(0f, ColumnTop, DesignWidth, DesignHeight - ColumnTop)) : whole;
         const float screenW = VirtualScreen.PortraitHeight, screenH = VirtualScreen.PortraitWidth;
         return part switch
         {
             // As wide as the screen, so the bar spans it and the settings button keeps to the right edge.
             MainScreenPart.TopBar => new Place(new RectF(0f, 0f, screenW, DesignHeight)),
             MainScreenPart.Machine => new Place(new RectF(LandscapeMachineX, LandscapeMachineY, DesignWidth, DesignHeight), LandscapeMachineScale),
-            // From under the top bar down to the screen's lower edge, as the panels' foot is in portrait.
-            MainScreenPart.Column => new Place(new RectF(LandscapeColumnX, LandscapeColumnY, DesignWidth,
-                (screenH - LandscapeColumnY) / LandscapeColumnScale), LandscapeColumnScale),
+            // At full size, from under the top bar down to the screen's lower edge: its flows reflow the cards into it.
+            MainScreenPart.Column => new Place(new RectF(LandscapeColumnX, LandscapeColumnY, screenW - LandscapeColumnX, screenH - LandscapeColumnY)),
             _ => whole,
         };
     }
@@ -131,26 +126,8 @@ public static class MainScreenLayout
     public static readonly RectF AdBonusLabel = new(560f, 6f, 190f, 138f);
     public static readonly RectF TurboBonusLabel = new(755f, 6f, 190f, 138f);
 
-    /// <summary>Top of the strip under the machine: press button, the three tabs, turbo button.</summary>
-    public const float ControlsY = 996f;
-    public static readonly RectF PressButton = new(38f, ControlsY, 112f, 112f);
-    public static readonly RectF PressBar = new(14f, ControlsY + 114f, 160f, 30f);
-    public static readonly RectF TurboButton = new(930f, ControlsY, 112f, 112f);
-    public static readonly RectF TurboBar = new(906f, ControlsY + 114f, 160f, 30f);
-
-    public const float TabsX = 186f;
-    public const float TabWidth = 228f;
-    public const float TabGap = 12f;
-    public const float TabHeight = 112f;
-
-    public const float PanelsY = 1150f;
-    public const float PanelsHeight = 1920f - PanelsY;
-
-    public const float CardWidth = 336f;
-    public const float CardHeight = 360f;
-    public const float CardGap = 16f;
-    public const float CardsLeft = 20f;
-    public const float CardsTop = 18f;
+    /// <summary>The top of the column in portrait: the strip of press, tabs and turbo just under the machine.</summary>
+    public const float ColumnTop = 996f;
 }
 
 /// <summary>The parts of the main screen, each placed whole by <see cref="MainScreenLayout.PlaceOf(MainScreenPart)"/>.</summary>

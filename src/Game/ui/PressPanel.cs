@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
@@ -11,12 +12,14 @@ internal static class PressPanel
     public static void Build(Transform main, PressController? press)
     {
         if (press is null) return;
-        var panel = Ui.Stretched(main, "PressPanel");
-        var place = MainScreenLayout.PressButton;
-        var button = Ui.Button(panel.Transform, "PressButton", place.X, place.Y, place.Width, place.Height, "UI/PressButton");
+        // The strip's left end; the slot stays when the panel hides, so the tabs beside it keep their place.
+        var slot = RectTransform.Create(main.GameObject.Scene, "PressSlot", main)
+            .Anchor(Vector2.Zero, new Vector2(ColumnLayout.SlotMargin, 0f), new Vector2(ColumnLayout.SlotWidth, ColumnLayout.BarTop + ColumnLayout.BarHeight));
+        var panel = Ui.Stretched(slot.Transform, "PressPanel");
+        var button = Ui.Button(panel.Transform, "PressButton", (ColumnLayout.SlotWidth - ColumnLayout.ButtonSize) / 2f, 0f,
+            ColumnLayout.ButtonSize, ColumnLayout.ButtonSize, "UI/PressButton");
         button.GetComponent<Image>()!.PreserveAspect = true;
-        var barPlace = MainScreenLayout.PressBar;
-        var bar = Ui.Bar(panel.Transform, "PressBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/PressFill");
+        var bar = Ui.Bar(panel.Transform, "PressBar", 0f, ColumnLayout.BarTop, ColumnLayout.SlotWidth, ColumnLayout.BarHeight, "UI/Bars/PressFill");
         panel.GameObject.SetActive(false);
         GameTooltips.ForPress(button.GameObject);
         press.pressCanvas = panel.GameObject;

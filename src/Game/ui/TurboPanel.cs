@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
 using Engine.UI;
@@ -9,11 +10,13 @@ internal static class TurboPanel
 {
     public static void Build(Scene scene, Transform main, ScreenRefs refs)
     {
-        var place = MainScreenLayout.TurboButton;
-        var button = Ui.Button(main, "TurboButton", place.X, place.Y, place.Width, place.Height, "UI/TurboButton");
+        // The strip's right end, kept to the part's right edge whatever its width.
+        var slot = RectTransform.Create(scene, "TurboSlot", main)
+            .Anchor(Vector2.UnitX, new Vector2(-ColumnLayout.SlotMargin, 0f), new Vector2(ColumnLayout.SlotWidth, ColumnLayout.BarTop + ColumnLayout.BarHeight));
+        var button = Ui.Button(slot.Transform, "TurboButton", (ColumnLayout.SlotWidth - ColumnLayout.ButtonSize) / 2f, 0f,
+            ColumnLayout.ButtonSize, ColumnLayout.ButtonSize, "UI/TurboButton");
         button.GetComponent<Image>()!.PreserveAspect = true;
-        var barPlace = MainScreenLayout.TurboBar;
-        var bar = Ui.Bar(main, "TurboBar", barPlace.X, barPlace.Y, barPlace.Width, barPlace.Height, "UI/Bars/TurboFill");
+        var bar = Ui.Bar(slot.Transform, "TurboBar", 0f, ColumnLayout.BarTop, ColumnLayout.SlotWidth, ColumnLayout.BarHeight, "UI/Bars/TurboFill");
         button.GameObject.SetActive(false);
         bar.GameObject.SetActive(false);
         GameTooltips.ForTurbo(button.GameObject);

@@ -12,25 +12,34 @@ internal static class UpgradeArea
     /// <summary>Builds the area; returns the tabs, left to right.</summary>
     public static IReadOnlyList<Button> Build(Scene scene, Transform main, OverlapsController? overlaps)
     {
-        var tabsRow = Ui.Rect(main, "Tabs", 0f, MainScreenLayout.PanelsY - MainScreenLayout.TabHeight + 4f, 1080f, MainScreenLayout.TabHeight);
-        Button Tab(string name, int slot, string sprite) =>
-            Ui.Button(tabsRow.Transform, name, MainScreenLayout.TabsX + slot * (MainScreenLayout.TabWidth + MainScreenLayout.TabGap), 0f,
-                MainScreenLayout.TabWidth, MainScreenLayout.TabHeight, sprite);
-        var wheelsTab = Tab("WheelsTab", 0, "UI/Tabs/WheelsActive");
-        var productionTab = Tab("ProductionTab", 1, "UI/Tabs/ProductionInactive");
-        var lineTab = Tab("LineTab", 2, "UI/Tabs/LineInactive");
+        // The tabs fill the strip between the press's and the turbo's slots, a third of it each.
+        var tabsRow = RectTransform.Create(scene, "Tabs", main);
+        tabsRow.AnchorMin = Vector2.Zero;
+        tabsRow.AnchorMax = Vector2.UnitX;
+        tabsRow.Pivot = Vector2.Zero;
+        tabsRow.AnchoredPosition = new Vector2(ColumnLayout.TabsInset, ColumnLayout.TabsTop);
+        tabsRow.SizeDelta = new Vector2(-2f * ColumnLayout.TabsInset, ColumnLayout.TabHeight);
+        tabsRow.GameObject.AddComponent(new FlowLayout
+        {
+            ChildWidth = FlowSize.Share(1f / 3f),
+            ChildHeight = FlowSize.Share(1f),
+            Spacing = new Vector2(ColumnLayout.TabGap, 0f),
+        });
+        Button Tab(string name, string sprite) => Ui.Button(tabsRow.Transform, name, 0f, 0f, 0f, 0f, sprite);
+        var wheelsTab = Tab("WheelsTab", "UI/Tabs/WheelsActive");
+        var productionTab = Tab("ProductionTab", "UI/Tabs/ProductionInactive");
+        var lineTab = Tab("LineTab", "UI/Tabs/LineInactive");
 
-        // The panel reaches the part's foot (and past it, hiding its lower border); the part is taller in landscape.
-        var area = Ui.Image(main, "Upgrades", -20f, MainScreenLayout.PanelsY, 1120f, MainScreenLayout.PanelsHeight + 30f, "UI/PanelDark", catchesPointer: true);
-        area.RectTransform.Stretch(-20f, MainScreenLayout.PanelsY, -20f, -30f);
+        // The panel fills the part under the strip and runs past its sides and foot, hiding its border there.
+        var area = Ui.Image(main, "Upgrades", 0f, 0f, 0f, 0f, "UI/PanelDark", catchesPointer: true);
+        area.RectTransform.Stretch(-ColumnLayout.PanelBleed, ColumnLayout.PanelTop, -ColumnLayout.PanelBleed, -ColumnLayout.PanelFootBleed);
 
         // The tab switcher and its three pages move into the screen's canvas; without one, the screens make their own.
         var tabs = overlaps ?? NewOverlaps(scene);
         tabs.Transform.SetParent(area.Transform, false);
         RectTransform.Of(tabs.GameObject).Stretch();
-        // Each page of cards stands in the middle of the panel's visible part (all of it in portrait).
         RectTransform Page(GameObject page) =>
-            RectTransform.Of(page).Anchor(new Vector2(0f, 0.5f), new Vector2(20f, -15f), new Vector2(1080f, MainScreenLayout.PanelsHeight));
+            RectTransform.Of(page).Stretch(ColumnLayout.PageLeft, ColumnLayout.PageTop, ColumnLayout.PageLeft, ColumnLayout.PageBottom);
         var wheelPage = Page(tabs.wheelsUpgradesOverlap);
         var generatorPage = Page(tabs.productionUpgradesOverlap);
         var linePage = Page(tabs.lineUpgradesOverlap);
@@ -68,25 +77,28 @@ internal static class UpgradeArea
     }
 
     /// <summary>
-    /// A page's cards, one for each row of its machine, in the rows' order. The cards behind a gate stand in
-    /// a group of their own, which the gate shows once its ore kind has been reached, and the notice of
-    /// that ore kind in their place until then.
+    /// A page's cards, one for each row of its machine, in the rows' order, three to a group: the first
+    /// group always open, the second behind the page's gate where it has one, which shows the group once its
+    /// ore kind has been reached and the notice of that ore kind in its place until then.
     /// </summary>
     private static List<(UpgradeEntry Entry, GameObject Card)> Cards(RectTransform page, IReadOnlyList<UpgradeEntry> entries)
     {
-        var gates = entries.Select(e => e.Gate).Where(g => g != UpgradeGate.None).Distinct().ToList();
-        var groups = gates.ToDictionary(g => g, g => Ui.Stretched(page.Transform, Gated(g).Group).Transform);
-        var cards = entries.Select(e => (e, Card(e.Gate == UpgradeGate.None ? page.Transform : groups[e.Gate], e, e.Slot))).ToList();
-        foreach (var gate in gates)
+        var gate = entries.Select(e => e.Gate).FirstOrDefault(g => g != UpgradeGate.None);
+        var groups = Groups(page, gate == UpgradeGate.None ? "MoreUpgrades" : Gated(gate).Group);
+        var cards = entries.Select(e => (e, Card(groups[e.Gate == UpgradeGate.None && e.Slot < CardsPerGroup ? 0 : 1], e))).ToList();
+        if (gate != UpgradeGate.None)
         {
-            var notice = Notice(page.Transform, Gated(gate).Notice, p => gate.RequiredOre(p), entries.First(e => e.Gate == gate).Slot);
+            var notice = Notice(page.Transform, Gated(gate).Notice, p => gate.RequiredOre(p));
             UpgradeLimit limit = gate == UpgradeGate.Turbo ? page.GameObject.AddComponent<WheelTurboUpgradeLimit>() : page.GameObject.AddComponent<PressUpgradeLimit>();
-            limit.upgradeButton = groups[gate].GameObject;
+            limit.upgradeButton = groups[1].GameObject;
             limit.requirementDescription = notice;
             notice.SetActive(false);
         }
         return cards;
     }
+
+    /// <summary>Cards in a row of the portrait page (a column of the landscape one); a page has two such groups.</summary>
+    private const int CardsPerGroup = 3;
 
     /// <summary>The names of a gate's group of cards and of its notice.</summary>
     private static (string Group, string Notice) Gated(UpgradeGate gate) => gate switch
@@ -101,27 +113,53 @@ internal static class UpgradeArea
         foreach (var (entry, card) in cards) panel[entry] = card;
     }
 
-    private static (float X, float Y) CardPlace(int index) =>
-        (MainScreenLayout.CardsLeft + index % 3 * (MainScreenLayout.CardWidth + MainScreenLayout.CardGap),
-         MainScreenLayout.CardsTop + index / 3 * (MainScreenLayout.CardHeight + MainScreenLayout.CardGap));
+    /// <summary>
+    /// The page's two groups of cards, in a flow that sets them (and itself) for the screen's shape: rows of
+    /// three one over another on the portrait screen, columns of three side by side on the landscape one.
+    /// </summary>
+    private static Transform[] Groups(RectTransform page, string secondName)
+    {
+        Transform Group(string name)
+        {
+            var group = RectTransform.Create(page.Scene, name, page.Transform);
+            group.GameObject.AddComponent<FlowLayout>();
+            return group.Transform;
+        }
+        Transform[] groups = [Group("FirstUpgrades"), Group(secondName)];
+        var flow = new FlowLayout();
+        var groupFlows = groups.Select(g => g.GameObject.GetComponent<FlowLayout>()!).ToArray();
+        // Before the page's flow, so that the flow runs with the settings of the shape it is laid out for.
+        LayoutRule.On(page.GameObject, () => ColumnLayout.ShapePage(flow, groupFlows, VirtualScreen.Orientation));
+        page.GameObject.AddComponent(flow);
+        return groups;
+    }
 
     /// <summary>One upgrade entry: caption, icon, value, and the price on a green bar. The whole card is the button.</summary>
-    private static GameObject Card(Transform parent, UpgradeEntry entry, int index)
+    private static GameObject Card(Transform parent, UpgradeEntry entry)
     {
-        var (x, y) = CardPlace(index);
-        const float w = MainScreenLayout.CardWidth, h = MainScreenLayout.CardHeight;
-        var button = Ui.Button(parent, entry.ButtonField, x, y, w, h, "UI/Panel");
+        // Made at its portrait size; the page's flow gives it its size, and its parts follow that.
+        var button = Ui.Button(parent, entry.ButtonField, 0f, 0f, 336f, ColumnLayout.PortraitCardHeight, "UI/Panel");
         var content = Ui.Stretched(button.Transform, "Content");
         var dim = button.GameObject.AddComponent<DimWithImage>();
         dim.source = button.GetComponent<Image>()!;
         dim.target = content.GameObject.AddComponent<CanvasGroup>();
         var t = content.Transform;
-        var caption = Ui.Word(t, "Caption", 16f, 14f, w - 32f, 72f, entry.Caption, 36f);
-        Ui.Image(t, "Icon", (w - 100f) / 2f, 88f, 100f, 100f, entry.Icon, preserveAspect: true);
-        var value = Ui.Rich(t, "Value", 12f, 192f, w - 24f, 92f, "", 44f);
-        var price = Ui.Image(t, "PriceBar", 18f, 288f, w - 36f, 66f, "UI/ButtonGreen");
+        var caption = Ui.Word(t, "Caption", 0f, 0f, 0f, 0f, entry.Caption, 36f);
+        var icon = Ui.Image(t, "Icon", 0f, 0f, 0f, 0f, entry.Icon, preserveAspect: true);
+        var value = Ui.Rich(t, "Value", 0f, 0f, 0f, 0f, "", 44f);
+        var price = Ui.Image(t, "PriceBar", 0f, 0f, 0f, 0f, "UI/ButtonGreen");
         Ui.Image(price.Transform, "Coin", 14f, 9f, 48f, 48f, "UI/Icons/Coin", preserveAspect: true);
-        var cost = Ui.Text(price.Transform, "Cost", 66f, 5f, w - 36f - 80f, 56f, "", 40f);
+        var cost = Ui.Text(price.Transform, "Cost", 0f, 0f, 0f, 0f, "", 40f);
+        cost.RectTransform.Stretch(66f, 5f, 14f, 5f);
+        var card = RectTransform.Of(button.GameObject);
+        LayoutRule.On(button.GameObject, () =>
+        {
+            var parts = ColumnLayout.Card(card.Rect.Size);
+            Place(caption.RectTransform, parts.Caption);
+            Place(icon.RectTransform, parts.Icon);
+            Place(value.RectTransform, parts.Value);
+            Place(price.RectTransform, parts.PriceBar);
+        });
 
         var upgrade = button.GameObject.AddComponent<UpgradeButton>();
         upgrade.description = caption;
@@ -131,21 +169,32 @@ internal static class UpgradeArea
         return button.GameObject;
     }
 
-    /// <summary>A gate's notice over its cards, from the place of the first one: what is needed, and the ore kind to reach.</summary>
-    private static GameObject Notice(Transform page, string name, Func<Player, Ore?> gateOre, int index)
+    /// <summary>A gate's notice in the place of the gated cards: what is needed, and the ore kind to reach.</summary>
+    private static GameObject Notice(Transform page, string name, Func<Player, Ore?> gateOre)
     {
-        var (x, y) = CardPlace(index);
-        float w = 3f * MainScreenLayout.CardWidth + 2f * MainScreenLayout.CardGap;
-        var panel = Ui.Image(page, name, x, y, w, MainScreenLayout.CardHeight, "UI/Panel", catchesPointer: true);
+        var panel = Ui.Image(page, name, 0f, 0f, 0f, 0f, "UI/Panel", catchesPointer: true);
         var t = panel.Transform;
-        Ui.Image(t, "Padlock", 40f, 110f, 150f, 150f, "UI/Icons/Padlock", preserveAspect: true);
-        Ui.Word(t, "Requirement", 220f, 40f, w - 260f, 120f, "Better Crusher Required", 52f);
-        var ore = Ui.Image(t, "OreImage", 300f, 190f, 130f, 130f, null, preserveAspect: true);
-        var oreName = Ui.Text(t, "OreName", 450f, 200f, w - 490f, 110f, "", 48f, TextAlignment.MiddleLeft, Ui.TextGold);
+        var padlock = Ui.Image(t, "Padlock", 0f, 0f, 0f, 0f, "UI/Icons/Padlock", preserveAspect: true);
+        var requirement = Ui.Word(t, "Requirement", 0f, 0f, 0f, 0f, "Better Crusher Required", 52f);
+        var ore = Ui.Image(t, "OreImage", 0f, 0f, 0f, 0f, null, preserveAspect: true);
+        var oreName = Ui.Text(t, "OreName", 0f, 0f, 0f, 0f, "", 48f, TextAlignment.MiddleLeft, Ui.TextGold);
+        var own = panel.RectTransform;
+        LayoutRule.On(panel.GameObject, () =>
+        {
+            var parts = ColumnLayout.Notice(own.Rect.Size);
+            Place(padlock.RectTransform, parts.Padlock);
+            Place(requirement.RectTransform, parts.Requirement);
+            Place(ore.RectTransform, parts.OreImage);
+            Place(oreName.RectTransform, parts.OreName);
+            // Under the ore's picture in a tall notice, beside it in a wide one.
+            oreName.Alignment = parts.Stacked ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft;
+        });
         var notice = panel.GameObject.AddComponent<RequiredOreNotice>();
         notice.requiredOre = gateOre;
         notice.oreImage = ore;
         notice.oreName = oreName;
         return panel.GameObject;
     }
+
+    private static void Place(RectTransform rect, RectF place) => rect.SetRect(place.X, place.Y, place.Width, place.Height);
 }

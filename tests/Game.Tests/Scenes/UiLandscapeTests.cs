@@ -112,13 +112,53 @@ public sealed class UiLandscapeTests : IDisposable
         var press = At("PressButton");
         var panel = At("Upgrades");
         var first = At("wheelSpeedUpgradeButton");
-        var last = At("wheelTurboTime");
+        // The lowest thing shown: the gated cards, or the gate's notice in their place.
+        var last = At(game.Object("TurboUpgrades").ActiveInHierarchy ? "wheelTurboTime" : "TurboRequirement");
 
         float below = press.Y - bar.Bottom;
         if (orientation == ScreenOrientation.Landscape) Assert.InRange(below, 0f, 20f);
         Assert.True(panel.Bottom >= VirtualScreen.Height, $"panel ends at {panel.Bottom}");
         float above = first.Y - panel.Y, under = VirtualScreen.Height - last.Bottom;
         Assert.True(MathF.Abs(above - under) < 8f, $"{above} above the cards, {under} under them");
+    }
+
+    [Theory]
+    [InlineData(LanguageSetting.Chinese)]
+    [InlineData(LanguageSetting.English)]
+    public void In_landscape_the_cards_stand_two_a_row_with_their_text_larger_than_a_scaled_column_gave(string language)
+    {
+        using var game = Start(language);
+        game.Reach(9);
+        VirtualScreen.Use(ScreenOrientation.Landscape);
+        game.Seconds(2.1f); // the gates look every 2 s at the most
+        string[][] tabs =
+        [
+            ["WheelsTab", "wheelSpeedUpgradeButton", "wheelTurboPower", "wheelToothCount", "wheelTurboRechargeTime", "wheelToothSize", "wheelTurboTime"],
+            ["ProductionTab", "generatorSpeed", "pressTime", "generatorCount", "pressRegen", "generatorGravity", "pressSpeed"],
+            ["LineTab", "lineSpeed", "lineValue", "lineToothCount", "", "lineToothSize", ""],
+        ];
+        var panel = RectTransform.Of(game.Object("Upgrades")).WorldRect;
+        foreach (var tab in tabs)
+        {
+            game.Click(tab[0]);
+            game.Frames(2);
+            for (int row = 0; row < 3; row++)
+            {
+                var left = RectTransform.Of(game.Object(tab[1 + 2 * row])).WorldRect;
+                Assert.True(left.X >= panel.X && left.Bottom <= VirtualScreen.Height, $"{tab[1 + 2 * row]} at {left}");
+                if (tab[2 + 2 * row].Length == 0) continue;
+                var right = RectTransform.Of(game.Object(tab[2 + 2 * row])).WorldRect;
+                Assert.True(MathF.Abs(left.Y - right.Y) < 0.5f && right.X > left.Right && right.Right <= VirtualScreen.Width, $"{tab[0]} row {row}: {left} and {right}");
+            }
+            foreach (var card in tab.Skip(1).Where(n => n.Length > 0))
+                foreach (var label in game.Object(card).GetComponentsInChildren<TextGraphic>())
+                {
+                    if (label.text.Length == 0) continue;
+                    // The column scaled from the portrait strip drew them at 0.88 of the portrait size.
+                    float drawn = label.AppliedFontSize * label.RectTransform.WorldScale.Y;
+                    Assert.True(drawn >= 0.9f * label.FontSize, $"{card} {label.GameObject.Name} \"{label.text}\" at {drawn} of {label.FontSize}");
+                }
+        }
     }
 
     [Theory]

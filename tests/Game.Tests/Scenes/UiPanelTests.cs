@@ -129,9 +129,10 @@ public sealed class UiPanelTests : IDisposable
             _game.Player.playerMoney = wheel.TurboTimeUpgradeCost * new BigInteger(2);
             _game.Player.RefreshPanels();
             var card = _game.Object("wheelTurboTime");
+            _game.Seconds(0.3f); // the turbo gate looks every 0.25 s: the card takes its place once shown
             var at = UiGame.Centre(card);
             _game.Backend.PendingInput = input => input.SetPointer(at, false);
-            _game.Seconds(0.6f); // the turbo gate looks every 0.25 s, the card every 0.1 s
+            _game.Seconds(0.3f); // the card looks every 0.1 s
 
             Assert.Equal("无限", Entry("wheelTurboTime").cost.text);
             var button = card.GetComponent<Button>()!;
