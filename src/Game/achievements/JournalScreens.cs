@@ -97,26 +97,26 @@ public static class JournalScreens
     private static void BuildWindow(ModalLayer window, AchievementUIList list)
     {
         var w = JournalLayout.Window;
+        // The list screens' panel: the portrait one, or in landscape nearly the view's width, with the rows in several columns.
         var panel = Ui.Image(window.Transform, "Panel", w.X, w.Y, w.Width, w.Height, "UI/Panel", catchesPointer: true).Transform;
+        ScreenPlacement.Follow(panel.GameObject, () => new Place(GameScreens.ListPlace(VirtualScreen.Orientation)));
         Ui.Image(panel, "Cup", 40f, 28f, 96f, 96f, "UI/Icons/Achievements", preserveAspect: true);
-        Ui.Word(panel, "Title", 140f, 26f, w.Width - 280f, 100f, "Achievements", 64f);
+        GameScreens.AcrossTop(Ui.Word(panel, "Title", 0f, 0f, 0f, 0f, "Achievements", 64f).RectTransform, 140f, 26f, 100f);
         // The close button and Escape go through the list's toggle, so that its own flag follows.
         window.ClosesWith(list.TogglePanel);
         window.CloseButton(panel, w.Width);
 
         var s = JournalLayout.ScorePlate;
-        var plate = Ui.Image(panel, "ScorePlate", s.X, s.Y, s.Width, s.Height, "UI/PanelDark").Transform;
+        // Over the middle of the list, as wide as a row.
+        var plate = Ui.Image(panel, "ScorePlate", 0f, 0f, 0f, 0f, "UI/PanelDark").Transform;
+        RectTransform.Of(plate.GameObject).Anchor(new Vector2(0.5f, 0f), new Vector2(0f, s.Y), s.Size);
         Ui.Word(plate, "ScoreCaption", 36f, 8f, 560f, s.Height - 16f, "Score", 46f, TextAlignment.MiddleLeft);
         Ui.Image(plate, "ScoreCup", s.Width - 330f, 14f, 68f, 68f, "UI/Icons/Achievements", preserveAspect: true);
         var score = Ui.Text(plate, "Score", s.Width - 250f, 8f, 214f, s.Height - 16f, "", 56f, TextAlignment.MiddleRight, Ui.TextGold);
 
         var l = JournalLayout.List;
-        var viewport = Ui.Rect(panel, "List", l.X, l.Y, l.Width, l.Height);
-        Ui.Image(viewport, null, Color.Clear).RaycastTarget = true;
-        var view = viewport.GameObject.AddComponent<ScrollView>();
-        var content = Ui.Rect(viewport.Transform, "Content", 0f, 0f, l.Width, 0f);
-        view.Content = content;
-        content.GameObject.AddComponent(FlowLayout.List(JournalLayout.RowSpacing));
+        var content = GameScreens.ScrollList(panel, l.Y);
+        content.GameObject.AddComponent(GameScreens.SlotFlow(new Vector2(30f, JournalLayout.RowSpacing)));
 
         list.achievementTemplate = new Template("AchievementRow", BuildRow);
         list.listUIPanel = content.Transform;

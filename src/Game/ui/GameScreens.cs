@@ -110,28 +110,68 @@ public static class GameScreens
         var layer = Ui.Modal(canvas, name, layer =>
         {
             panel = Ui.Image(layer.Transform, "Panel", place.X, place.Y, place.Width, place.Height, "UI/Panel", catchesPointer: true).Transform;
-            Ui.Word(panel, "Title", 140f, 26f, place.Width - 280f, 100f, titleKey, 64f);
+            // Across the top whatever the panel's width, as the close button keeps to its right end.
+            AcrossTop(Ui.Word(panel, "Title", 0f, 0f, 0f, 0f, titleKey, 64f).RectTransform, 140f, 26f, 100f);
             layer.CloseButton(panel, place.Width);
         });
         return (layer.GameObject, panel);
     }
 
-    /// <summary>The ore selection and the wheel shop: a tall screen with a scrolling list under its title.</summary>
+    /// <summary>A strip across the top of its parent, <paramref name="inset"/> in from either side.</summary>
+    internal static void AcrossTop(RectTransform rect, float inset, float top, float height)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.UnitX;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(inset, top);
+        rect.SizeDelta = new Vector2(-2f * inset, height);
+    }
+
+    /// <summary>A tall screen with a scrolling list under its title (the statistics and the refine screen keep its portrait shape).</summary>
     internal static readonly RectF ListScreenPlace = new(30f, 90f, 1020f, 1760f);
 
     /// <summary>
+    /// The panel of a list screen on the screen of either shape, in the portrait pixels its canvas is laid
+    /// out in. In landscape it is wider than the portrait screen and less tall, so that the screen's place
+    /// grows it by the most a panel grows (1.5) to the view's height and nearly its width: the list flows
+    /// into rows of several slots, drawn half as large again as the portrait panel fitted to the height.
+    /// </summary>
+    internal static RectF ListPlace(ScreenOrientation orientation) =>
+        orientation == ScreenOrientation.Portrait ? ListScreenPlace : LandscapeListPlace;
+
+    /// <summary>1226 × 1.5 fills the 1840 a panel may take; 2130 wide, that is about 1800 of the view's 1920 pixels.</summary>
+    private static readonly RectF LandscapeListPlace = new(540f - 2130f / 2f, 90f, 2130f, 1226f);
+
+    /// <summary>A screen whose panel takes <see cref="ListPlace"/> for the screen's shape, with its scrolling list; the slots go into the content.</summary>
+    internal static (GameObject Root, Transform Panel, RectTransform Content) ListScreen(Transform canvas, string name, string titleKey)
+    {
+        var (root, panel) = Screen(canvas, name, titleKey, ListScreenPlace);
+        ScreenPlacement.Follow(panel.GameObject, () => new Place(ListPlace(VirtualScreen.Orientation)));
+        return (root, panel, ScrollList(panel));
+    }
+
+    /// <summary>
     /// The scrolling list of a list screen, from <paramref name="top"/> (under the title) to the panel's
-    /// foot; the slots go into the content it returns.
+    /// foot, 30 pixels in from its sides and foot whatever its size; the slots go into the content it returns.
     /// </summary>
     internal static RectTransform ScrollList(Transform panel, float top = 150f)
     {
-        const float x = 30f, w = 960f;
-        float y = top, h = ListScreenPlace.Height - 30f - top;
-        var viewport = Ui.Rect(panel, "List", x, y, w, h);
+        var viewport = Ui.Rect(panel, "List", 0f, 0f, 0f, 0f).Stretch(30f, top, 30f, 30f);
         Ui.Image(viewport, null, Color.Clear).RaycastTarget = true;
         var view = viewport.GameObject.AddComponent<ScrollView>();
-        var content = Ui.Rect(viewport.Transform, "Content", 0f, 0f, w, 0f);
+        var content = Ui.Rect(viewport.Transform, "Content", 0f, 0f, 0f, 0f);
         view.Content = content;
         return content;
     }
+
+    /// <summary>
+    /// The flow of a list's slots: as many a row as the list's width holds, centred, each row
+    /// <paramref name="spacing"/> below the one before; the content is as tall as its rows.
+    /// </summary>
+    internal static FlowLayout SlotFlow(Vector2 spacing) => new()
+    {
+        Spacing = spacing,
+        Align = new Vector2(0.5f, 0f),
+        FitHeight = true,
+    };
 }

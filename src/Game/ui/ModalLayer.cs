@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 
@@ -24,10 +25,16 @@ internal sealed class ModalLayer(RectTransform root)
         else GameObject.SetActive(false);
     }
 
-    /// <summary>The close button in the top right corner of a panel <paramref name="panelWidth"/> wide.</summary>
+    /// <summary>
+    /// The close button in the top right corner of a panel <paramref name="panelWidth"/> wide, kept to that
+    /// corner when the panel takes another width (a list screen's in landscape).
+    /// </summary>
     public Button CloseButton(Transform panel, float panelWidth, string name = "Close")
     {
         var close = Ui.IconButton(panel, name, panelWidth - 130f, 20f, 110f, "UI/Icons/Close");
+        var rect = RectTransform.Of(close.GameObject);
+        rect.AnchorMin = rect.AnchorMax = Vector2.UnitX;
+        rect.AnchoredPosition = new Vector2(-130f, 20f);
         close.OnClick += Close;
         return close;
     }

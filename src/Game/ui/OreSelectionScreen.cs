@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 using Engine.UI;
 
@@ -8,12 +9,11 @@ internal static class OreSelectionScreen
 {
     public static ScreenHandle Build(ScreenContext context)
     {
-        var (root, panel) = GameScreens.Screen(context.Screens, "OreSelection", "Ores", GameScreens.ListScreenPlace);
+        var (root, panel, content) = GameScreens.ListScreen(context.Screens, "OreSelection", "Ores");
         var rocking = Ui.Image(panel, "RockingOre", 40f, 30f, 96f, 96f, "Ores/Gold/Big", preserveAspect: true);
         rocking.GameObject.AddComponent<OreSlopeRotator>().speed = 12f;
 
-        var content = GameScreens.ScrollList(panel);
-        content.GameObject.AddComponent(FlowLayout.List(16f));
+        content.GameObject.AddComponent(GameScreens.SlotFlow(new Vector2(30f, 16f)));
         content.GameObject.AddComponent<OreSlot>().oreSlotTemplate = new Template("OreSlot", OreSlotTemplate);
 
         var button = GameScreens.SideButton(context.Machine, "OreSelectionButton", MainScreenLayout.OreSelectionButton, "UI/Icons/Ores", "Ores");

@@ -209,7 +209,7 @@ internal static class Ui
         foreach (var child in root.Transform.Children)
         {
             // A layer opened over this one (a dialog of the screen) places itself.
-            if (child == backdrop.Transform || child.GameObject.GetComponent<ScreenPlacement>() is not null
+            if (child == backdrop.Transform || child.GameObject.GetComponent<OpensOnTop>() is not null
                 || child.GameObject.GetComponent<RectTransform>() is not { } rect) continue;
             var r = rect.Rect;
             x0 = MathF.Min(x0, r.X - origin.X);

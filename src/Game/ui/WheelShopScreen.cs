@@ -9,16 +9,12 @@ internal static class WheelShopScreen
 {
     public static ScreenHandle Build(ScreenContext context)
     {
-        var (root, panel) = GameScreens.Screen(context.Screens, "WheelShop", "Wheels", GameScreens.ListScreenPlace);
-        var content = GameScreens.ScrollList(panel);
-        // Three slots a row across the list's 960 pixels.
-        content.GameObject.AddComponent(new FlowLayout
-        {
-            ChildWidth = FlowSize.Pixels(300f),
-            ChildHeight = FlowSize.Pixels(380f),
-            Spacing = new Vector2(30f, 30f),
-            FitHeight = true,
-        });
+        var (root, _, content) = GameScreens.ListScreen(context.Screens, "WheelShop", "Wheels");
+        // Three slots a row across the portrait list's 960 pixels, more in the wide one.
+        var flow = GameScreens.SlotFlow(new Vector2(30f, 30f));
+        flow.ChildWidth = FlowSize.Pixels(300f);
+        flow.ChildHeight = FlowSize.Pixels(380f);
+        content.GameObject.AddComponent(flow);
         content.GameObject.AddComponent<WheelSlots>().wheelSlot = new Template("WheelSlot", WheelSlotTemplate);
 
         var button = GameScreens.SideButton(context.Machine, "WheelShopButton", MainScreenLayout.WheelShopButton, "UI/Icons/WheelShop", "Wheels");

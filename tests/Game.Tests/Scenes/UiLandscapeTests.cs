@@ -162,6 +162,28 @@ public sealed class UiLandscapeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("OreSelection", "OreSlot")]
+    [InlineData("WheelShop", "WheelSlot")]
+    [InlineData("AchievementWindow", "AchievementRow")]
+    public void In_landscape_a_list_takes_the_width_with_several_slots_a_row_drawn_larger(string screen, string slot)
+    {
+        using var game = Start(LanguageSetting.English);
+        VirtualScreen.Use(ScreenOrientation.Landscape);
+        var root = game.Object(screen);
+        root.SetActive(true);
+        game.Frames(3);
+        var slots = game.Scene.Objects.Where(o => o.ActiveInHierarchy && o.Name.StartsWith(slot, StringComparison.Ordinal)
+            && UiGame.Ancestors(o).Contains(root)).Select(o => RectTransform.Of(o)).ToList();
+        Assert.True(slots.Count >= 2, $"{slots.Count} slots");
+        var (first, second) = (slots[0].WorldRect, slots[1].WorldRect);
+        Assert.True(MathF.Abs(first.Y - second.Y) < 0.5f && second.X > first.Right, $"{first} and {second}");
+        var panel = RectTransform.Of(game.Object(screen, "Panel")).WorldRect;
+        Assert.True(panel.Width > 0.9f * VirtualScreen.Width, $"panel {panel}");
+        // The portrait panel fitted to the landscape height drew its slots at 0.59 of their size.
+        Assert.True(slots[0].WorldScale.Y > 0.8f, $"drawn at {slots[0].WorldScale.Y}");
+    }
+
+    [Theory]
     [InlineData("ScreenShapeLandscape", OrientationChoice.Landscape)]
     [InlineData("ScreenShapePortrait", OrientationChoice.Portrait)]
     [InlineData("ScreenShapeAutomatic", OrientationChoice.Automatic)]

@@ -139,13 +139,13 @@ public sealed class UiLayerOrderTests : IDisposable
         { ScreenOrientation.Portrait, "KeyList", true },
         { ScreenOrientation.Portrait, "OreSelection", true },
         { ScreenOrientation.Portrait, "AchievementWindow", true },
-        // In landscape there is room beside every centred screen.
+        // In landscape there is room beside every centred screen; the lists fill the view's width, and it waits there too.
         { ScreenOrientation.Landscape, "Settings", false },
-        { ScreenOrientation.Landscape, "OreSelection", false },
+        { ScreenOrientation.Landscape, "OreSelection", true },
         { ScreenOrientation.Landscape, "Statistics", false },
         { ScreenOrientation.Landscape, "RefineScreen", false },
         { ScreenOrientation.Landscape, "Dialog", false },
-        { ScreenOrientation.Landscape, "AchievementWindow", false },
+        { ScreenOrientation.Landscape, "AchievementWindow", true },
     };
 
     [Theory]
