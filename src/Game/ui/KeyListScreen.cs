@@ -51,8 +51,9 @@ internal static class KeyListScreen
                 var (cap, capIsWord, what) = Rows[i];
                 float y = FirstRowY + i * RowHeight;
                 var key = Ui.Image(panel, "Key" + i, 50f, y + 8f, 300f, RowHeight - 16f, "UI/ButtonGrey");
-                if (capIsWord) Ui.Word(key.Transform, "Cap", 14f, 4f, 272f, RowHeight - 24f, cap, 36f);
-                else Ui.Text(key.Transform, "Cap", 14f, 4f, 272f, RowHeight - 24f, cap, 36f);
+                // Dark letters on the light cap, as a keyboard prints them: light ones fade out at small windows.
+                if (capIsWord) Ui.Word(key.Transform, "Cap", 14f, 4f, 272f, RowHeight - 24f, cap, 36f, color: Ui.TextDark);
+                else Ui.Text(key.Transform, "Cap", 14f, 4f, 272f, RowHeight - 24f, cap, 36f, color: Ui.TextDark);
                 Ui.Word(panel, "What" + i, 380f, y, place.Width - 420f, RowHeight, what, 36f, TextAlignment.MiddleLeft);
             }
         });
