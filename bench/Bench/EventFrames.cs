@@ -1,5 +1,7 @@
 using System.Globalization;
+using Achievements;
 using Collection;
+using Core;
 using Core.Saving;
 using Engine.Content;
 
@@ -8,16 +10,22 @@ namespace Bench;
 /// <summary>
 /// The garbage of the frames in which something happens, against the ordinary frames around them: the
 /// autosave (every 30 s of play) and the drop of a refine box (every 10 to 19 s). The game scene runs
-/// headless at the start values; each event's frame is told by the event itself (the save's notice, the
-/// box's drop notice), never by a listener that would make garbage of its own.
-/// Run: dotnet run -c Release --project bench/Bench -- events [SIMULATED_SECONDS]
+/// headless at a bed's levels (the start values unless told), with the data folder locked as the program
+/// locks it; each event's frame is told by the event itself (the save's notice, the box's drop notice),
+/// never by a listener that would make garbage of its own. Then, with <c>steps</c>, the save's own steps
+/// one by one, as <see cref="SaveService.Save"/> takes them, each counted on its own; and the managed heap
+/// after the warm-up and at the end, so that nothing a save keeps grows from save to save.
+/// Run: dotnet run -c Release --project bench/Bench -- events [SIMULATED_SECONDS [steps] [BED]]
 /// </summary>
 internal static class EventFrames
 {
     public static int Run(string[] args)
     {
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 300f;
-        using var bed = new GameSceneBed(MachineConfig.Start);
+        bool steps = args.Skip(2).Contains("steps");
+        var config = args.Skip(2).Where(a => a != "steps").Select(a => Enum.Parse<MachineConfig>(a, true)).DefaultIfEmpty(MachineConfig.Start).First();
+        using var bed = new GameSceneBed(config);
+        using var held = DataFolderLock.TryTake(bed.Folder, out string why) ?? throw new InvalidOperationException(why);
         bool saved = false, dropped = false;
         void OnSaved() => saved = true;
         void OnBox(RefineBoxEvent e) => dropped |= e == RefineBoxEvent.Dropped;
@@ -26,10 +34,14 @@ internal static class EventFrames
         var saves = new List<long>();
         var drops = new List<long>();
         var ordinary = new List<long>();
+        long largestOrdinary = -1;
+        float largestAt = 0f;
+        long heapAfterWarmUp;
         try
         {
             // The first save and drop are each the first of their kind (code run for the first time): warm up past them.
             for (int i = 0; i < 70 * 50; i++) bed.Frame();
+            heapAfterWarmUp = Heap();
             for (int i = 0, n = (int)(seconds * 50f); i < n; i++)
             {
                 saved = dropped = false;
@@ -38,7 +50,11 @@ internal static class EventFrames
                 long made = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (saved) saves.Add(made);
                 if (dropped) drops.Add(made);
-                if (!saved && !dropped) ordinary.Add(made);
+                if (saved || dropped) continue;
+                ordinary.Add(made);
+                if (made <= largestOrdinary) continue;
+                largestOrdinary = made;
+                largestAt = 70f + i / 50f;
             }
         }
         finally
@@ -46,13 +62,75 @@ internal static class EventFrames
             PlayerDataLogic.Saved -= OnSaved;
             RefineBox.Happened -= OnBox;
         }
-        Console.WriteLine($"{seconds:0} simulated s at the start values, after 70 s of warm-up");
+        long heapAtEnd = Heap();
+        Console.WriteLine($"{seconds:0} simulated s at the {config} levels, after 70 s of warm-up, the data folder locked");
         Console.WriteLine("| frames | count | B allocated, min / median / max |");
         Console.WriteLine("| --- | --- | --- |");
         Row("autosave", saves);
         Row("refine box drop", drops);
         Row("ordinary", ordinary);
+        Console.WriteLine($"largest ordinary frame: {largestOrdinary} B, at {largestAt:0.00} s of play");
+        Console.WriteLine($"managed heap after the warm-up / at the end: {heapAfterWarmUp / 1024} / {heapAtEnd / 1024} KB");
+        if (steps) Steps(bed);
         return 0;
+    }
+
+    /// <summary>The live managed heap, after a full collection.</summary>
+    private static long Heap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    /// <summary>
+    /// Each step of a save, counted on its own, a save's play apart (30 s of frames between two), so each
+    /// writes what changed in those 30 s as the autosave would.
+    /// </summary>
+    private static void Steps(GameSceneBed bed)
+    {
+        var player = bed.Refs.Player;
+        var writer = new SaveRecordJson.Writer();
+        var rows = new Dictionary<string, List<long>>();
+        void Add(string step, long bytes)
+        {
+            if (!rows.TryGetValue(step, out var list)) rows[step] = list = [];
+            list.Add(bytes);
+        }
+        for (int round = 0; round < 10; round++)
+        {
+            for (int i = 0; i < 30 * 50; i++) bed.Frame();
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Journal.Save();
+            long journal = GC.GetAllocatedBytesForCurrentThread();
+            var data = new PlayerSaveData();
+            PlayerDataLogic.MapPlayerToGameData(player, data);
+            long mapped = GC.GetAllocatedBytesForCurrentThread();
+            writer.Write(data);
+            long written = GC.GetAllocatedBytesForCurrentThread();
+            PlayerDataLogic.TryRecordText(player, writer, out var text);
+            long made = GC.GetAllocatedBytesForCurrentThread();
+            Settings.SetString(PlayerDataLogic.saveKey, text);
+            long stored = GC.GetAllocatedBytesForCurrentThread();
+            player.Statistics.Save();
+            long statistics = GC.GetAllocatedBytesForCurrentThread();
+            Add("journal's progress file", journal - start);
+            Add("record: the mapping alone", mapped - journal);
+            Add("record: its text alone", written - mapped);
+            Add("record: mapping, text and log line", made - written);
+            Add("record into the store and its file", stored - made);
+            Add("statistics into the store and its file", statistics - stored);
+            Add("the whole save", journal - start + made - written + statistics - made);
+        }
+        Console.WriteLine();
+        Console.WriteLine("| step of the save (10 saves, 30 s of play apart) | B allocated, min / median / max |");
+        Console.WriteLine("| --- | --- |");
+        foreach (var (step, list) in rows)
+        {
+            list.Sort();
+            Console.WriteLine($"| {step} | {list[0]} / {list[list.Count / 2]} / {list[^1]} |");
+        }
     }
 
     private static void Row(string what, List<long> bytes)

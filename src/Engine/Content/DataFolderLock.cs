@@ -22,11 +22,13 @@ public sealed partial class DataFolderLock : IDisposable
 
     private readonly Lock _gate = new();
     private readonly string _folder;
+    private readonly string _lockFile;
     private FileStream _handle;
 
     private DataFolderLock(string folder, FileStream handle, string? notice)
     {
         _folder = folder;
+        _lockFile = Path.Combine(folder, FileName);
         _handle = handle;
         Notice = notice;
     }
@@ -52,20 +54,25 @@ public sealed partial class DataFolderLock : IDisposable
         return Held = new DataFolderLock(folder, handle, notice);
     }
 
+    /// <summary>Whether <paramref name="path"/> lies in the locked folder, so that writing it needs the lock (<see cref="Confirm"/>).</summary>
+    public bool Covers(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        string relative = Path.GetRelativePath(_folder, Path.GetFullPath(path));
+        return !relative.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(relative);
+    }
+
     /// <summary>
-    /// Before a write of <paramref name="path"/>: when it lies in the locked folder, makes sure the lock still
-    /// stands on the folder's lock file, taking it again when the folder was deleted (and making the folder).
-    /// Throws <see cref="DataFolderTakenException"/> when another copy holds the folder now.
+    /// Before a write into the locked folder (<see cref="Covers"/>): makes sure the lock still stands on the
+    /// folder's lock file, taking it again when the folder was deleted (and making the folder). Throws
+    /// <see cref="DataFolderTakenException"/> when another copy holds the folder now.
     /// </summary>
-    public void Confirm(string path)
+    public void Confirm()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        string relative = Path.GetRelativePath(_folder, Path.GetFullPath(path));
-        if (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative)) return;
         lock (_gate)
         {
-            string lockFile = Path.Combine(_folder, FileName);
-            if (SameFile(lockFile, _handle)) return;
+            if (SameFile(_lockFile, _handle)) return;
             Directory.CreateDirectory(_folder);
             if (Open(_folder, out string reason, out string? notice) is not { } handle)
                 throw new DataFolderTakenException($"the data folder {_folder} was deleted while the game ran, and {reason}; this copy stores nothing there while that one runs");

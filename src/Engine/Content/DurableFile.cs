@@ -35,44 +35,10 @@ public static partial class DurableFile
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/>, keeping the old file as its backup.
     /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the write failed;
-    /// the old file and its backup are then untouched and no temporary file is left behind.
+    /// the old file and its backup are then untouched and no temporary file is left behind. A file written
+    /// again and again is better written through a <see cref="DurableFileWriter"/> of its own.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> content)
-    {
-        path = Path.GetFullPath(path);
-        try
-        {
-            // A data folder deleted under the game is made again only with its lock.
-            DataFolderLock.Held?.Confirm(path);
-            string folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            string temp = TemporaryName(path);
-            try
-            {
-                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-                {
-                    stream.Write(content);
-                    stream.Flush(flushToDisk: true);
-                }
-                // Replace links the old file to the backup name and renames the new one over it; a file
-                // that is not there yet (first write, or moved aside as unreadable) leaves the backup alone,
-                // so the only good copy is never pushed out by a write that had nothing to go on.
-                if (File.Exists(path)) File.Replace(temp, path, BackupOf(path), ignoreMetadataErrors: true);
-                else File.Move(temp, path);
-            }
-            finally
-            {
-                if (File.Exists(temp)) TryDelete(temp);
-            }
-            FlushFolder(folder);
-            Report(path, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Report(path, $"{path}: {e.Message}");
-            throw;
-        }
-    }
+    public static void Write(string path, ReadOnlySpan<byte> content) => new DurableFileWriter(path).Write(content);
 
     /// <summary>
     /// How many kept copies of one kind (one file and tag, or one file, label and tag) stay beside the file:
@@ -254,8 +220,8 @@ public static partial class DurableFile
         }
     }
 
-    /// <summary>Unique per process and per call, so two writers (or a killed one's leftovers) never share a temporary file.</summary>
-    private static string TemporaryName(string path) =>
+    /// <summary>Unique per process and per draw, so two writers (or a killed one's leftovers) never share a temporary file.</summary>
+    internal static string TemporaryName(string path) =>
         $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}{TemporarySuffix}";
 
     private static bool ProcessRuns(int pid)
@@ -271,7 +237,7 @@ public static partial class DurableFile
         }
     }
 
-    private static void TryDelete(string file)
+    internal static void TryDelete(string file)
     {
         try
         {
@@ -283,12 +249,15 @@ public static partial class DurableFile
         }
     }
 
-    private static void Report(string path, string? failure)
+    internal static void Report(string path, string? failure)
     {
         bool changed;
         lock (Gate)
         {
-            int at = Failing.FindIndex(f => f.Path == path);
+            // A loop, not FindIndex with a lambda: this runs after every write, the autosave's among them.
+            int at = -1;
+            for (int i = 0; i < Failing.Count && at < 0; i++)
+                if (string.Equals(Failing[i].Path, path, StringComparison.Ordinal)) at = i;
             changed = at < 0 ? failure is not null : Failing[at].Failure != failure;
             if (at >= 0) Failing.RemoveAt(at);
             if (failure is not null) Failing.Add((path, failure)); // last: the newest failure is the one reported

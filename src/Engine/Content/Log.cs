@@ -39,7 +39,16 @@ public static class Log
     /// them first: a line that quotes a whole save record at every autosave then costs no copy of it (the
     /// joined text is made only for a listener of <see cref="Written"/>).
     /// </summary>
-    public static void Info(string head, string body) => Write(LogLevel.Info, head, body);
+    public static void Info(string head, string body) => Write(LogLevel.Info, head, body, default);
+
+    /// <summary>
+    /// An info line of <paramref name="head"/> followed by <paramref name="utf8Body"/>, text already made as
+    /// UTF-8 (the save record as the store gets it), which then needs no string of its own.
+    /// </summary>
+    public static void Info(string head, ReadOnlySpan<byte> utf8Body) => Write(LogLevel.Info, head, default, utf8Body);
+
+    /// <summary>An error line of <paramref name="head"/> followed by <paramref name="body"/>, a value formatted into a span of the caller's.</summary>
+    public static void Error(string head, ReadOnlySpan<char> body) => Write(LogLevel.Error, head, body, default);
 
     /// <summary>Appends every following line to <paramref name="path"/> as well.</summary>
     public static void OpenFile(string path)
@@ -71,27 +80,28 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message) => Write(level, "", message);
+    private static void Write(LogLevel level, string message) => Write(level, "", message, default);
 
-    private static void Write(LogLevel level, string head, string body)
+    /// <summary>A line of the head and the body: the body's text as characters, as UTF-8 bytes, or both, in that order.</summary>
+    private static void Write(LogLevel level, string head, ReadOnlySpan<char> body, ReadOnlySpan<byte> utf8Body)
     {
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
         lock (Gate)
         {
-            if (level >= ConsoleLevel) ToConsole(prefix, head, body);
-            if (_path is not null) ToFile(prefix, head, body);
+            if (level >= ConsoleLevel) ToConsole(prefix, head, body, utf8Body);
+            if (_path is not null) ToFile(prefix, head, body, utf8Body);
         }
-        if (Written is { } written) written(level, head.Length == 0 ? body : head + body);
+        if (Written is { } written) written(level, string.Concat(head, body, Encoding.UTF8.GetString(utf8Body)));
     }
 
     // The time stamp as the file has always shown it (the current culture's time separator included).
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
     /// <summary>"stamp prefixheadbody\n" in UTF-8, made in a pooled buffer rather than as a string and its bytes.</summary>
-    private static void ToFile(string prefix, string head, string body)
+    private static void ToFile(string prefix, string head, ReadOnlySpan<char> body, ReadOnlySpan<byte> utf8Body)
     {
         var utf8 = Encoding.UTF8;
-        int most = 64 + utf8.GetMaxByteCount(prefix.Length) + utf8.GetByteCount(head) + utf8.GetByteCount(body);
+        int most = 64 + utf8.GetMaxByteCount(prefix.Length) + utf8.GetByteCount(head) + utf8.GetByteCount(body) + utf8Body.Length;
         byte[] buffer = ArrayPool<byte>.Shared.Rent(most);
         try
         {
@@ -103,6 +113,8 @@ public static class Log
             n += utf8.GetBytes(prefix, line[n..]);
             n += utf8.GetBytes(head, line[n..]);
             n += utf8.GetBytes(body, line[n..]);
+            utf8Body.CopyTo(line[n..]);
+            n += utf8Body.Length;
             line[n++] = (byte)'\n';
             ToFile(line[..n]);
         }
@@ -188,24 +200,38 @@ public static class Log
 
     private static void Notice(string text) => ToConsole("[warn] " + text);
 
-    private static void ToConsole(string line) => ToConsole("", "", line);
+    private static void ToConsole(string line) => ToConsole("", "", line, default);
 
-    private static void ToConsole(string prefix, string head, string body)
+    private static void ToConsole(string prefix, string head, ReadOnlySpan<char> body, ReadOnlySpan<byte> utf8Body)
     {
         try
         {
-            // One lock for the three parts, so a line written around the log (straight to standard error) cannot land inside it.
+            // One lock for the parts, so a line written around the log (straight to standard error) cannot land inside it.
             var error = Console.Error;
             lock (error)
             {
                 error.Write(prefix);
                 error.Write(head);
-                error.WriteLine(body);
+                error.Write(body);
+                WriteUtf8(error, utf8Body);
+                error.WriteLine();
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             // no terminal to tell: the line is dropped
+        }
+    }
+
+    /// <summary>UTF-8 text to a writer of characters, a piece at a time through a buffer on the stack.</summary>
+    private static void WriteUtf8(TextWriter writer, ReadOnlySpan<byte> utf8)
+    {
+        Span<char> chars = stackalloc char[256];
+        while (!utf8.IsEmpty)
+        {
+            System.Text.Unicode.Utf8.ToUtf16(utf8, chars, out int read, out int written);
+            writer.Write(chars[..written]);
+            utf8 = utf8[read..];
         }
     }
 }

@@ -14,6 +14,7 @@ public static class Settings
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetString(string key, ReadOnlySpan<byte> utf8) => Store.SetString(key, utf8);
     public static void SetStrings(params ReadOnlySpan<(string Key, string Value)> values) => Store.SetStrings(values);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);

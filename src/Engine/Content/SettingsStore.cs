@@ -33,8 +33,9 @@ public sealed class SettingsStore
     public const string UnreadableTag = "unreadable";
     public const string RepeatedKeysTag = "repeated-keys";
 
-    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
+    private readonly DurableFileWriter? _fileWriter;
     // What the file holds now (null until read or written), in a buffer that grows only when the file does.
     private byte[]? _onDisk;
     private int _onDiskLength;
@@ -42,6 +43,9 @@ public sealed class SettingsStore
     // then allocates next to nothing here.
     private readonly ArrayBufferWriter<byte> _text = new(4096);
     private Utf8JsonWriter? _writer;
+    // A value set is turned into its JSON here, then copied into its key's own buffer.
+    private readonly ArrayBufferWriter<byte> _valueText = new(256);
+    private Utf8JsonWriter? _valueWriter;
     private int _heldWrites;
 
     /// <summary>A store that lives in memory only (tests, a read-only copy, or no writable folder).</summary>
@@ -49,7 +53,8 @@ public sealed class SettingsStore
 
     public SettingsStore(string file)
     {
-        _file = Path.GetFullPath(file);
+        _fileWriter = new DurableFileWriter(file);
+        _file = _fileWriter.Path;
         DurableFile.RemoveStaleTemporaries(_file);
         Backup = ReadCopyOf(BackupPath, quiet: true);
         Load();
@@ -89,10 +94,12 @@ public sealed class SettingsStore
     /// <summary>The string under <paramref name="key"/>; the default for another kind of value, or for a string no text can hold (a lone surrogate escape).</summary>
     public string GetString(string key, string defaultValue = "")
     {
-        if (!_values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.String) return defaultValue;
+        if (!_values.TryGetValue(key, out var v) || v.Kind != JsonValueKind.String) return defaultValue;
+        var reader = new Utf8JsonReader(v.Json);
+        reader.Read();
         try
         {
-            return v.GetString()!;
+            return reader.GetString()!;
         }
         catch (InvalidOperationException)
         {
@@ -101,28 +108,71 @@ public sealed class SettingsStore
     }
 
     /// <summary>The stored value under <paramref name="key"/> as JSON text, whatever its kind; null when absent.</summary>
-    public string? GetJson(string key) => _values.TryGetValue(key, out var v) ? v.GetRawText() : null;
+    public string? GetJson(string key) => _values.TryGetValue(key, out var v) ? Encoding.UTF8.GetString(v.Json) : null;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v) || v.Kind != JsonValueKind.Number) return defaultValue;
+        var reader = new Utf8JsonReader(v.Json);
+        reader.Read();
+        return reader.TryGetInt32(out int i) ? i : defaultValue;
+    }
 
     public void SetString(string key, string value)
     {
-        _values[key] = JsonSerializer.SerializeToElement(value);
+        Put(key, value);
+        Save();
+    }
+
+    /// <summary>
+    /// Sets the string whose text is <paramref name="utf8"/> (UTF-8): for a long text made as bytes (the save
+    /// record), which then needs no string of its own at all.
+    /// </summary>
+    /// <exception cref="ArgumentException">The bytes are not valid UTF-8; nothing is set.</exception>
+    public void SetString(string key, ReadOnlySpan<byte> utf8)
+    {
+        var writer = ValueWriter();
+        writer.WriteStringValue(utf8);
+        Put(key, writer);
         Save();
     }
 
     /// <summary>Sets several strings with one write, so no crash can leave some of them stored and others not.</summary>
     public void SetStrings(params ReadOnlySpan<(string Key, string Value)> values)
     {
-        foreach (var (key, value) in values) _values[key] = JsonSerializer.SerializeToElement(value);
+        foreach (var (key, value) in values) Put(key, value);
         Save();
     }
 
     public void SetInt(string key, int value)
     {
-        _values[key] = JsonSerializer.SerializeToElement(value);
+        var writer = ValueWriter();
+        writer.WriteNumberValue(value);
+        Put(key, writer);
         Save();
+    }
+
+    private void Put(string key, string value)
+    {
+        var writer = ValueWriter();
+        writer.WriteStringValue(value);
+        Put(key, writer);
+    }
+
+    private void Put(string key, Utf8JsonWriter written)
+    {
+        written.Flush();
+        if (_values.TryGetValue(key, out var stored)) stored.Set(_valueText.WrittenSpan);
+        else _values[key] = new StoredValue(_valueText.WrittenSpan.ToArray());
+    }
+
+    /// <summary>The writer of one value, empty, in the form the file's writer gives it.</summary>
+    private Utf8JsonWriter ValueWriter()
+    {
+        _valueText.ResetWrittenCount();
+        if (_valueWriter is null) _valueWriter = new Utf8JsonWriter(_valueText, new JsonWriterOptions { Encoder = FileEncoder });
+        else _valueWriter.Reset(_valueText);
+        return _valueWriter;
     }
 
     public void DeleteKey(string key)
@@ -148,12 +198,18 @@ public sealed class SettingsStore
     /// Makes every change of <paramref name="changes"/> and then writes the store once, so that no crash can
     /// leave some of them stored and others not. Changes inside write nothing by themselves.
     /// </summary>
-    public void InOneWrite(Action changes)
+    public void InOneWrite(Action changes) => InOneWrite(changes, static changes => changes());
+
+    /// <summary>
+    /// <see cref="InOneWrite(Action)"/> with the state the changes need handed in, so that a caller that
+    /// writes often (the statistics at every autosave) needs no closure for it.
+    /// </summary>
+    public void InOneWrite<TState>(TState state, Action<TState> changes)
     {
         _heldWrites++;
         try
         {
-            changes();
+            changes(state);
         }
         finally
         {
@@ -192,7 +248,7 @@ public sealed class SettingsStore
             var content = Serialise();
             if (_onDisk is null || !content.SequenceEqual(_onDisk.AsSpan(0, _onDiskLength)))
             {
-                DurableFile.Write(_file, content);
+                _fileWriter!.Write(content);
                 Remember(content);
             }
         }
@@ -218,7 +274,7 @@ public sealed class SettingsStore
     {
         if (Read(file, quiet) is not { } read) return null;
         var copy = new SettingsStore();
-        foreach (var (k, v) in read.Values) copy._values[k] = v;
+        copy.Fill(read.Values);
         return copy;
     }
 
@@ -232,9 +288,8 @@ public sealed class SettingsStore
         foreach (var (k, v) in _values)
         {
             writer.WritePropertyName(k);
-            if (Encodable(v)) v.WriteTo(writer);
-            // A string with a lone surrogate escape cannot be turned into text; written as it was read, it stays whole.
-            else writer.WriteRawValue(JsonMarshal.GetRawUtf8Value(v), skipInputValidation: true);
+            // Every value is held in the form this writer would give it (see StoredValue).
+            writer.WriteRawValue(v.Json, skipInputValidation: true);
         }
         writer.WriteEndObject();
         writer.Flush();
@@ -248,35 +303,23 @@ public sealed class SettingsStore
         _onDiskLength = content.Length;
     }
 
-    private static bool Encodable(JsonElement value)
+    /// <summary>
+    /// A value read from a file, in the form the store writes it: a string with its escapes as the file's
+    /// encoder writes them (so "\u00e9" becomes "é"), an object or an array without its line breaks. A value
+    /// that cannot be written again (a string with a lone surrogate escape, which no text can hold) stays
+    /// as it was read, and is written back whole.
+    /// </summary>
+    private static byte[] Normalised(JsonElement value)
     {
-        if (value.ValueKind is not (JsonValueKind.String or JsonValueKind.Object or JsonValueKind.Array)) return true;
-        // Only an escaped surrogate can lack its pair: a value without one (all but a damaged few) writes
-        // back as it reads, and needs no trial write.
-        if (!HasSurrogateEscape(JsonMarshal.GetRawUtf8Value(value))) return true;
+        var text = new ArrayBufferWriter<byte>();
         try
         {
-            using var probe = new Utf8JsonWriter(Stream.Null);
-            value.WriteTo(probe);
-            return true;
+            using (var writer = new Utf8JsonWriter(text, new JsonWriterOptions { Encoder = FileEncoder })) value.WriteTo(writer);
+            return text.WrittenSpan.ToArray();
         }
         catch (InvalidOperationException)
         {
-            return false;
-        }
-    }
-
-    /// <summary>Whether the JSON text holds an escape of a UTF-16 surrogate (\uD800 to \uDFFF, either case).</summary>
-    private static bool HasSurrogateEscape(ReadOnlySpan<byte> json)
-    {
-        for (int i = 0; ; i += 2) // each escape is skipped whole from its backslash, so an escaped backslash before a u starts none
-        {
-            int at = json[i..].IndexOf((byte)'\\');
-            if (at < 0) return false;
-            i += at;
-            if (i + 3 >= json.Length) return false;
-            int high = json[i + 3] | 0x20;
-            if (json[i + 1] == (byte)'u' && (json[i + 2] | 0x20) == 'd' && high is '8' or '9' or >= 'a' and <= 'f') return true;
+            return JsonMarshal.GetRawUtf8Value(value).ToArray();
         }
     }
 
@@ -319,12 +362,12 @@ public sealed class SettingsStore
         Recovery = new StoreRecovery(unreadable, kept, false, keptBackup);
     }
 
-    private void Fill(IEnumerable<KeyValuePair<string, JsonElement>> values)
+    private void Fill(List<KeyValuePair<string, byte[]>> values)
     {
-        foreach (var (k, v) in values) _values[k] = v;
+        foreach (var (k, v) in values) _values[k] = new StoredValue(v);
     }
 
-    private sealed record FileValues(List<KeyValuePair<string, JsonElement>> Values, List<string> RepeatedKeys, byte[] Bytes);
+    private sealed record FileValues(List<KeyValuePair<string, byte[]>> Values, List<string> RepeatedKeys, byte[] Bytes);
 
     /// <summary>Reads a whole file; null when it is missing or not one readable JSON object of valid UTF-8.</summary>
     private static FileValues? Read(string file, bool quiet)
@@ -339,13 +382,13 @@ public sealed class SettingsStore
             StrictUtf8.GetCharCount(span);
             using var doc = JsonDocument.Parse(bytes.AsMemory(bytes.Length - span.Length), new JsonDocumentOptions { AllowTrailingCommas = false });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            var values = new List<KeyValuePair<string, JsonElement>>();
+            var values = new List<KeyValuePair<string, byte[]>>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var repeated = new List<string>();
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 if (!seen.Add(property.Name) && !repeated.Contains(property.Name)) repeated.Add(property.Name);
-                values.Add(new(property.Name, property.Value.Clone()));
+                values.Add(new(property.Name, Normalised(property.Value)));
             }
             return new FileValues(values, repeated, bytes);
         }
@@ -354,5 +397,36 @@ public sealed class SettingsStore
             if (!quiet) Log.Error($"settings file {file} cannot be read: {e.Message}");
             return null;
         }
+    }
+}
+
+/// <summary>
+/// One value of a settings store as its file holds it: the JSON text, in UTF-8, in a buffer of its own that
+/// is reused when the value is set again and grows only when it does, so an autosave that sets the same
+/// keys every time makes no garbage for them. Its kind is told by its first byte.
+/// </summary>
+internal sealed class StoredValue(byte[] json)
+{
+    private byte[] _json = json;
+    private int _length = json.Length;
+
+    public ReadOnlySpan<byte> Json => _json.AsSpan(0, _length);
+
+    public JsonValueKind Kind => _length == 0 ? JsonValueKind.Undefined : _json[0] switch
+    {
+        (byte)'"' => JsonValueKind.String,
+        (byte)'{' => JsonValueKind.Object,
+        (byte)'[' => JsonValueKind.Array,
+        (byte)'t' => JsonValueKind.True,
+        (byte)'f' => JsonValueKind.False,
+        (byte)'n' => JsonValueKind.Null,
+        _ => JsonValueKind.Number,
+    };
+
+    public void Set(ReadOnlySpan<byte> json)
+    {
+        if (_json.Length < json.Length) _json = new byte[json.Length + json.Length / 4];
+        json.CopyTo(_json);
+        _length = json.Length;
     }
 }

@@ -24,6 +24,9 @@ public sealed class Journal : Component
     private static readonly Lock WriteGate = new();
     private static readonly ArrayBufferWriter<byte> ProgressText = new(4096);
     private static Utf8JsonWriter? _progressWriter;
+    // The progress file's writer, kept for the folder it was made for (tests give each a folder of its own).
+    private static DurableFileWriter? _progressFile;
+    private static (string Folder, string Sub) _progressFileFolder;
 
     /// <summary>The persistent data folder; the engine's by default, a temporary one in tests.</summary>
     internal static Func<string> DataFolderPath { get; set; } = () => DataFolder.Path;
@@ -137,19 +140,34 @@ public sealed class Journal : Component
     public static void Save()
     {
         if (achievementMaster.Count == 0) return;
-        string path = SaveFilePath;
         lock (WriteGate)
         {
             var text = WriteProgress();
+            string? path = null;
             try
             {
-                DurableFile.Write(path, text);
+                var file = ProgressFile();
+                path = file.Path;
+                file.Write(text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Log.Error("Achievement progress cannot be written to " + path + ": " + e.Message);
+                Log.Error("Achievement progress cannot be written to " + (path ?? SaveFilePath) + ": " + e.Message);
             }
         }
+    }
+
+    /// <summary>The writer of <see cref="SaveFilePath"/>, made again only when the folder changed; the caller holds <see cref="WriteGate"/>.</summary>
+    private static DurableFileWriter ProgressFile()
+    {
+        string folder = DataFolderPath();
+        if (_progressFile is null || !string.Equals(folder, _progressFileFolder.Folder, StringComparison.Ordinal)
+            || !string.Equals(saveDataPath, _progressFileFolder.Sub, StringComparison.Ordinal))
+        {
+            _progressFile = new DurableFileWriter(SaveFilePath);
+            _progressFileFolder = (folder, saveDataPath);
+        }
+        return _progressFile;
     }
 
     /// <summary>

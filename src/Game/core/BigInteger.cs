@@ -496,16 +496,49 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
     public override string ToString()
     {
         if (m_digits is null) return _small.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        DigitsArray d = m_digits;
+        int maxChars = MaxDecimalLength;
+        char[]? rentedChars = null;
+        Span<char> buffer = maxChars <= 2560 ? stackalloc char[maxChars] : (rentedChars = ArrayPool<char>.Shared.Rent(maxChars)).AsSpan(0, maxChars);
+        try
+        {
+            return new string(buffer[WriteDecimal(m_digits, buffer)..]);
+        }
+        finally
+        {
+            if (rentedChars != null) ArrayPool<char>.Shared.Return(rentedChars);
+        }
+    }
+
+    /// <summary>The most characters the decimal text (<see cref="ToString"/>) can take.</summary>
+    public int MaxDecimalLength => m_digits is null ? 20 : (int)(m_digits.m_dataUsed * 9.633 + 2); // 32 bits hold at most 9.64 decimal digits
+
+    /// <summary>
+    /// The decimal text, as <see cref="ToString"/> gives it, in UTF-8 into <paramref name="utf8"/>, with no
+    /// string made (a save writes every total each time); false when it does not fit.
+    /// </summary>
+    public bool TryFormat(Span<byte> utf8, out int written)
+    {
+        if (m_digits is null) return _small.TryFormat(utf8, out written, default, System.Globalization.CultureInfo.InvariantCulture);
+        int maxChars = MaxDecimalLength;
+        char[]? rentedChars = null;
+        Span<char> buffer = maxChars <= 2560 ? stackalloc char[maxChars] : (rentedChars = ArrayPool<char>.Shared.Rent(maxChars)).AsSpan(0, maxChars);
+        try
+        {
+            return System.Text.Ascii.FromUtf16(buffer[WriteDecimal(m_digits, buffer)..], utf8, out written) == OperationStatus.Done;
+        }
+        finally
+        {
+            if (rentedChars != null) ArrayPool<char>.Shared.Return(rentedChars);
+        }
+    }
+
+    /// <summary>Writes the decimal text of an amount held in words at the end of <paramref name="buffer"/>; returns where it starts.</summary>
+    private static int WriteDecimal(DigitsArray d, Span<char> buffer)
+    {
         bool negative = d.IsNegative;
         int n = d.m_dataUsed;
-
-        // 32 bits hold at most 9.64 decimal digits.
-        int maxChars = (int)(n * 9.633 + 2);
         uint[]? rentedWords = null;
-        char[]? rentedChars = null;
         Span<uint> mag = n <= 256 ? stackalloc uint[n] : (rentedWords = ArrayPool<uint>.Shared.Rent(n)).AsSpan(0, n);
-        Span<char> buffer = maxChars <= 2560 ? stackalloc char[maxChars] : (rentedChars = ArrayPool<char>.Shared.Rent(maxChars)).AsSpan(0, maxChars);
         try
         {
             if (negative) WordMath.Negate(d.Used, mag);
@@ -535,12 +568,11 @@ public sealed class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
                 top = q;
             } while (top != 0);
             if (negative) buffer[--pos] = '-';
-            return new string(buffer[pos..]);
+            return pos;
         }
         finally
         {
             if (rentedWords != null) ArrayPool<uint>.Shared.Return(rentedWords);
-            if (rentedChars != null) ArrayPool<char>.Shared.Return(rentedChars);
         }
     }
 

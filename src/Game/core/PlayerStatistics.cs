@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Engine.Content;
 
@@ -25,8 +26,8 @@ public sealed class PlayerStatistics
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     private readonly List<BigInteger> _minutes = [new BigInteger(0)];
-    // What each key held when last read or written, so a save writes only what changed.
-    private readonly Dictionary<string, string> _stored = new(StringComparer.Ordinal);
+    // Each total's text is made here, in UTF-8, at every save: the autosave then makes no strings for them.
+    private readonly ArrayBufferWriter<byte> _text = new(256);
 
     private BigInteger _earnedThisCrusher = new(0);
     private BigInteger _earnedInAll = new(0);
@@ -171,29 +172,59 @@ public sealed class PlayerStatistics
         }
     }
 
-    /// <summary>Writes every total that changed since it was read or last written.</summary>
+    /// <summary>
+    /// Writes the totals, all in one write of the store (each write serialises the whole store); when none
+    /// changed since the last save, the store finds its file as it was and writes nothing.
+    /// </summary>
     public void Save()
     {
         AddSales();
-        // One write of the store for all that changed (each write serialises the whole store).
-        Span<(string Key, string Value)> changed = new (string, string)[7];
-        int n = 0;
-        Changed(changed, ref n, PiecesSoldKey, PiecesSold.ToString(Invariant));
-        Changed(changed, ref n, PlaySecondsKey, PlaySeconds.ToString("R", Invariant));
-        Changed(changed, ref n, EarnedThisCrusherKey, EarnedThisCrusher.ToString());
-        Changed(changed, ref n, EarnedInAllKey, EarnedInAll.ToString());
-        Changed(changed, ref n, CrushersBuiltKey, CrushersBuilt.ToString(Invariant));
-        Changed(changed, ref n, BestIncomePerMinuteKey, BestIncomePerMinute.ToString());
-        Changed(changed, ref n, IncomePerMinuteKey, string.Join(',', _minutes));
-        if (n == 0) return;
-        Settings.SetStrings(changed[..n]);
-        foreach (var (key, text) in changed[..n]) _stored[key] = text;
+        Settings.Store.InOneWrite(this, static stats => stats.Store());
     }
 
-    private void Changed(Span<(string Key, string Value)> changed, ref int n, string key, string text)
+    private void Store()
     {
-        if (_stored.TryGetValue(key, out var old) && old == text) return;
-        changed[n++] = (key, text);
+        Store(PiecesSoldKey, PiecesSold, 20);
+        Store(PlaySecondsKey, PlaySeconds, 32, "R");
+        Store(EarnedThisCrusherKey, _earnedThisCrusher);
+        Store(EarnedInAllKey, _earnedInAll);
+        Store(CrushersBuiltKey, CrushersBuilt, 11);
+        Store(BestIncomePerMinuteKey, _bestIncomePerMinute);
+        // The minutes' amounts joined by commas.
+        _text.ResetWrittenCount();
+        for (int i = 0; i < _minutes.Count; i++)
+        {
+            if (i > 0) Append(_text, (byte)',');
+            Append(_text, _minutes[i]);
+        }
+        Settings.Store.SetString(IncomePerMinuteKey, _text.WrittenSpan);
+    }
+
+    private void Store<T>(string key, T value, int most, string? format = null) where T : IUtf8SpanFormattable
+    {
+        _text.ResetWrittenCount();
+        value.TryFormat(_text.GetSpan(most), out int written, format, Invariant);
+        _text.Advance(written);
+        Settings.Store.SetString(key, _text.WrittenSpan);
+    }
+
+    private void Store(string key, BigInteger amount)
+    {
+        _text.ResetWrittenCount();
+        Append(_text, amount);
+        Settings.Store.SetString(key, _text.WrittenSpan);
+    }
+
+    private static void Append(ArrayBufferWriter<byte> text, byte character)
+    {
+        text.GetSpan(1)[0] = character;
+        text.Advance(1);
+    }
+
+    private static void Append(ArrayBufferWriter<byte> text, BigInteger amount)
+    {
+        amount.TryFormat(text.GetSpan(amount.MaxDecimalLength), out int written);
+        text.Advance(written);
     }
 
     private T Read<T>(string key, T fresh, Func<string, T> parse)
@@ -203,9 +234,7 @@ public sealed class PlayerStatistics
         try
         {
             if (!isString) throw new FormatException("not stored as text");
-            T value = parse(text);
-            _stored[key] = text;
-            return value;
+            return parse(text);
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {

@@ -38,12 +38,14 @@ public static class PlayerDataLogic
     internal static void RaiseSaved() => Saved?.Invoke();
 
     /// <summary>
-    /// The record's text for the player as it stands, logged as saved; null when the record is abandoned
-    /// (a player without its ore kinds or wheel), and the stored one stays.
+    /// The record's text for the player as it stands, made by <paramref name="writer"/> (valid until its next
+    /// record) and logged as saved; false when the record is abandoned (a player without its ore kinds or
+    /// wheel), and the stored one stays.
     /// </summary>
-    internal static string? RecordText(Player player)
+    internal static bool TryRecordText(Player player, SaveRecordJson.Writer writer, out ReadOnlySpan<byte> text)
     {
         var data = new PlayerSaveData();
+        text = default;
         try
         {
             MapPlayerToGameData(player, data);
@@ -51,12 +53,13 @@ public static class PlayerDataLogic
         catch (Exception e)
         {
             Log.Error("--SAVE-- abandoned: " + e.Message);
-            return null;
+            return false;
         }
-        string text = SaveRecordJson.Write(data);
+        text = writer.Write(data);
         // Cut short like a loaded one: a save holding thousands of chests would rotate the log at every autosave.
-        Log.Info("--SAVE--", ForLog(text));
-        return text;
+        if (text.Length <= MaxLoggedRecordLength || System.Text.Encoding.UTF8.GetCharCount(text) <= MaxLoggedRecordLength) Log.Info("--SAVE--", text);
+        else Log.Info("--SAVE--", ForLog(System.Text.Encoding.UTF8.GetString(text)));
+        return true;
     }
 
     /// <summary>
@@ -205,7 +208,10 @@ public static class PlayerDataLogic
         data.currentOre = (player.CurrentOre ?? throw new InvalidOperationException("the player has no current ore")).name;
         data.selectedWheel = (player.selectedWheel ?? throw new InvalidOperationException("the player has no selected wheel")).name;
         data.unlockedOre = (player.LastUnlockedOre ?? throw new InvalidOperationException("the player has no last unlocked ore")).name;
-        Log.Error("gameData.adBonus =========" + player.AdBonus);
+        // Formatted on the stack, as "" + AdBonus would write it: this runs at every autosave.
+        Span<char> bonus = stackalloc char[32];
+        player.AdBonus.TryFormat(bonus, out int length);
+        Log.Error("gameData.adBonus =========", bonus[..length]);
         data.adBonus = player.AdBonus;
         data.adRemainingTime = player.AdRemainingTime;
         data.soundVolume = player.Volume;

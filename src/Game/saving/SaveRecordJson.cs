@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -26,10 +28,30 @@ public static class SaveRecordJson
     };
 
     /// <summary>The record's text, as of this game's version: whatever form it was read from, it is written in this one.</summary>
-    public static string Write(PlayerSaveData record)
+    public static string Write(PlayerSaveData record) => Encoding.UTF8.GetString(new Writer().Write(record));
+
+    /// <summary>
+    /// Makes the record's text, as <see cref="Write(PlayerSaveData)"/> does, as UTF-8 in a buffer and by a JSON
+    /// writer that it keeps from one record to the next: the autosave's, which then leaves no text behind.
+    /// </summary>
+    public sealed class Writer
     {
-        record.version = SaveRecordMigrations.CurrentVersion;
-        return JsonSerializer.Serialize(record, Options);
+        private readonly ArrayBufferWriter<byte> _text = new(2048);
+        // The serialiser's own options for a text (compact, the readable encoder), on a writer of ours.
+        private readonly Utf8JsonWriter _writer;
+
+        public Writer() => _writer = new Utf8JsonWriter(_text, new JsonWriterOptions { Encoder = Options.Encoder, Indented = Options.WriteIndented });
+
+        /// <summary>The record's text; valid until the next call.</summary>
+        public ReadOnlySpan<byte> Write(PlayerSaveData record)
+        {
+            record.version = SaveRecordMigrations.CurrentVersion;
+            _text.ResetWrittenCount();
+            _writer.Reset(_text);
+            JsonSerializer.Serialize(_writer, record, Options);
+            _writer.Flush();
+            return _text.WrittenSpan;
+        }
     }
 
     /// <summary>Parses a stored record.</summary>

@@ -15,6 +15,8 @@ namespace Core.Saving;
 public sealed class SaveService
 {
     private readonly Player _player;
+    // The record's text is made in the same buffer at every save (made at the first).
+    private SaveRecordJson.Writer? _recordWriter;
 
     public SaveService(Player player) => _player = player;
 
@@ -56,7 +58,7 @@ public sealed class SaveService
 
     /// <summary>
     /// Saves the game: the journal's progress file, the record, then the statistics. A record that cannot
-    /// be made (<see cref="PlayerDataLogic.RecordText"/>) leaves the stored one as it was; the statistics
+    /// be made (<see cref="PlayerDataLogic.TryRecordText"/>) leaves the stored one as it was; the statistics
     /// are saved all the same.
     /// </summary>
     public void Save()
@@ -111,7 +113,7 @@ public sealed class SaveService
     internal void SaveRecord()
     {
         Journal.Save();
-        if (PlayerDataLogic.RecordText(_player) is not { } record) return;
+        if (!PlayerDataLogic.TryRecordText(_player, _recordWriter ??= new(), out var record)) return;
         Settings.SetString(PlayerDataLogic.saveKey, record);
         PlayerDataLogic.RaiseSaved();
     }
