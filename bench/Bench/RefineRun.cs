@@ -32,7 +32,7 @@ internal static class RefineRun
     {
         if (at.X < 0f || at.X > 1080f || at.Y < UI.MainScreenLayout.TopBarHeight + 20f || at.Y > UI.MainScreenLayout.ColumnTop - 20f) return false;
         for (int row = 0; row < 3; row++)
-            if (UI.MainScreenLayout.SideSlot(false, row).Contains(at) || UI.MainScreenLayout.SideSlot(true, row).Contains(at)) return false;
+            if (UI.SideColumns.Slot(false, row).Contains(at) || UI.SideColumns.Slot(true, row).Contains(at)) return false;
         return true;
     }
 

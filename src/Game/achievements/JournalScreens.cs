@@ -20,9 +20,9 @@ public static class JournalLayout
     /// In portrait the top bar is full (the money on the left, the gear on the right, the bonus in between),
     /// so the popup shows just below it instead, smaller, between the two columns of screen buttons.
     /// </summary>
-    public const float PortraitPopupScale = (MainScreenLayout.RightColumnX - MainScreenLayout.LeftColumnX - MainScreenLayout.SideButtonWidth - 24f) / 1000f;
+    public const float PortraitPopupScale = (SideColumns.RightX - SideColumns.LeftX - SideColumns.ButtonWidth - 24f) / 1000f;
     public static readonly Place PortraitPopup = new(new RectF(
-        MainScreenLayout.LeftColumnX + MainScreenLayout.SideButtonWidth + 12f, MainScreenLayout.TopBarHeight + 12f, Popup.Width, Popup.Height), PortraitPopupScale);
+        SideColumns.LeftX + SideColumns.ButtonWidth + 12f, MainScreenLayout.TopBarHeight + 12f, Popup.Width, Popup.Height), PortraitPopupScale);
 
     /// <summary>Where the popup shows when no screen is in its way.</summary>
     public static Place PopupHome(ScreenOrientation orientation) =>
@@ -67,7 +67,7 @@ public static class JournalScreens
     internal static ScreenHandle Build(ScreenContext context)
     {
         var canvas = BuildCanvas(context.Scene);
-        var place = MainScreenLayout.AchievementListButton;
+        var place = SideColumns.AchievementListButton;
         var button = GameScreens.SideButton(context.Machine, "AchievementListButton", place, "UI/Icons/Achievements", "Achievements");
         var toggle = button.GameObject.AddComponent<AchievementToggle>();
         var window = canvas.Transform.Children.Select(c => c.GameObject).First(o => o.Name == JournalCanvas.ListObjectName)

@@ -35,7 +35,7 @@ public static class CollectionScreens
     internal static ScreenHandle BuildRefine(ScreenContext context)
     {
         var (refine, panel) = RefineScreen(context.Screens, context.Refs.Content);
-        var refineButton = GameScreens.SideButton(context.Machine, "RefineButton", MainScreenLayout.RefineButton, "UI/Icons/Refine", "Refine");
+        var refineButton = GameScreens.SideButton(context.Machine, "RefineButton", SideColumns.RefineButton, "UI/Icons/Refine", "Refine");
         var refineMark = Mark(refineButton, 70f);
         // A chest collected, and a chest that has given its item while the screen was closed.
         refineMark.count = () => Player.Instance is { } p ? p.chestNumber + p.FinishedChests : 0;
@@ -51,7 +51,7 @@ public static class CollectionScreens
     internal static ScreenHandle BuildCabinet(ScreenContext context)
     {
         var cabinet = Cabinet(context.Screens, context.Refs.Content?.Trophies.trophiesList.Count ?? 0);
-        var cabinetButton = GameScreens.SideButton(context.Machine, "TrophyCabinetButton", MainScreenLayout.TrophyCabinetButton, "UI/Icons/TrophyCabinet", "Trophies");
+        var cabinetButton = GameScreens.SideButton(context.Machine, "TrophyCabinetButton", SideColumns.TrophyCabinetButton, "UI/Icons/TrophyCabinet", "Trophies");
         // Beside the right-hand column the mark hangs over the button's left edge, inside the screen.
         var cabinetMark = Mark(cabinetButton, -30f);
         cabinetMark.count = () => Player.Instance is { } p ? TrophiesOwned(p) : 0;

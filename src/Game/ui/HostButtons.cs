@@ -16,14 +16,14 @@ internal static class HostButtons
 {
     public static void AddToMainScreen(Transform machine, Transform topBar)
     {
-        var place = MainScreenLayout.AdvertButton;
+        var place = SideColumns.AdvertButton;
         var video = GameScreens.SideButton(machine, "VideoButton", place, "UI/Icons/Video", "Video");
         video.OnClick += () => Player.Instance?.VideoGetCoin();
         var videoWait = Ui.Text(video.Transform, "Wait", 8f, 114f, place.Width - 16f, 44f, "", 32f, TextAlignment.MiddleCenter, Ui.TextGold);
         VideoWaitGate.Add(video, video.Transform.Find("Caption")!.GameObject, videoWait, forAdBonus: false);
 
         // A small button of the top bar, kept beside the bonus labels at the bar's right end in a wide view.
-        var bonusPlace = MainScreenLayout.AdBonusButton;
+        var bonusPlace = TopBarLayout.AdBonusButton;
         var bonus = Ui.Button(topBar, "AdBonusButton", bonusPlace.X, bonusPlace.Y, bonusPlace.Width, bonusPlace.Height, "UI/ButtonBlue");
         // The caption takes two lines inside the outline ("x2 / Income", "双倍 / 收益"): on one line the
         // English runs over the rounded corners or shrinks out of reading size in a small window.

@@ -16,7 +16,7 @@ internal static class OreSelectionScreen
         content.GameObject.AddComponent(GameScreens.SlotFlow(new Vector2(30f, 16f)));
         content.GameObject.AddComponent<OreSlot>().oreSlotTemplate = new Template("OreSlot", OreSlotTemplate);
 
-        var button = GameScreens.SideButton(context.Machine, "OreSelectionButton", MainScreenLayout.OreSelectionButton, "UI/Icons/Ores", "Ores");
+        var button = GameScreens.SideButton(context.Machine, "OreSelectionButton", SideColumns.OreSelectionButton, "UI/Icons/Ores", "Ores");
         button.OnClick += () => root.SetActive(true);
         var mark = Ui.Image(button.Transform, "NewOreMark", 70f, -22f, 110f, 66f, "UI/NewOreMark", preserveAspect: true);
         mark.GameObject.SetActive(false);

@@ -17,7 +17,7 @@ internal static class WheelShopScreen
         content.GameObject.AddComponent(flow);
         content.GameObject.AddComponent<WheelSlots>().wheelSlot = new Template("WheelSlot", WheelSlotTemplate);
 
-        var button = GameScreens.SideButton(context.Machine, "WheelShopButton", MainScreenLayout.WheelShopButton, "UI/Icons/WheelShop", "Wheels");
+        var button = GameScreens.SideButton(context.Machine, "WheelShopButton", SideColumns.WheelShopButton, "UI/Icons/WheelShop", "Wheels");
         button.OnClick += () => root.SetActive(true);
         return new ScreenHandle(root, button);
     }
