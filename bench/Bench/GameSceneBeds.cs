@@ -42,7 +42,7 @@ internal sealed class GameSceneBed : IDisposable
         DataFolder.Path = _folder;
         Settings.OpenIn(_folder);
         RandomSource.Seed(seed);
-        // The gravity is process-wide: a bed before this one may have raised it.
+        // The gravity outlives a scene: a bed before this one may have raised it.
         Physics2D.Gravity = Physics2D.DefaultGravity;
         SceneManager.Reset();
         _loop = new FrameLoop(_backend) { DrawEnabled = false };

@@ -1,2 +1,3 @@
-// The demo scene tests use the engine's process-wide state (active scene, input, resources): one test at a time.
+// These tests open real windows on one display, click them through xdotool, start the program and set
+// the process's data folder: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

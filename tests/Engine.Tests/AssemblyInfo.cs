@@ -1,2 +1,3 @@
-// The engine keeps a few process-wide things (the active scene, input, gravity, the log): tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs as a game of its own (its scenes, input, pointer, virtual screen, gravity and log
+// listeners), so the tests run side by side.
+[assembly: TestFramework(Tests.Shared.OneGamePerTest.TypeName, "Engine.Tests")]

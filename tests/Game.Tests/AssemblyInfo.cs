@@ -1,3 +1,3 @@
-// The game keeps process-wide state (the player and generator singletons, the journal, the world's
-// gravity, the word table, the active scene): its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs as a game of its own (its player, journal, word table, settings, scenes and log
+// listeners), so the tests run side by side.
+[assembly: TestFramework(Tests.Shared.OneGamePerTest.TypeName, "Game.Tests")]

@@ -37,5 +37,9 @@ public sealed class NullAudioDevice : IAudioDevice
 /// <summary>The device the audio sources play through; set by the backend at start-up.</summary>
 public static class AudioDevice
 {
-    public static IAudioDevice Current { get; set; } = NullAudioDevice.Instance;
+    public static IAudioDevice Current
+    {
+        get => Scene.SceneServices.Current.Find<IAudioDevice>() ?? NullAudioDevice.Instance;
+        set => Scene.SceneServices.Current.Put(value);
+    }
 }

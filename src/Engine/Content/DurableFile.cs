@@ -16,10 +16,28 @@ public static partial class DurableFile
     private const string TemporarySuffix = ".tmp";
 
     private static readonly Lock Gate = new();
-    private static readonly List<(string Path, string Failure)> Failing = [];
+    // Which of the running game's files fail, and who wants to hear of it.
+    private sealed class Status
+    {
+        public readonly List<(string Path, string Failure)> Failing = [];
+        public Action? Changed;
+    }
+
+    private static Status S => Scene.SceneServices.Current.Get<Status>();
+    private static List<(string Path, string Failure)> Failing => S.Failing;
 
     /// <summary>Raised after a write changed whether some file is failing (from the writing thread).</summary>
-    public static event Action? StatusChanged;
+    public static event Action? StatusChanged
+    {
+        add
+        {
+            lock (Gate) S.Changed += value;
+        }
+        remove
+        {
+            lock (Gate) S.Changed -= value;
+        }
+    }
 
     /// <summary>"path: reason" of a file whose last write failed, or null while every last write succeeded.</summary>
     public static string? LastFailure
@@ -252,17 +270,21 @@ public static partial class DurableFile
     internal static void Report(string path, string? failure)
     {
         bool changed;
+        var status = S;
+        Action? listeners;
         lock (Gate)
         {
             // A loop, not FindIndex with a lambda: this runs after every write, the autosave's among them.
+            var failing = status.Failing;
             int at = -1;
-            for (int i = 0; i < Failing.Count && at < 0; i++)
-                if (string.Equals(Failing[i].Path, path, StringComparison.Ordinal)) at = i;
-            changed = at < 0 ? failure is not null : Failing[at].Failure != failure;
-            if (at >= 0) Failing.RemoveAt(at);
-            if (failure is not null) Failing.Add((path, failure)); // last: the newest failure is the one reported
+            for (int i = 0; i < failing.Count && at < 0; i++)
+                if (string.Equals(failing[i].Path, path, StringComparison.Ordinal)) at = i;
+            changed = at < 0 ? failure is not null : failing[at].Failure != failure;
+            if (at >= 0) failing.RemoveAt(at);
+            if (failure is not null) failing.Add((path, failure)); // last: the newest failure is the one reported
+            listeners = status.Changed;
         }
-        if (changed) StatusChanged?.Invoke();
+        if (changed) listeners?.Invoke();
     }
 
     private const int OpenReadOnly = 0;

@@ -24,8 +24,24 @@ public static class Log
     private static long _size;
     private static bool _dropping;
 
+    // The listeners of the running game: a test hears its own game's lines, not those of the test beside it.
+    private sealed class Listeners
+    {
+        public Action<LogLevel, string>? Written;
+    }
+
     /// <summary>Raised for every line; tests listen here to see what the game logged.</summary>
-    public static event Action<LogLevel, string>? Written;
+    public static event Action<LogLevel, string>? Written
+    {
+        add
+        {
+            lock (Gate) Scene.SceneServices.Current.Get<Listeners>().Written += value;
+        }
+        remove
+        {
+            lock (Gate) Scene.SceneServices.Current.Get<Listeners>().Written -= value;
+        }
+    }
 
     /// <summary>Lines below this level are not written to standard error (the file and listeners still get them).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -91,7 +107,7 @@ public static class Log
             if (level >= ConsoleLevel) ToConsole(prefix, head, body, utf8Body);
             if (_path is not null) ToFile(prefix, head, body, utf8Body);
         }
-        if (Written is { } written) written(level, string.Concat(head, body, Encoding.UTF8.GetString(utf8Body)));
+        if (Scene.SceneServices.Current.Find<Listeners>()?.Written is { } written) written(level, string.Concat(head, body, Encoding.UTF8.GetString(utf8Body)));
     }
 
     // The time stamp as the file has always shown it (the current culture's time separator included).

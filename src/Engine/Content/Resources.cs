@@ -13,8 +13,18 @@ namespace Engine.Content;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<(Type, string), object?> Cache = new();
-    private static AtlasIndex? _atlas;
+    // The running game's assets: its backend made them, so they are of no use to another game.
+    private sealed class State
+    {
+        public readonly Dictionary<(Type, string), object?> Cache = new();
+        public AtlasIndex? Atlas;
+        public string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        public IAssetLoader Loader = new Backends.Headless.HeadlessAssetLoader();
+        public bool UseAtlas = true;
+        public float SpritePixelsPerUnit = 100f;
+    }
+
+    private static State S => Scene.SceneServices.Current.Get<State>();
     private static readonly string[] TextEndings = [".json", ".txt", ".md", ""];
     private static readonly string[] PictureEndings = [".png"];
     private static readonly string[] SoundEndings = [".wav", ".ogg", ".mp3"];
@@ -22,21 +32,38 @@ public static class Resources
     private static readonly string[] FontEndings = [".ttf", ".otf"];
 
     /// <summary>The folder that holds the assets (copied next to the program at build time).</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string Root
+    {
+        get => S.Root;
+        set => S.Root = value;
+    }
 
     /// <summary>Turns files into the backend's pictures, sounds and fonts.</summary>
-    public static IAssetLoader Loader { get; set; } = new Backends.Headless.HeadlessAssetLoader();
+    public static IAssetLoader Loader
+    {
+        get => S.Loader;
+        set => S.Loader = value;
+    }
 
     /// <summary>Whether sprites come from the atlas pages; off, every picture loads its own file (the draw bench compares both).</summary>
-    public static bool UseAtlas { get; set; } = true;
+    public static bool UseAtlas
+    {
+        get => S.UseAtlas;
+        set => S.UseAtlas = value;
+    }
 
     /// <summary>Pixels per world unit given to sprites loaded by path.</summary>
-    public static float SpritePixelsPerUnit { get; set; } = 100f;
+    public static float SpritePixelsPerUnit
+    {
+        get => S.SpritePixelsPerUnit;
+        set => S.SpritePixelsPerUnit = value;
+    }
 
     public static T? Load<T>(string path) where T : class
     {
         var key = (typeof(T), path);
-        if (Cache.TryGetValue(key, out var cached)) return (T?)cached;
+        var cache = S.Cache;
+        if (cache.TryGetValue(key, out var cached)) return (T?)cached;
         object? loaded = null;
         try
         {
@@ -47,7 +74,7 @@ public static class Resources
             Log.Warning($"asset '{path}' cannot be read: {e.Message}");
         }
         if (loaded is null) Log.Warning($"asset '{path}' ({typeof(T).Name}) not found under {Root}");
-        Cache[key] = loaded;
+        cache[key] = loaded;
         return (T?)loaded;
     }
 
@@ -59,12 +86,13 @@ public static class Resources
     /// <summary>Forgets every loaded asset (the backend changed, or a test starts over).</summary>
     public static void ClearCache()
     {
-        Cache.Clear();
-        _atlas = null;
+        var s = S;
+        s.Cache.Clear();
+        s.Atlas = null;
     }
 
     /// <summary>The atlas index under <see cref="Root"/>, read once; empty when there is none or it is unreadable.</summary>
-    public static AtlasIndex Atlas => _atlas ??= ReadAtlas();
+    public static AtlasIndex Atlas => S.Atlas ??= ReadAtlas();
 
     private static AtlasIndex ReadAtlas()
     {

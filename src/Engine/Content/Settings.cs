@@ -1,11 +1,18 @@
 namespace Engine.Content;
 
-/// <summary>The game's settings store (prefs.json in the data folder); set up by the host at start.</summary>
+/// <summary>
+/// The game's settings store (prefs.json in the data folder); set up by the host at start. It is a service
+/// of the running game: one in memory until the host opens the file.
+/// </summary>
 public static class Settings
 {
     public const string FileName = "prefs.json";
 
-    public static SettingsStore Store { get; set; } = new();
+    public static SettingsStore Store
+    {
+        get => Scene.SceneServices.Current.Get<SettingsStore>();
+        set => Scene.SceneServices.Current.Put(value);
+    }
 
     /// <summary>Opens the store in the data folder.</summary>
     public static void OpenIn(string folder) => Store = new SettingsStore(Path.Combine(folder, FileName));

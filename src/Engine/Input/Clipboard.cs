@@ -22,7 +22,11 @@ public sealed class MemoryClipboard : IClipboard
 /// <summary>The clipboard of the backend that runs the game; the frame loop sets it.</summary>
 public static class Clipboard
 {
-    public static IClipboard Current { get; set; } = new MemoryClipboard();
+    public static IClipboard Current
+    {
+        get => Scene.SceneServices.Current.Find<IClipboard>() ?? Scene.SceneServices.Current.Get<MemoryClipboard>();
+        set => Scene.SceneServices.Current.Put(value);
+    }
 
     public static string? GetText() => Current.GetText();
 

@@ -8,7 +8,12 @@ namespace Engine.Input;
 /// </summary>
 public static class Input
 {
-    public static InputState Current { get; set; } = new();
+    /// <summary>This frame's input of the running game (the frame loop hands its backend's over).</summary>
+    public static InputState Current
+    {
+        get => Scene.SceneServices.Current.Get<InputState>();
+        set => Scene.SceneServices.Current.Put(value);
+    }
 
     /// <summary>The primary pointer went down this frame on the world (not on a UI control).</summary>
     public static bool GetPointerDown() => Current.PointerPressed && !Current.PointerTakenByUI;

@@ -12,7 +12,17 @@ public static class Physics2D
     /// <summary>The gravity of a fresh world, in metres per second squared.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
-    public static Vector2 Gravity { get; set; } = DefaultGravity;
+    public static Vector2 Gravity
+    {
+        get => Scene.SceneServices.Current.Get<GravitySetting>().Value;
+        set => Scene.SceneServices.Current.Get<GravitySetting>().Value = value;
+    }
+
+    // The running game's gravity, shared by its worlds.
+    private sealed class GravitySetting
+    {
+        public Vector2 Value = DefaultGravity;
+    }
 
     /// <summary>A live collider that contains the world point, or null.</summary>
     public static Collider2D? OverlapPoint(Scene.Scene scene, Vector2 point, bool includeTriggers = false) =>

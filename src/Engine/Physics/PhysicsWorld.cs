@@ -109,10 +109,20 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        // Aether keeps these settings process-wide; each world applies its own before it steps.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousCollision;
-        nkast.Aether.Physics2D.Settings.VelocityIterations = VelocityIterations;
-        nkast.Aether.Physics2D.Settings.PositionIterations = PositionIterations;
+        var settings = (ContinuousCollision, VelocityIterations, PositionIterations);
+        AetherSettings.Enter(settings);
+        try
+        {
+            StepUnder(dt);
+        }
+        finally
+        {
+            AetherSettings.Exit();
+        }
+    }
+
+    private void StepUnder(float dt)
+    {
         var gravity = PhysicsMath.ToAether(Physics2D.Gravity);
         World.Gravity = gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
@@ -402,4 +412,54 @@ public sealed class PhysicsWorld
     private enum ChangeKind { Enable, Collides, Remove, Action }
 
     private readonly record struct PendingChange(ChangeKind Kind, Body? Body, Fixture? Fixture, bool Flag, Action? Change);
+}
+
+/// <summary>
+/// Aether keeps its solver settings process-wide, and reads them while a world steps. Worlds that step at
+/// the same time (two games in one process: tests side by side) may share them only when they want the
+/// same ones: a world that wants others waits until the worlds stepping now are done, then sets its own.
+/// One game steps one world at a time, so it never waits here.
+/// </summary>
+internal static class AetherSettings
+{
+    // An object, not a Lock: waiting for the others needs the monitor's Wait and PulseAll.
+    private static readonly object Gate = new();
+    private static (bool Continuous, int Velocity, int Position)? _applied;
+    private static int _stepping;
+    private static int _waitingForOthers;
+
+    public static void Enter((bool Continuous, int Velocity, int Position) wanted)
+    {
+        lock (Gate)
+        {
+            // While a world waits for other settings, no more join the ones stepping with these, so it gets its turn.
+            bool waitsForOthers = false;
+            while (_stepping > 0 && (_applied != wanted || (_waitingForOthers > 0 && !waitsForOthers)))
+            {
+                if (_applied != wanted && !waitsForOthers)
+                {
+                    waitsForOthers = true;
+                    _waitingForOthers++;
+                }
+                Monitor.Wait(Gate);
+            }
+            if (waitsForOthers) _waitingForOthers--;
+            if (_applied != wanted)
+            {
+                nkast.Aether.Physics2D.Settings.ContinuousPhysics = wanted.Continuous;
+                nkast.Aether.Physics2D.Settings.VelocityIterations = wanted.Velocity;
+                nkast.Aether.Physics2D.Settings.PositionIterations = wanted.Position;
+                _applied = wanted;
+            }
+            _stepping++;
+        }
+    }
+
+    public static void Exit()
+    {
+        lock (Gate)
+        {
+            if (--_stepping == 0) Monitor.PulseAll(Gate);
+        }
+    }
 }

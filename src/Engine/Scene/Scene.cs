@@ -29,12 +29,16 @@ public sealed class Scene
     {
         Name = name;
         BuildIndex = buildIndex;
+        Services = SceneServices.Current;
         Physics = new PhysicsWorld(this);
         _buildDepth = 1; // a scene wakes when its set-up is complete (see Load)
     }
 
     public string Name { get; }
     public int BuildIndex { get; }
+
+    /// <summary>The services of the game this scene belongs to, shared with the scenes it loads after this one.</summary>
+    public SceneServices Services { get; }
     public PhysicsWorld Physics { get; }
     public RoutineRunner Routines { get; } = new();
     public IReadOnlyList<GameObject> Objects => _objects;

@@ -5,41 +5,56 @@ namespace Engine.Scene;
 /// <summary>
 /// The scenes of the game by build index, each a set-up routine that creates its objects, and the one
 /// loaded now. A load asked for during a frame happens when the frame ends; persistent objects move over.
+/// All of it belongs to the running game's <see cref="SceneServices"/>, so the active scene is the one of
+/// the game that asks.
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<int, (string Name, Action<Scene> Setup)> Registered = new();
-    private static int? _pending;
-    private static Action? _betweenScenes;
+    private sealed class State
+    {
+        public readonly Dictionary<int, (string Name, Action<Scene> Setup)> Registered = new();
+        public int? Pending;
+        public Action? BetweenScenes;
+        public Scene? ActiveScene;
+        public Action<Scene>? SceneLoaded;
+    }
 
-    public static Scene? ActiveScene { get; private set; }
+    private static State S => SceneServices.Current.Get<State>();
+
+    public static Scene? ActiveScene => S.ActiveScene;
 
     /// <summary>Raised after a scene was built and woken.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
-    public static void Register(int buildIndex, string name, Action<Scene> setup) => Registered[buildIndex] = (name, setup);
+    public static void Register(int buildIndex, string name, Action<Scene> setup) => S.Registered[buildIndex] = (name, setup);
 
     /// <summary>Forgets every registered scene and the active one (tests start from nothing).</summary>
     public static void Reset()
     {
-        ActiveScene?.DestroyAll();
-        ActiveScene = null;
-        Registered.Clear();
-        _pending = null;
-        _betweenScenes = null;
-        SceneLoaded = null;
+        var s = S;
+        s.ActiveScene?.DestroyAll();
+        s.ActiveScene = null;
+        s.Registered.Clear();
+        s.Pending = null;
+        s.BetweenScenes = null;
+        s.SceneLoaded = null;
     }
 
     /// <summary>Loads the scene now when nothing runs yet, else at the end of the current frame.</summary>
     public static void LoadScene(int buildIndex)
     {
-        if (!Registered.ContainsKey(buildIndex))
+        var s = S;
+        if (!s.Registered.ContainsKey(buildIndex))
         {
             Log.Error($"no scene with build index {buildIndex}");
             return;
         }
-        if (ActiveScene is null) LoadNow(buildIndex);
-        else _pending = buildIndex;
+        if (s.ActiveScene is null) LoadNow(s, buildIndex);
+        else s.Pending = buildIndex;
     }
 
     /// <summary>
@@ -48,17 +63,19 @@ public static class SceneManager
     /// </summary>
     public static void ReloadActiveScene(Action? betweenScenes = null)
     {
-        if (ActiveScene is null) return;
-        _betweenScenes = betweenScenes;
-        LoadScene(ActiveScene.BuildIndex);
+        var s = S;
+        if (s.ActiveScene is null) return;
+        s.BetweenScenes = betweenScenes;
+        LoadScene(s.ActiveScene.BuildIndex);
     }
 
     /// <summary>Carries out a load asked for during the frame; called by the frame loop between frames.</summary>
     internal static void ApplyPending()
     {
-        if (_pending is not { } index) return;
-        _pending = null;
-        LoadNow(index);
+        var s = S;
+        if (s.Pending is not { } index) return;
+        s.Pending = null;
+        LoadNow(s, index);
     }
 
     private static bool IsKept(GameObject go)
@@ -68,18 +85,18 @@ public static class SceneManager
         return root.GameObject.Persistent && !go.IsDestroyed;
     }
 
-    private static void LoadNow(int buildIndex)
+    private static void LoadNow(State s, int buildIndex)
     {
-        var (name, setup) = Registered[buildIndex];
-        var old = ActiveScene;
+        var (name, setup) = s.Registered[buildIndex];
+        var old = s.ActiveScene;
         var kept = old is null ? new List<GameObject>() : old.PersistentRoots().ToList();
         var scene = new Scene(name, buildIndex);
         // The routines of the objects kept go on in the next scene; the rest end with the old one.
         old?.Routines.MoveTo(scene.Routines, h => IsKept(h.Owner.GameObject), old.Time);
         old?.DestroyAll();
-        if (_betweenScenes is { } between)
+        if (s.BetweenScenes is { } between)
         {
-            _betweenScenes = null;
+            s.BetweenScenes = null;
             try
             {
                 between();
@@ -91,10 +108,10 @@ public static class SceneManager
         }
 
         foreach (var go in kept) scene.Adopt(go);
-        ActiveScene = scene;
+        s.ActiveScene = scene;
         setup(scene);
         scene.Load();
         Log.Info($"scene '{name}' loaded");
-        SceneLoaded?.Invoke(scene);
+        s.SceneLoaded?.Invoke(scene);
     }
 }

@@ -12,7 +12,8 @@ public sealed class FrameStats
 {
     private const double Smoothing = 0.08;
 
-    public static FrameStats Current { get; } = new();
+    /// <summary>The running game's figures.</summary>
+    public static FrameStats Current => Scene.SceneServices.Current.Get<FrameStats>();
 
     private long _frameStarted;
     private double _physicsSeconds;

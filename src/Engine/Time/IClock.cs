@@ -43,7 +43,12 @@ public sealed class ManualClock(DateTime utcNow) : IClock
 /// <summary>The clock the game reads, plus conversions of a moment to and from a file time.</summary>
 public static class Clock
 {
-    public static IClock Current { get; set; } = SystemClock.Instance;
+    /// <summary>The running game's clock: the machine's unless one was put in.</summary>
+    public static IClock Current
+    {
+        get => Scene.SceneServices.Current.Find<IClock>() ?? SystemClock.Instance;
+        set => Scene.SceneServices.Current.Put(value);
+    }
 
     public static DateTime Now => Current.Now;
     public static DateTime UtcNow => Current.UtcNow;

@@ -9,13 +9,18 @@ namespace Engine.Time;
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Queue = new();
+    // The queue of the running game: a thread posts to the game that started it.
+    private sealed class Posted
+    {
+        public readonly ConcurrentQueue<Action> Queue = new();
+    }
 
-    public static void Post(Action work) => Queue.Enqueue(work);
+    public static void Post(Action work) => Scene.SceneServices.Current.Get<Posted>().Queue.Enqueue(work);
 
     internal static void Drain()
     {
-        while (Queue.TryDequeue(out var work))
+        var queue = Scene.SceneServices.Current.Get<Posted>().Queue;
+        while (queue.TryDequeue(out var work))
         {
             try
             {

@@ -19,7 +19,8 @@ public sealed class CloseOnEscape : Component
     /// <summary>When this was last opened, counted over all of them, for "opened last".</summary>
     internal long OpenedAt { get; private set; }
 
-    protected override void OnEnable() => OpenedAt = ++_openings;
+    // One count for the whole process: only its order matters, and any two openings stay in order.
+    protected override void OnEnable() => OpenedAt = Interlocked.Increment(ref _openings);
 
     /// <summary>Closes the top-most open one in the scene; false when none is open.</summary>
     public static bool CloseTopmost(Scene.Scene scene)

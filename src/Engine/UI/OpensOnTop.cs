@@ -17,8 +17,13 @@ public sealed class OpensOnTop : Component
     /// <summary>Orders from here up are beyond the stack's reach.</summary>
     public const int StackTop = 900;
 
-    /// <summary>The open screens, lowest first.</summary>
-    private static readonly List<OpensOnTop> Open = new();
+    // The open screens of the running game, lowest first.
+    private sealed class Stack
+    {
+        public readonly List<OpensOnTop> Open = new();
+    }
+
+    private static List<OpensOnTop> Open => SceneServices.Current.Get<Stack>().Open;
 
     private Canvas? _canvas;
 

@@ -32,50 +32,58 @@ internal static class PointerRouter
     /// <summary>Pixels the pointer must travel before a press on a button inside a list becomes a scroll.</summary>
     public const float DragThreshold = 24f;
 
-    private static Scene.Scene? _scene;
-    private static long _frame = -1;
-    private static InputState? _input;
-    private static IPointerHandler? _captured;
-    private static ScrollView? _dragScroll;
-    private static Vector2 _pressPosition;
-    private static bool _offered;
-    private static int _nextEvent;
+    // The pointer of the running game (its window's, or a test's own).
+    private sealed class State
+    {
+        public Scene.Scene? Scene;
+        public long Frame = -1;
+        public InputState? Input;
+        public IPointerHandler? Captured;
+        public ScrollView? DragScroll;
+        public Vector2 PressPosition;
+        public bool Offered;
+        public int NextEvent;
+        public Component? Hovered;
+        public Component? HoveredElement;
+    }
 
-    public static IPointerHandler? Captured => _captured;
-    public static Component? Hovered { get; private set; }
+    private static State S => SceneServices.Current.Get<State>();
+
+    public static IPointerHandler? Captured => S.Captured;
+    public static Component? Hovered => S.Hovered;
 
     /// <summary>The top-most element under the pointer this frame (a graphic or a control), null over nothing.</summary>
-    public static Component? HoveredElement { get; private set; }
+    public static Component? HoveredElement => S.HoveredElement;
 
     /// <summary>Once per frame, from the first canvas asked: forget the hover, move or release the held control.</summary>
     public static void BeginFrame(Scene.Scene scene, InputState input)
     {
-        if (_scene == scene && _frame == scene.FrameCount && _input == input) return;
-        if (_scene != scene)
+        if (S.Scene == scene && S.Frame == scene.FrameCount && S.Input == input) return;
+        if (S.Scene != scene)
         {
-            _captured = null;
-            _dragScroll = null;
+            S.Captured = null;
+            S.DragScroll = null;
         }
-        _scene = scene;
-        _frame = scene.FrameCount;
-        _input = input;
-        _offered = false;
-        _nextEvent = 0;
-        Hovered = null;
-        HoveredElement = null;
+        S.Scene = scene;
+        S.Frame = scene.FrameCount;
+        S.Input = input;
+        S.Offered = false;
+        S.NextEvent = 0;
+        S.Hovered = null;
+        S.HoveredElement = null;
 
-        if (_captured is Component c && (!c.IsActiveAndEnabled || c.GameObject.IsDestroyed))
+        if (S.Captured is Component c && (!c.IsActiveAndEnabled || c.GameObject.IsDestroyed))
         {
-            Forget(_captured);
+            Forget(S.Captured);
             return;
         }
-        if (_captured is null) return;
+        if (S.Captured is null) return;
         if (input.PointerHeld || input.PointerReleased) Drag(input.PointerPosition);
         // The held control hears its release first; a press after it waits for the canvas under the pointer.
         var events = input.PointerEvents;
-        while (_captured is not null && _nextEvent < events.Count)
+        while (S.Captured is not null && S.NextEvent < events.Count)
         {
-            var e = events[_nextEvent++];
+            var e = events[S.NextEvent++];
             if (!e.Down) Release(e.Position);
         }
     }
@@ -83,58 +91,58 @@ internal static class PointerRouter
     /// <summary>The top-most canvas under the pointer hands over what the pointer is on.</summary>
     public static void Offer(Component element, IPointerHandler? handler, InputState input)
     {
-        if (_offered) return;
-        _offered = true;
-        Hovered = handler as Component;
-        HoveredElement = element;
+        if (S.Offered) return;
+        S.Offered = true;
+        S.Hovered = handler as Component;
+        S.HoveredElement = element;
 
         if (input.Scroll != 0f && ScrollViewAbove(element) is { } scroll) Guard(static (s, by) => s.Scroll(by), scroll, input.Scroll);
 
         var events = input.PointerEvents;
-        while (_nextEvent < events.Count)
+        while (S.NextEvent < events.Count)
         {
-            var e = events[_nextEvent++];
-            if (e.Down && _captured is null && handler is not null) Capture(handler, e.Position);
-            else if (!e.Down && _captured is not null) Release(e.Position);
+            var e = events[S.NextEvent++];
+            if (e.Down && S.Captured is null && handler is not null) Capture(handler, e.Position);
+            else if (!e.Down && S.Captured is not null) Release(e.Position);
         }
     }
 
     private static void Capture(IPointerHandler handler, Vector2 position)
     {
-        _captured = handler;
-        _pressPosition = position;
-        _dragScroll = handler is ScrollView ? null : ScrollViewAbove((Component)handler);
+        S.Captured = handler;
+        S.PressPosition = position;
+        S.DragScroll = handler is ScrollView ? null : ScrollViewAbove((Component)handler);
         Guard(static (h, at) => h.OnPointerDown(at), handler, position);
     }
 
     /// <summary>A control going away drops its press (and is told, so press and release stay paired).</summary>
     public static void Forget(IPointerHandler handler)
     {
-        if (_captured != handler) return;
-        _captured = null;
-        _dragScroll = null;
+        if (S.Captured != handler) return;
+        S.Captured = null;
+        S.DragScroll = null;
         Guard(handler.OnPointerCancel);
     }
 
     private static void Drag(Vector2 position)
     {
-        var held = _captured!;
-        if (held.YieldsDrag && _dragScroll is { } scroll && scroll.IsActiveAndEnabled &&
-            Vector2.Distance(position, _pressPosition) > DragThreshold)
+        var held = S.Captured!;
+        if (held.YieldsDrag && S.DragScroll is { } scroll && scroll.IsActiveAndEnabled &&
+            Vector2.Distance(position, S.PressPosition) > DragThreshold)
         {
-            _captured = scroll;
-            _dragScroll = null;
+            S.Captured = scroll;
+            S.DragScroll = null;
             Guard(held.OnPointerCancel);
-            Guard(static (s, at) => s.OnPointerDownAt(at), scroll, _pressPosition);
+            Guard(static (s, at) => s.OnPointerDownAt(at), scroll, S.PressPosition);
         }
-        Guard(static (h, at) => h.OnPointerDrag(at), _captured!, position);
+        Guard(static (h, at) => h.OnPointerDrag(at), S.Captured!, position);
     }
 
     private static void Release(Vector2 position)
     {
-        var held = _captured!;
-        _captured = null;
-        _dragScroll = null;
+        var held = S.Captured!;
+        S.Captured = null;
+        S.DragScroll = null;
         bool over = held is Component c && RectTransform.Of(c.GameObject).Contains(position);
         Guard(static (h, e) => h.OnPointerUp(e.Position, e.Over), held, (Position: position, Over: over));
     }

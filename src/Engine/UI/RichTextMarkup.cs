@@ -63,9 +63,10 @@ public static partial class RichTextMarkup
 
     // Labels are parsed again each time their text changes (the money several times a second): the runs
     // go into a list the label keeps, each run points into the text instead of holding a copy, and the
-    // open sizes and colours are kept in lists made once. The UI runs on one thread.
-    private static readonly List<float> OpenSizes = new();
-    private static readonly List<Color> OpenColors = new();
+    // open sizes and colours are kept in lists made once per thread (each game's UI runs on one thread,
+    // and tests run several games at once).
+    [ThreadStatic] private static List<float>? _openSizes;
+    [ThreadStatic] private static List<Color>? _openColors;
 
     /// <summary>The same into <paramref name="runs"/> (cleared first), making no garbage once the list has grown.</summary>
     public static void Parse(ReadOnlySpan<char> source, bool tags, List<TextRun> runs)
@@ -77,8 +78,8 @@ public static partial class RichTextMarkup
             if (source.Length > 0) runs.Add(new TextRun(TextRunKind.Text, 0, source.Length));
             return;
         }
-        var sizes = OpenSizes;
-        var colors = OpenColors;
+        var sizes = _openSizes ??= new List<float>();
+        var colors = _openColors ??= new List<Color>();
         sizes.Clear();
         colors.Clear();
         int bold = 0;

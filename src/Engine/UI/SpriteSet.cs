@@ -12,7 +12,14 @@ public sealed class SpriteSet
     private readonly Dictionary<string, Sprite?> _loaded = new(StringComparer.Ordinal);
 
     /// <summary>The set labels use when they name none; its pictures live under "UI/" ("UI/gold_coin").</summary>
-    public static SpriteSet Default { get; set; } = new() { ResourceFolder = "UI" };
+    public static SpriteSet Default
+    {
+        get => DefaultSet.Value;
+        set => DefaultSet.Value = value;
+    }
+
+    // Each game's own: the pictures it keeps are that game's resources.
+    private static readonly Scene.SceneLocal<SpriteSet> DefaultSet = new(static () => new SpriteSet { ResourceFolder = "UI" });
 
     /// <summary>Folder of pictures for names not added by hand; null: none are loaded.</summary>
     public string? ResourceFolder { get; set; }

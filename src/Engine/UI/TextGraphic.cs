@@ -26,9 +26,9 @@ public abstract class TextGraphic : Graphic
     private float _appliedSize;
     private Func<string, int, Sprite?>? _resolveSprite;
 
-    // What PreferredSizeOf lays out in: one label at a time, as the UI runs on one thread.
-    private static readonly List<TextRun> ScratchRuns = new();
-    private static readonly TextLayout ScratchLayout = new();
+    // What PreferredSizeOf lays out in: one label at a time on each thread, as a game's UI runs on one.
+    [ThreadStatic] private static List<TextRun>? _scratchRuns;
+    [ThreadStatic] private static TextLayout? _scratchLayout;
 
     protected TextGraphic() => RaycastTarget = false;
 
@@ -101,10 +101,12 @@ public abstract class TextGraphic : Graphic
     /// <summary>The size another text would take in this label at <see cref="FontSize"/>: a label can try a form before showing it.</summary>
     public Vector2 PreferredSizeOf(ReadOnlySpan<char> content, float maxWidth = float.PositiveInfinity)
     {
-        RichTextMarkup.Parse(content, ReadsTags, ScratchRuns);
-        ScratchLayout.Build(content, ScratchRuns, FontOrDefault, FontSize, maxWidth, WrapMode == TextWrapMode.Wrap, LineSpacing,
+        var runs = _scratchRuns ??= new List<TextRun>();
+        var layout = _scratchLayout ??= new TextLayout();
+        RichTextMarkup.Parse(content, ReadsTags, runs);
+        layout.Build(content, runs, FontOrDefault, FontSize, maxWidth, WrapMode == TextWrapMode.Wrap, LineSpacing,
             TextAlignment.UpperLeft, Vector2.Zero, _resolveSprite ??= ResolveSprite, breakWords: true);
-        return ScratchLayout.Size;
+        return layout.Size;
     }
 
     private Font FontOrDefault => Font ?? UIFont.Default;

@@ -11,24 +11,36 @@ namespace Engine.UI;
 /// </summary>
 public static class TextMetrics
 {
-    private static TextMeasure _measure = NullRenderer.Instance.MeasureText;
+    // The running game's measure: its backend's fonts.
+    private sealed class State
+    {
+        public TextMeasure Measure = NullRenderer.Instance.MeasureText;
+        public int Generation;
+        public Font? DefaultFont;
+    }
+
+    private static State S => Scene.SceneServices.Current.Get<State>();
 
     /// <summary>Width and height of one line of text at a size, in virtual pixels.</summary>
     public static TextMeasure Measure
     {
-        get => _measure;
+        get => S.Measure;
         set
         {
-            _measure = value ?? NullRenderer.Instance.MeasureText;
-            Generation++;
+            var s = S;
+            s.Measure = value ?? NullRenderer.Instance.MeasureText;
+            s.Generation++;
         }
     }
 
     /// <summary>Grows whenever the measure changes, so cached text layouts know to redo themselves.</summary>
-    public static int Generation { get; private set; }
+    public static int Generation => S.Generation;
+
+    /// <summary>The default font loaded for the running game, or null before it is.</summary>
+    internal static ref Font? DefaultFont => ref S.DefaultFont;
 
     public static Vector2 MeasureText(Font? font, ReadOnlySpan<char> text, float size) =>
-        text.Length == 0 ? new Vector2(0f, size) : _measure(font ?? UIFont.Default, text, size);
+        text.Length == 0 ? new Vector2(0f, size) : S.Measure(font ?? UIFont.Default, text, size);
 
     /// <summary>Back to the headless measure (tests, or a backend shutting down).</summary>
     public static void Reset() => Measure = NullRenderer.Instance.MeasureText;
@@ -45,17 +57,15 @@ public static class UIFont
 {
     public const string DefaultPath = "Fonts/Quarnox";
 
-    private static Font? _default;
-
     /// <summary>The stand-in used when no font file could be loaded.</summary>
     public static Font Fallback { get; } = new("builtin", null);
 
     public static Font Default
     {
-        get => _default ??= Resources.Load<Font>(DefaultPath) ?? Fallback;
-        set => _default = value;
+        get => TextMetrics.DefaultFont ??= Resources.Load<Font>(DefaultPath) ?? Fallback;
+        set => TextMetrics.DefaultFont = value;
     }
 
     /// <summary>Forgets the loaded font (the backend or the resources folder changed).</summary>
-    public static void Reset() => _default = null;
+    public static void Reset() => TextMetrics.DefaultFont = null;
 }

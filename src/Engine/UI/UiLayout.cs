@@ -8,15 +8,23 @@ namespace Engine.UI;
 /// </summary>
 internal static class UiLayout
 {
-    public static int Version { get; private set; }
+    // One count per running game: its canvases and rectangles compare against it.
+    private sealed class Counter
+    {
+        public int Version;
+    }
 
-    public static void Changed() => Version++;
+    private static Counter C => Scene.SceneServices.Current.Get<Counter>();
+
+    public static int Version => C.Version;
+
+    public static void Changed() => C.Version++;
 
     /// <summary>Counts a change when a settings value really changed (layouts set the same values again and again).</summary>
     public static void Set<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;
-        Version++;
+        C.Version++;
     }
 }

@@ -19,16 +19,31 @@ public static class VirtualScreen
     /// <summary>The settings key of <see cref="Choice"/>.</summary>
     public const string ChoiceKey = "Screen.Orientation";
 
-    public static float Width { get; private set; } = PortraitWidth;
-    public static float Height { get; private set; } = PortraitHeight;
+    // The running game's screen: a backend's window, or a test's own.
+    private sealed class State
+    {
+        public float Width = PortraitWidth;
+        public float Height = PortraitHeight;
+        public OrientationChoice Choice;
+        public int Version;
+    }
 
-    public static ScreenOrientation Orientation => Width > Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
+    private static State S => Scene.SceneServices.Current.Get<State>();
+
+    public static float Width => S.Width;
+    public static float Height => S.Height;
+
+    public static ScreenOrientation Orientation => S.Width > S.Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
     public static bool IsLandscape => Orientation == ScreenOrientation.Landscape;
 
-    public static OrientationChoice Choice { get; set; }
+    public static OrientationChoice Choice
+    {
+        get => S.Choice;
+        set => S.Choice = value;
+    }
 
     /// <summary>Counts the changes of shape (a camera or a renderer that depends on it checks this).</summary>
-    public static int Version { get; private set; }
+    public static int Version => S.Version;
 
     /// <summary>The shape for a window of this size under the current <see cref="Choice"/>.</summary>
     public static ScreenOrientation For(float windowWidth, float windowHeight) => Choice switch
@@ -46,8 +61,9 @@ public static class VirtualScreen
     public static void Use(ScreenOrientation orientation)
     {
         if (orientation == Orientation) return;
-        (Width, Height) = orientation == ScreenOrientation.Landscape ? (PortraitHeight, PortraitWidth) : (PortraitWidth, PortraitHeight);
-        Version++;
+        var s = S;
+        (s.Width, s.Height) = orientation == ScreenOrientation.Landscape ? (PortraitHeight, PortraitWidth) : (PortraitWidth, PortraitHeight);
+        s.Version++;
         UiLayout.Changed();
     }
 

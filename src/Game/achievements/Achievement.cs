@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Engine.Content;
 using Engine.UI;
 
@@ -67,5 +68,11 @@ public sealed class Achievement
         iconPath.Replace("Assets/Journal/Resources/", "").Replace(".png", "").Replace(".jpeg", "");
 
     /// <summary>Loads an icon picture by its asset path (from the resources; tests swap it).</summary>
-    internal static Func<string, Sprite?> LoadIcon { get; set; } = path => Resources.Load<Sprite>(IconResourcePath(path));
+    internal static Func<string, Sprite?> LoadIcon
+    {
+        get => IconLoader.Value;
+        set => IconLoader.Value = value;
+    }
+
+    private static readonly SceneLocal<Func<string, Sprite?>> IconLoader = new(static () => path => Resources.Load<Sprite>(IconResourcePath(path)));
 }

@@ -1,9 +1,16 @@
+using Engine.Scene;
 namespace Achievements;
 
 /// <summary>Completion rules and the running score of this run (never saved).</summary>
 public static class AchievementController
 {
-    public static int CurrentAchievementScore { get; set; }
+    public static int CurrentAchievementScore
+    {
+        get => Score.Value;
+        set => Score.Value = value;
+    }
+
+    private static readonly SceneLocal<int> Score = new();
 
     /// <summary>Grants an achievement that reached its goal for the first time; clears one that fell below it.</summary>
     public static void CheckForCompletion(Achievement achievement)

@@ -10,12 +10,14 @@ namespace Achievements;
 /// The achievement store: the list of every achievement in definition order, progress by id or by
 /// title, and the progress file under the data folder. The file keeps (id, value) pairs only;
 /// completion is worked out again from the values when it is read. It sits on the scene as a
-/// component, but everything it keeps is static and lives for the whole process.
+/// component; what it keeps belongs to the running game and outlives its scenes.
 /// </summary>
 public sealed class Journal : Component
 {
     /// <summary>Every achievement, in definition order. Only <see cref="Create"/> adds to it.</summary>
-    public static readonly List<Achievement> achievementMaster = [];
+    public static List<Achievement> achievementMaster => Master.Value;
+
+    private static readonly SceneLocal<List<Achievement>> Master = new(static () => []);
 
     public static string saveDataPath = "/SaveData/Achievements/";
 
@@ -25,11 +27,17 @@ public sealed class Journal : Component
     private static readonly ArrayBufferWriter<byte> ProgressText = new(4096);
     private static Utf8JsonWriter? _progressWriter;
     // The progress file's writer, kept for the folder it was made for (tests give each a folder of its own).
-    private static DurableFileWriter? _progressFile;
-    private static (string Folder, string Sub) _progressFileFolder;
+    // Each game's own writer, for the folder it was made for.
+    private static readonly SceneLocal<(DurableFileWriter? File, string Folder, string Sub)> ProgressWriter = new();
 
     /// <summary>The persistent data folder; the engine's by default, a temporary one in tests.</summary>
-    internal static Func<string> DataFolderPath { get; set; } = () => DataFolder.Path;
+    internal static Func<string> DataFolderPath
+    {
+        get => Folder.Value;
+        set => Folder.Value = value;
+    }
+
+    private static readonly SceneLocal<Func<string>> Folder = new(static () => static () => DataFolder.Path);
 
     /// <summary>The folder of the progress file.</summary>
     public static string SaveFolder => DataFolderPath() + saveDataPath;
@@ -161,13 +169,11 @@ public sealed class Journal : Component
     private static DurableFileWriter ProgressFile()
     {
         string folder = DataFolderPath();
-        if (_progressFile is null || !string.Equals(folder, _progressFileFolder.Folder, StringComparison.Ordinal)
-            || !string.Equals(saveDataPath, _progressFileFolder.Sub, StringComparison.Ordinal))
-        {
-            _progressFile = new DurableFileWriter(SaveFilePath);
-            _progressFileFolder = (folder, saveDataPath);
-        }
-        return _progressFile;
+        ref var kept = ref ProgressWriter.Ref;
+        if (kept.File is null || !string.Equals(folder, kept.Folder, StringComparison.Ordinal)
+            || !string.Equals(saveDataPath, kept.Sub, StringComparison.Ordinal))
+            kept = (new DurableFileWriter(SaveFilePath), folder, saveDataPath);
+        return kept.File;
     }
 
     /// <summary>

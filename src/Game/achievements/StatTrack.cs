@@ -20,7 +20,7 @@ public sealed class StatTrack : Component
 
     protected override void Start()
     {
-        // The journal keeps its list for the whole process: a scene loaded again finds it filled and must
+        // The journal keeps its list while the game runs: a scene loaded again finds it filled and must
         // not add every definition a second time.
         if (Journal.achievementMaster.Count > 0)
         {

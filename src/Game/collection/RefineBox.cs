@@ -49,7 +49,13 @@ public sealed class RefineBox : Component
     private string? _shownOre;
 
     /// <summary>Raised as boxes drop and end; the run statistics count them.</summary>
-    public static event Action<RefineBoxEvent>? Happened;
+    public static event Action<RefineBoxEvent>? Happened
+    {
+        add => HappenedListeners.Ref += value;
+        remove => HappenedListeners.Ref -= value;
+    }
+
+    private static readonly SceneLocal<Action<RefineBoxEvent>?> HappenedListeners = new();
 
     /// <summary>
     /// Called by the generator before it sets the item, itself and the ore kind: a box parked after it
@@ -75,10 +81,10 @@ public sealed class RefineBox : Component
             sprRend.Sprite = picture;
             _shownOre = oreName;
         }
-        Happened?.Invoke(RefineBoxEvent.Dropped);
+        HappenedListeners.Value?.Invoke(RefineBoxEvent.Dropped);
     }
 
-    private static readonly List<Collider2D> Hits = [];
+    [ThreadStatic] private static List<Collider2D>? _hits;
 
     /// <summary>
     /// Each frame: a tap on the world that hits this box collects it. Every collider under the pointer is
@@ -103,8 +109,9 @@ public sealed class RefineBox : Component
         if (!Input.GetPointerDown()) return;
         if (Input.PointerWorldPosition(Scene) is not { } point) return;
         // A box resting on the bin lets the pieces through: it is a trigger there, and is found as one.
-        Physics2D.OverlapPointAll(Scene, point, Hits, includeTriggers: true);
-        foreach (var hit in Hits)
+        var hits = _hits ??= [];
+        Physics2D.OverlapPointAll(Scene, point, hits, includeTriggers: true);
+        foreach (var hit in hits)
         {
             var owner = hit.AttachedRigidbody?.GameObject ?? hit.GameObject;
             if (owner.IsDestroyed || owner.GetComponent<RefineBox>() is not { } box || box._ended) continue;
@@ -170,7 +177,7 @@ public sealed class RefineBox : Component
         _ended = true;
         if (oreGenerator is { GameObject.IsDestroyed: false } generator) generator.ParkBox(GameObject);
         else Scene.Destroy(GameObject);
-        Happened?.Invoke(how);
+        HappenedListeners.Value?.Invoke(how);
     }
 
     /// <summary>

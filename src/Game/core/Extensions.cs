@@ -1,3 +1,4 @@
+using Engine.Scene;
 namespace Core;
 
 /// <summary>Short text forms of money amounts.</summary>
@@ -8,7 +9,13 @@ public static class Extensions
     /// (<c>Extensions.WordLookup = key => LangMgr.Instance().getWord(key);</c>); until then the English
     /// key itself is shown.
     /// </summary>
-    public static Func<string, string> WordLookup { get; set; } = static key => key;
+    public static Func<string, string> WordLookup
+    {
+        get => Lookup.Value;
+        set => Lookup.Value = value;
+    }
+
+    private static readonly SceneLocal<Func<string, string>> Lookup = new(static () => static key => key);
 
     /// <summary>A price label's amount in the notation the player chose (<see cref="Notation"/>); the game's own short form by default.</summary>
     public static string Compact(BigInteger value) =>

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using System.Globalization;
 using Engine.Content;
 
@@ -33,7 +34,13 @@ public static class Notation
     private static readonly string[] StoredNames = ["short", "scientific", "engineering", "myriad"];
 
     /// <summary>The notation in force; the game's own short forms until the stored choice is applied.</summary>
-    public static NumberNotation Current { get; set; } = NumberNotation.Short;
+    public static NumberNotation Current
+    {
+        get => Chosen.Value;
+        set => Chosen.Value = value;
+    }
+
+    private static readonly SceneLocal<NumberNotation> Chosen = new(static () => NumberNotation.Short);
 
     /// <summary>Puts the stored notation in force; a missing or unknown value is the game's own.</summary>
     public static void ApplyStored()

@@ -71,7 +71,12 @@ public sealed class Player : Component
     /// <summary>The recipes forged at least once, by the name of the item each makes (the recipe book shows them).</summary>
     public HashSet<string> ForgedRecipes { get; set; } = new(StringComparer.Ordinal);
 
-    public static Player? Instance { get; internal set; }
+    /// <summary>The running game's player, set when it wakes.</summary>
+    public static Player? Instance
+    {
+        get => SceneServices.Current.Find<Player>();
+        internal set => SceneServices.Current.Put(value);
+    }
 
     // Pieces sell several times a second (hundreds at the highest levels) and every sum would be a new
     // amount: sale prices that fit a long are gathered here and added when the money is read, and the

@@ -1,3 +1,4 @@
+using Engine.Scene;
 namespace Core;
 
 /// <summary>
@@ -13,7 +14,13 @@ public abstract class Upgradeable
     /// player connects it once when it wakes: <c>Wheel.IncrementAchievement = Journal.Increment;</c> —
     /// until then purchases count nothing.
     /// </summary>
-    public static Action<string, int>? IncrementAchievement { get; set; }
+    public static Action<string, int>? IncrementAchievement
+    {
+        get => Incrementer.Value;
+        set => Incrementer.Value = value;
+    }
+
+    private static readonly SceneLocal<Action<string, int>?> Incrementer = new();
 
     private readonly IReadOnlyList<UpgradeEntry> _entries;
 

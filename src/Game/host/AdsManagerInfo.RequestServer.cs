@@ -1,3 +1,4 @@
+using Engine.Scene;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Content;
@@ -16,10 +17,20 @@ public sealed partial class AdsManagerInfo
     public const int MaxSwitchAnswerBytes = 64 * 1024;
 
     /// <summary>How long the request may take; tests shorten it.</summary>
-    internal static TimeSpan SwitchTimeout { get; set; } = DefaultSwitchTimeout;
+    internal static TimeSpan SwitchTimeout
+    {
+        get => Timeout.Value;
+        set => Timeout.Value = value;
+    }
+
+    private static readonly SceneLocal<TimeSpan> Timeout = new(static () => DefaultSwitchTimeout);
 
     /// <summary>The client the request goes through; null for the engine's, with the system's certificate checks.</summary>
-    internal static HttpClient? SwitchClient { get; set; }
+    internal static HttpClient? SwitchClient
+    {
+        get => SceneServices.Current.Find<HttpClient>();
+        set => SceneServices.Current.Put(value);
+    }
 
     /// <summary>
     /// Posts the game's identifiers to the switch server, sets the switches its answer carries and ends,

@@ -17,7 +17,11 @@ namespace Host;
 /// </summary>
 public sealed partial class AdsManagerInfo : Component, IHostBridge
 {
-    public static AdsManagerInfo? Instance { get; private set; }
+    public static AdsManagerInfo? Instance
+    {
+        get => SceneServices.Current.Find<AdsManagerInfo>();
+        private set => SceneServices.Current.Put(value);
+    }
 
     /// <summary>The engine's player class, and the host's current activity read from it; both when the bridge wakes.</summary>
     public HostPlayer? jc;

@@ -1,8 +1,10 @@
+using Engine.Scene;
+
 namespace Host;
 
 /// <summary>
 /// The command numbers and message keys of the host bridge, the advert switches that the remote switch
-/// request fills, and the identifiers and endpoint of that request. All static: one set per process.
+/// request fills, and the identifiers and endpoint of that request. One set per running game.
 /// </summary>
 public static class Const
 {
@@ -30,18 +32,38 @@ public static class Const
 
     // Switches: the server may set adShow, permanent_banner, forceToExit and autoVedio; the rest keep
     // their start values. Only forceToExit is read, as "exit" of the init command.
-    public static bool adShow;
-    public static bool permanent_banner;
-    public static bool inference_status;
-    public static bool little_native_ad;
-    public static bool box_status;
-    public static bool table_screen;
-    public static int table_screen_rate = 50;
-    public static int interstitialRate;
-    public static int notchHeight;
-    public static bool forceToExit;
-    public static bool excludeForce = true;
-    public static bool autoVedio;
+    // The running game's switches: each game asks the server, and is answered, on its own.
+    private sealed class Switches
+    {
+        public bool adShow;
+        public bool permanent_banner;
+        public bool inference_status;
+        public bool little_native_ad;
+        public bool box_status;
+        public bool table_screen;
+        public int table_screen_rate = 50;
+        public int interstitialRate;
+        public int notchHeight;
+        public bool forceToExit;
+        public bool excludeForce = true;
+        public bool autoVedio;
+        public string? SERVER_URL;
+    }
+
+    private static Switches S => SceneServices.Current.Get<Switches>();
+
+    public static bool adShow { get => S.adShow; set => S.adShow = value; }
+    public static bool permanent_banner { get => S.permanent_banner; set => S.permanent_banner = value; }
+    public static bool inference_status { get => S.inference_status; set => S.inference_status = value; }
+    public static bool little_native_ad { get => S.little_native_ad; set => S.little_native_ad = value; }
+    public static bool box_status { get => S.box_status; set => S.box_status = value; }
+    public static bool table_screen { get => S.table_screen; set => S.table_screen = value; }
+    public static int table_screen_rate { get => S.table_screen_rate; set => S.table_screen_rate = value; }
+    public static int interstitialRate { get => S.interstitialRate; set => S.interstitialRate = value; }
+    public static int notchHeight { get => S.notchHeight; set => S.notchHeight = value; }
+    public static bool forceToExit { get => S.forceToExit; set => S.forceToExit = value; }
+    public static bool excludeForce { get => S.excludeForce; set => S.excludeForce = value; }
+    public static bool autoVedio { get => S.autoVedio; set => S.autoVedio = value; }
 
     // The remote switch request.
     public const int GAME_ID = 1053;
@@ -55,16 +77,12 @@ public static class Const
     /// Where the switch form is posted, or null when no switch server is set (the usual case: the game
     /// has no built-in server). The program fills it from its setting through <see cref="SwitchEndpoint"/>.
     /// </summary>
-    public static string? SERVER_URL;
+    public static string? SERVER_URL { get => S.SERVER_URL; set => S.SERVER_URL = value; }
 
     /// <summary>Puts every switch back to its start value (a new process; tests).</summary>
     public static void ResetSwitches()
     {
-        adShow = permanent_banner = inference_status = little_native_ad = box_status = table_screen = false;
-        table_screen_rate = 50;
-        interstitialRate = notchHeight = 0;
-        forceToExit = false;
-        excludeForce = true;
-        autoVedio = false;
+        string? server = SERVER_URL;
+        SceneServices.Current.Put(new Switches { SERVER_URL = server });
     }
 }

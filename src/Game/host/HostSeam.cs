@@ -1,3 +1,4 @@
+using Engine.Scene;
 namespace Host;
 
 /// <summary>
@@ -38,7 +39,11 @@ public interface IActivityListener
 /// </summary>
 public sealed class HostPlayer
 {
-    public static IHostActivity? currentActivity { get; set; }
+    public static IHostActivity? currentActivity
+    {
+        get => SceneServices.Current.Find<IHostActivity>();
+        set => SceneServices.Current.Put(value);
+    }
 
     /// <summary>The activity in the static field now.</summary>
     public IHostActivity? GetCurrentActivity() => currentActivity;

@@ -5,7 +5,11 @@ namespace Host;
 /// <summary>Holds the word table: fills it once when it wakes, and survives scene changes.</summary>
 public sealed class Lang : Component
 {
-    public static Lang? Instance { get; private set; }
+    public static Lang? Instance
+    {
+        get => SceneServices.Current.Find<Lang>();
+        private set => SceneServices.Current.Put(value);
+    }
 
     protected override void Awake()
     {

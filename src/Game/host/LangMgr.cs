@@ -1,3 +1,4 @@
+using Engine.Scene;
 using System.Text.Json;
 using Engine.Content;
 
@@ -5,7 +6,7 @@ namespace Host;
 
 /// <summary>
 /// The word table: English texts as keys, the word of the language in force as value. One instance for
-/// the whole process; <see cref="Lang"/> fills it once when it wakes. Chinese is in force and nothing
+/// the running game (a service of its scenes); <see cref="Lang"/> fills it once when it wakes. Chinese is in force and nothing
 /// switches it; the English side maps every key to itself.
 /// </summary>
 public sealed class LangMgr
@@ -16,8 +17,6 @@ public sealed class LangMgr
     /// <summary>The word shown for a key the table lacks.</summary>
     public const string NotFound = "404Nofund";
 
-    private static LangMgr? _instance;
-
     public readonly Dictionary<string, string> cn = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string> eng = new(StringComparer.Ordinal);
     public bool isCn = true;
@@ -26,10 +25,18 @@ public sealed class LangMgr
 
     private LangMgr() { }
 
-    public static LangMgr Instance() => _instance ??= new LangMgr();
+    /// <summary>The running game's word table, made empty on first ask.</summary>
+    public static LangMgr Instance() =>
+        SceneServices.Current.Get(static () => new LangMgr());
 
     /// <summary>How the table's text is read; Resources by default, swapped by tests.</summary>
-    internal static Func<string, string?> ReadAsset { get; set; } = ReadFromResources;
+    internal static Func<string, string?> ReadAsset
+    {
+        get => Reader.Value;
+        set => Reader.Value = value;
+    }
+
+    private static readonly SceneLocal<Func<string, string?>> Reader = new(static () => ReadFromResources);
 
     /// <summary>Fills both maps from the word table asset; later calls leave the table as it is.</summary>
     public void init()
@@ -79,7 +86,7 @@ public sealed class LangMgr
     /// <summary>Drops the instance so the next use starts empty, as in a new process. Tests only.</summary>
     internal static void ResetForTests()
     {
-        _instance = null;
+        SceneServices.Current.Put<LangMgr>(null);
         Core.Extensions.WordLookup = static key => key;
     }
 

@@ -26,10 +26,22 @@ public static class LanguageSetting
     /// Whether a new player is asked for the language before the game (the desktop program's window sets it;
     /// a headless run has nobody to ask, and keeps Chinese).
     /// </summary>
-    public static bool AskOnFirstStart { get; set; }
+    public static bool AskOnFirstStart
+    {
+        get => Ask.Value;
+        set => Ask.Value = value;
+    }
+
+    private static readonly SceneLocal<bool> Ask = new();
 
     /// <summary>The system's locale name as the desktop program read it ("zh_CN.UTF-8", "en-GB"), or none.</summary>
-    public static string? SystemLocale { get; set; }
+    public static string? SystemLocale
+    {
+        get => Locale.Value;
+        set => Locale.Value = value;
+    }
+
+    private static readonly SceneLocal<string?> Locale = new();
 
     /// <summary>
     /// The very first start: nothing chose a language yet and no game was ever saved, so a player who has

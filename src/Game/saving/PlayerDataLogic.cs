@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Achievements;
 using Engine.Content;
 using Engine.Time;
@@ -33,9 +34,15 @@ public static class PlayerDataLogic
     }
 
     /// <summary>Raised after the player's record was handed to the store (whether or not its file could be written).</summary>
-    public static event Action? Saved;
+    public static event Action? Saved
+    {
+        add => SavedListeners.Ref += value;
+        remove => SavedListeners.Ref -= value;
+    }
 
-    internal static void RaiseSaved() => Saved?.Invoke();
+    private static readonly SceneLocal<Action?> SavedListeners = new();
+
+    internal static void RaiseSaved() => SavedListeners.Value?.Invoke();
 
     /// <summary>
     /// The record's text for the player as it stands, made by <paramref name="writer"/> (valid until its next

@@ -1,3 +1,4 @@
+using Engine.Scene;
 namespace Core.Saving;
 
 /// <summary>What a start found wrong with one of the player's files or stored values.</summary>
@@ -41,16 +42,23 @@ public sealed record SaveFinding(SaveFindingKind Kind, bool BackupLoaded, string
 /// </summary>
 public static class SaveProblems
 {
-    private static readonly List<SaveFinding> _findings = [];
+    // What the running game's last load found.
+    private sealed class Found
+    {
+        public readonly List<SaveFinding> Findings = [];
+        public int Version;
+    }
+
+    private static Found S => SceneServices.Current.Get<Found>();
 
     /// <summary>What the last load of the game found, in the order found; empty when all was well.</summary>
-    public static IReadOnlyList<SaveFinding> Findings => _findings;
+    public static IReadOnlyList<SaveFinding> Findings => S.Findings;
 
     /// <summary>Grows with every new finding, so a notice the player closed opens again for a new one.</summary>
-    public static int Version { get; private set; }
+    public static int Version => S.Version;
 
     /// <summary>The finding about the save record of the last load; null when the stored record was loaded (or there was none).</summary>
-    public static SaveFinding? Refused => _findings.FirstOrDefault(f => f.IsAboutRecord);
+    public static SaveFinding? Refused => S.Findings.FirstOrDefault(f => f.IsAboutRecord);
 
     /// <summary>Why progress is not being stored right now; null while the store's writes go through.</summary>
     public static string? WriteFailure => SaveRecordStore.LastWriteError;
@@ -61,18 +69,18 @@ public static class SaveProblems
     /// <summary>Adds a finding of this load; one already told is not told twice.</summary>
     public static void Report(SaveFinding finding)
     {
-        if (_findings.Contains(finding)) return;
-        _findings.Add(finding);
-        Version++;
+        if (S.Findings.Contains(finding)) return;
+        S.Findings.Add(finding);
+        S.Version++;
     }
 
     /// <summary>Forgets the findings of the previous load, as the game loads again.</summary>
-    internal static void Clear() => _findings.Clear();
+    internal static void Clear() => S.Findings.Clear();
 
     /// <summary>Forgets the last load's findings, as a new process starts. Tests only.</summary>
     internal static void ResetForTests()
     {
-        _findings.Clear();
-        Version++;
+        S.Findings.Clear();
+        S.Version++;
     }
 }

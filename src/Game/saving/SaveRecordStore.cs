@@ -1,3 +1,4 @@
+using Engine.Scene;
 using System.Text.Json;
 using Engine.Content;
 using Engine.Time;
@@ -32,7 +33,8 @@ public static class SaveRecordStore
     /// <summary>Whether the store's backup file held a value under <paramref name="key"/> when the store opened.</summary>
     public static bool BackupHas(string key) => Settings.Store.Backup?.HasKey(key) == true;
 
-    private static SettingsStore? _reported;
+    // The store whose opening the running game told the player of last.
+    private static readonly SceneLocal<SettingsStore?> Reported = new();
 
     /// <summary>
     /// Tells the player, once per opened store, what opening it found: an unreadable or missing settings
@@ -41,8 +43,8 @@ public static class SaveRecordStore
     public static void ReportRecovery()
     {
         var store = Settings.Store;
-        if (ReferenceEquals(store, _reported) || store.Recovery is not { } r) return;
-        _reported = store;
+        if (ReferenceEquals(store, Reported.Value) || store.Recovery is not { } r) return;
+        Reported.Value = store;
         var kind = r.BackupLoaded ? (r.Unreadable ? SaveFindingKind.SettingsUnreadable : SaveFindingKind.SettingsMissing)
             : r.KeptBackup is not null ? SaveFindingKind.SettingsAndBackupUnreadable : SaveFindingKind.SettingsUnreadable;
         SaveProblems.Report(new SaveFinding(kind, r.BackupLoaded, r.Kept, r.KeptBackup));

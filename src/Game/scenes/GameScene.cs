@@ -47,7 +47,11 @@ public static partial class GameScene
     public const string SceneName = "Game";
 
     /// <summary>The objects of the game scene built last (the headless program and the tests read it).</summary>
-    public static GameSceneRefs? Current { get; private set; }
+    public static GameSceneRefs? Current
+    {
+        get => SceneServices.Current.Find<GameSceneRefs>();
+        private set => SceneServices.Current.Put(value);
+    }
 
     /// <summary>Where everything stands, in metres. The camera looks at (0, 0) and shows y from −7.5 to 7.5.</summary>
     public static class Layout
@@ -131,12 +135,22 @@ public static partial class GameScene
     /// and a step takes about a millisecond. The pool makes at most twice as many medium and twice as many
     /// small pieces. The benches set it before a scene is built to compare the machine without it.
     /// </summary>
-    public static int LivePieceBudget { get; set; } = DefaultLivePieceBudget;
+    public static int LivePieceBudget
+    {
+        get => Budget.Value;
+        set => Budget.Value = value;
+    }
+
+    private static readonly SceneLocal<int> Budget = new(static () => DefaultLivePieceBudget);
 
     public const int DefaultLivePieceBudget = 120;
 
     /// <summary>Where the overflow has the machine simulated whole; the desktop program sets it, tests and benches may.</summary>
-    public static IWholeMachineRuns? WholeMachineRuns { get; set; }
+    public static IWholeMachineRuns? WholeMachineRuns
+    {
+        get => SceneServices.Current.Find<IWholeMachineRuns>();
+        set => SceneServices.Current.Put(value);
+    }
 
     /// <summary>How the ore breaks: a lump into three medium pieces, each of those into three small ones.</summary>
     public const int BigShards = 3;

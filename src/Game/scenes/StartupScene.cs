@@ -7,7 +7,7 @@ namespace Scenes;
 
 /// <summary>
 /// The start-up scene (build index 0): the game's logo on its background for two seconds, then the game
-/// scene. It holds the objects that live for the whole process and must be there before the game scene
+/// scene. It holds the objects that live as long as the game runs and must be there before the game scene
 /// wakes: the host bridge (which asks the host to initialise at once) and the word table.
 /// </summary>
 public static class StartupScene

@@ -37,12 +37,18 @@ public sealed class OreBreak : Component
     }
 
     /// <summary>Raised for every piece that fell into the bin whole, with the size of its shards (the run statistics count them).</summary>
-    public static event Action<OreBreak>? FellInWhole;
+    public static event Action<OreBreak>? FellInWhole
+    {
+        add => FellInWholeListeners.Ref += value;
+        remove => FellInWholeListeners.Ref -= value;
+    }
+
+    private static readonly SceneLocal<Action<OreBreak>?> FellInWholeListeners = new();
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!InPlay || other.Tag != CollectZoneTag) return;
-        FellInWhole?.Invoke(this);
+        FellInWholeListeners.Value?.Invoke(this);
         OreGenerator.Instance!.Pool.Park(GameObject);
     }
 

@@ -14,13 +14,19 @@ public sealed class OreDebris : Component
     public Ore currentOre = null!;
 
     /// <summary>Raised for every piece sold (the run statistics count them).</summary>
-    public static event Action<Ore>? Sold;
+    public static event Action<Ore>? Sold
+    {
+        add => SoldListeners.Ref += value;
+        remove => SoldListeners.Ref -= value;
+    }
+
+    private static readonly SceneLocal<Action<Ore>?> SoldListeners = new();
 
     /// <summary>Sells the piece and hands it back to the pool.</summary>
     public void DestroyDebris()
     {
         Player.Instance!.Collect(currentOre);
-        Sold?.Invoke(currentOre);
+        SoldListeners.Value?.Invoke(currentOre);
         OreGenerator.Instance!.Pool.Park(GameObject);
     }
 

@@ -29,7 +29,11 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     public const int MostCyclesAFrame = 8;
 
     /// <summary>The generator of the game scene, set when it wakes (before the player wakes).</summary>
-    public static OreGenerator? Instance;
+    public static OreGenerator? Instance
+    {
+        get => SceneServices.Current.Find<OreGenerator>();
+        set => SceneServices.Current.Put(value);
+    }
 
     public Ore? generableOre;
     /// <summary>The refine box template, for the box drops.</summary>

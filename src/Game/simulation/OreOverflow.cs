@@ -35,7 +35,13 @@ public sealed class OreOverflow : Component
     public float pourSeconds = 0.55f;
 
     /// <summary>Raised for every piece sold here (the run statistics count them with the machine's own).</summary>
-    public static event Action<Ore>? Poured;
+    public static event Action<Ore>? Poured
+    {
+        add => PouredListeners.Ref += value;
+        remove => PouredListeners.Ref -= value;
+    }
+
+    private static readonly SceneLocal<Action<Ore>?> PouredListeners = new();
 
     /// <summary>Pieces sold here since the scene started.</summary>
     public long PiecesPoured { get; private set; }
@@ -184,7 +190,7 @@ public sealed class OreOverflow : Component
             _owed -= 1f;
             player.Collect(_ore);
             PiecesPoured++;
-            Poured?.Invoke(_ore);
+            PouredListeners.Value?.Invoke(_ore);
             Throw();
         }
     }

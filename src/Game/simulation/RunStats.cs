@@ -11,7 +11,11 @@ namespace Simulation;
 /// </summary>
 public sealed class RunStats : Component
 {
-    public static RunStats? Instance { get; private set; }
+    public static RunStats? Instance
+    {
+        get => SceneServices.Current.Find<RunStats>();
+        private set => SceneServices.Current.Put(value);
+    }
 
     private long _liveSum;
     private long _steps;

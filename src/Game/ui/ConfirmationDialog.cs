@@ -22,7 +22,11 @@ public sealed class ConfirmationDialog : Component, ILanguageListener
     public Text InfoText = null!;
     public GameObject dialog = null!;
 
-    public static ConfirmationDialog? Instance;
+    public static ConfirmationDialog? Instance
+    {
+        get => SceneServices.Current.Find<ConfirmationDialog>();
+        set => SceneServices.Current.Put(value);
+    }
 
     // The keys of the texts shown last, so that a change of language can show them again.
     private string _titleKey = "";

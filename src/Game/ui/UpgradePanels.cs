@@ -102,7 +102,11 @@ public sealed class WheelBonusPanel : BonusPanel
     public GameObject wheelTurboRechargeTime { get => this[UpgradeEntries.TurboRechargeTime]; set => this[UpgradeEntries.TurboRechargeTime] = value; }
     public GameObject wheelTurboTime { get => this[UpgradeEntries.TurboTime]; set => this[UpgradeEntries.TurboTime] = value; }
 
-    public static WheelBonusPanel? Instance;
+    public static WheelBonusPanel? Instance
+    {
+        get => SceneServices.Current.Find<WheelBonusPanel>();
+        set => SceneServices.Current.Put(value);
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -135,7 +139,11 @@ public sealed class GeneratorBonusPanel : BonusPanel
     public GameObject pressRegen { get => this[UpgradeEntries.PressRegen]; set => this[UpgradeEntries.PressRegen] = value; }
     public GameObject pressSpeed { get => this[UpgradeEntries.PressSpeed]; set => this[UpgradeEntries.PressSpeed] = value; }
 
-    public static GeneratorBonusPanel? Instance;
+    public static GeneratorBonusPanel? Instance
+    {
+        get => SceneServices.Current.Find<GeneratorBonusPanel>();
+        set => SceneServices.Current.Put(value);
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -166,7 +174,11 @@ public sealed class LineBonusPanel : BonusPanel
     public GameObject lineToothSize { get => this[UpgradeEntries.LineToothSize]; set => this[UpgradeEntries.LineToothSize] = value; }
     public GameObject lineValue { get => this[UpgradeEntries.LineValue]; set => this[UpgradeEntries.LineValue] = value; }
 
-    public static LineBonusPanel? Instance;
+    public static LineBonusPanel? Instance
+    {
+        get => SceneServices.Current.Find<LineBonusPanel>();
+        set => SceneServices.Current.Put(value);
+    }
 
     protected override void Awake() => Instance = this;
 

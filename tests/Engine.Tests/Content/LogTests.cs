@@ -2,6 +2,11 @@ using Engine.Content;
 
 namespace Engine.Tests.Content;
 
+/// <summary>The log's file and standard error are the process's own, not a game's: their tests run alone.</summary>
+[CollectionDefinition(nameof(TheLogFile), DisableParallelization = true)]
+public sealed class TheLogFile;
+
+[Collection(nameof(TheLogFile))]
 public sealed class LogTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quarnox-log-").FullName;

@@ -31,7 +31,9 @@ internal static class Bodies
 /// <summary>Writes every contact hook it receives as "receiver hook other-object tag".</summary>
 internal sealed class ContactLog : Component
 {
-    public static readonly List<string> Lines = new();
+    // Each test's own, as its game is.
+    public static List<string> Lines => KeptLines.Value;
+    private static readonly SceneLocal<List<string>> KeptLines = new(static () => []);
     public Action<ContactLog, Collision2D>? OnCollision { get; set; }
     public Action<ContactLog, Collider2D>? OnTrigger { get; set; }
 

@@ -14,7 +14,9 @@ public sealed class LifecycleTests
 
     private sealed class Recorder : Component
     {
-        public static readonly List<string> Calls = new();
+        // Each test's own, as its game is.
+        public static List<string> Calls => KeptCalls.Value;
+        private static readonly SceneLocal<List<string>> KeptCalls = new(static () => []);
         public string Id { get; set; } = "";
         private void Note(string what) => Calls.Add($"{Id}.{what}");
         protected override void Awake() => Note("Awake");

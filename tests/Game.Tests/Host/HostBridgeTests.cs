@@ -6,7 +6,6 @@ using Host;
 namespace Game.Tests.Host;
 
 /// <summary>The bridge on a headless scene, talking to a recording host.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class HostBridgeTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

@@ -13,7 +13,6 @@ using Scenes;
 namespace Game.Tests.Host;
 
 /// <summary>The program's own start: the logo scene, then the game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class StartupSceneTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

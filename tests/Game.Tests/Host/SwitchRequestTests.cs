@@ -15,7 +15,6 @@ namespace Game.Tests.Host;
 /// The remote switch request against a real HTTPS server on the loopback address: a minimal HTTP/1.1
 /// responder behind TLS with a certificate made here, which only the client the test hands in trusts.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SwitchRequestTests : IDisposable
 {
     private static readonly TimeSpan WallLimit = TimeSpan.FromSeconds(30);

@@ -8,7 +8,6 @@ using Engine.UI;
 namespace Game.Tests.NonVisual;
 
 /// <summary>The pictures as the game loads them: rectangles of the atlas pages that tools/make_atlases.py writes.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed partial class AtlasTests : IDisposable
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -66,7 +66,6 @@ public sealed class CompactTests
 }
 
 /// <summary>The notations of the settings, through the one place the screens write amounts.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class NotationTests : IDisposable
 {
     public void Dispose() => Notation.Current = NumberNotation.Short;

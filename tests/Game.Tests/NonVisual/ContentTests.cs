@@ -4,7 +4,6 @@ using Enums;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ContentTests
 {
     private static readonly GameContent Shipped = GameContent.Load(ShippedAssets.Read);

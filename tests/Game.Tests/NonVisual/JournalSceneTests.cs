@@ -4,7 +4,6 @@ using Host;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class JournalSceneTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quarnox-stattrack-").FullName;

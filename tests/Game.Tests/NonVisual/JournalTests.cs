@@ -4,7 +4,6 @@ using Engine.UI;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class JournalTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quarnox-journal-").FullName;

@@ -6,12 +6,7 @@ using Money = Core.BigInteger;
 
 namespace Game.Tests.NonVisual;
 
-/// <summary>Tests that touch process-wide state (the world's gravity, the log, the journal hook) run alone.</summary>
-[CollectionDefinition(nameof(ProcessWideState), DisableParallelization = true)]
-public sealed class ProcessWideState;
-
-// The gravity price rows run the gravity upgrade, which sets the world's gravity: alone, and put back after.
-[Collection(nameof(ProcessWideState))]
+// The gravity price rows run the gravity upgrade, which sets this test's world's gravity: put back after.
 public sealed class MachineModelTests : IDisposable
 {
     private readonly Vector2 _gravityBefore = Physics2D.Gravity;
@@ -173,7 +168,6 @@ public sealed class MachineModelTests : IDisposable
     }
 }
 
-[Collection(nameof(ProcessWideState))]
 public sealed class MachineModelSideEffectTests
 {
     [Fact]

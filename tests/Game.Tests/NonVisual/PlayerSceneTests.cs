@@ -11,7 +11,6 @@ using Engine.UI;
 namespace Game.Tests.NonVisual;
 
 /// <summary>The player on a headless scene, with stand-ins for the generator, wheels, panels and host.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PlayerSceneTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

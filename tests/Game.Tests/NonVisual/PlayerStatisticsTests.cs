@@ -3,7 +3,6 @@ using Engine.Content;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PlayerStatisticsTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

@@ -8,7 +8,6 @@ using BigInteger = Core.BigInteger;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PlayerTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

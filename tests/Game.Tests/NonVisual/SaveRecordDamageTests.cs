@@ -10,7 +10,6 @@ namespace Game.Tests.NonVisual;
 /// Damaged and crafted save records: each is kept aside whole under a name of its own, the player is told,
 /// and the game loads the backup's record or starts fresh, never a part of the damaged one.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SaveRecordDamageTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

@@ -3,7 +3,6 @@ using CsCheck;
 namespace Game.Tests.NonVisual;
 
 /// <summary>Real save records damaged at random: loading never fails, and nothing readable is lost unseen.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SaveRecordPropertyTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using BigInteger = Core.BigInteger;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SaveRecordTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

@@ -6,7 +6,6 @@ using Engine.Content;
 namespace Game.Tests.NonVisual;
 
 /// <summary>The record's version: records of every earlier form load, newer ones are refused, and the steps between versions run in order.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SaveRecordVersionTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

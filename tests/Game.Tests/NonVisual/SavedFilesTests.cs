@@ -12,7 +12,6 @@ namespace Game.Tests.NonVisual;
 /// saves were made without garbage. A change in how they are written shows here first, before a player's
 /// file reads differently in another version of the game.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SavedFilesTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

@@ -4,7 +4,6 @@ using Simulation;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class TrophyLogicTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

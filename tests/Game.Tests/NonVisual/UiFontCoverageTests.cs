@@ -7,7 +7,6 @@ using UI;
 namespace Game.Tests.NonVisual;
 
 /// <summary>Every text the game can show is drawn with the game's font, so every character must be in it.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiFontCoverageTests : IDisposable
 {
     public UiFontCoverageTests() => LangMgr.ResetForTests();

@@ -3,7 +3,6 @@ using UI;
 namespace Game.Tests.NonVisual;
 
 /// <summary>The ore screen's rocking decoration: back and forth between 0° and 25°.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiOreSlopeRotatorTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Host;
 namespace Game.Tests.NonVisual;
 
 /// <summary>Fixed labels translated through the word table, and the language switch under them.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiWordLabelTests : IDisposable
 {
     private readonly PlayerTestState _state = new();

@@ -3,7 +3,6 @@ using Host;
 
 namespace Game.Tests.NonVisual;
 
-[Collection(GameStateCollection.Name)]
 public sealed class WordTableTests : IDisposable
 {
     public WordTableTests()

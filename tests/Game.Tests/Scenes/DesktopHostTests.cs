@@ -10,7 +10,6 @@ using Host;
 namespace Game.Tests.Scenes;
 
 /// <summary>The game scene with the desktop host behind the bridge, played through its buttons.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class DesktopHostTests : IDisposable
 {
     private static readonly TimeSpan HostWait = TimeSpan.FromSeconds(10);

@@ -7,7 +7,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class OreFlowTests
 {
     [Fact]
@@ -195,7 +194,6 @@ public sealed class OreFlowTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class WheelTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GeneratorPaceTests
 {
     public static TheoryData<float, float> Paces => new()

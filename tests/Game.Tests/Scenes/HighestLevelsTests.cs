@@ -5,7 +5,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class HighestLevelsTests
 {
     /// <summary>

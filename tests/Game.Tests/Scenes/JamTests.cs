@@ -4,7 +4,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class JamTests
 {
     /// <summary>
@@ -73,7 +72,6 @@ public sealed class JamTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class FastMachineTests
 {
     /// <summary>

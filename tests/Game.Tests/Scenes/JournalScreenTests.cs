@@ -11,7 +11,6 @@ using Scenes;
 namespace Game.Tests.Scenes;
 
 /// <summary>The achievement popup and the achievement list on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class JournalScreenTests
 {
     private const int ApprenticeRow = 0;

@@ -5,7 +5,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class LineTests
 {
     [Fact]
@@ -59,7 +58,6 @@ public sealed class LineTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public sealed class PressTests
 {
     private static (MachineScene Machine, PressController Press) PressOverADrop(float drop)

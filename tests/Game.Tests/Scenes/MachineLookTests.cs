@@ -7,7 +7,6 @@ using Scenes;
 namespace Game.Tests.Scenes;
 
 /// <summary>The machine as the player sees it, from a new game to the highest levels any money buys.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class MachineLookTests
 {
     private static readonly float Half = GameScene.Layout.ViewWidth / 2f;

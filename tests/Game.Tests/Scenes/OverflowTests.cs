@@ -4,7 +4,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class OverflowTests
 {
     /// <summary>

@@ -8,7 +8,6 @@ using Simulation;
 
 namespace Game.Tests.Scenes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RefineBoxTests
 {
     /// <summary>Drops one box now, with nothing else falling, and lets it fall clear of the top bar.</summary>

@@ -6,7 +6,6 @@ using Game.Tests.NonVisual;
 namespace Game.Tests.Scenes;
 
 /// <summary>Shift+click on an upgrade card buys level after level while the money lasts.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiBuyMaxTests
 {
     /// <summary>Money, levels of all three machines and the purchase achievements after the clicks.</summary>

@@ -5,7 +5,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>Escape on the real game scene: it closes what the player opened, top-most first.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiEscapeTests
 {
     private static void Escape(UiGame game)

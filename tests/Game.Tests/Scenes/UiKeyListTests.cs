@@ -10,7 +10,6 @@ namespace Game.Tests.Scenes;
 /// The list of keys: opened by F1, by a typed "?" and from the settings, closed by Escape; and every key it
 /// lists doing what it says.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiKeyListTests : IDisposable
 {
     private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));

@@ -9,7 +9,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The main screen, the screens and the dialogs laid out in both shapes of the screen.</summary>
-[Collection(global::Game.Tests.NonVisual.GameStateCollection.Name)]
 public sealed class UiLandscapeTests : IDisposable
 {
     public void Dispose()

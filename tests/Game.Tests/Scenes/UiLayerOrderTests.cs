@@ -14,7 +14,6 @@ namespace Game.Tests.Scenes;
 /// Screens over screens on the real game scene: whatever opens comes above what is open (drawn later, first
 /// to the pointer), and Escape closes the one on top, whichever canvas each belongs to.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiLayerOrderTests : IDisposable
 {
     public void Dispose() => VirtualScreen.Use(ScreenOrientation.Portrait);

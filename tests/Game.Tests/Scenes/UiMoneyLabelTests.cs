@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The money label beside its coin stays on one line and inside its box, whatever the amount.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiMoneyLabelTests
 {
     public static TheoryData<string, string> Amounts()

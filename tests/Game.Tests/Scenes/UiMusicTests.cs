@@ -10,7 +10,6 @@ using Scenes;
 namespace Game.Tests.Scenes;
 
 /// <summary>The music on the real game scene, heard through the engine's audio seam: which piece sounds, how loud, and the settings' music controls.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiMusicTests
 {
     /// <summary>Longer than any crossfade, so every piece has reached its target.</summary>

@@ -9,7 +9,6 @@ using Host;
 namespace Game.Tests.Scenes;
 
 /// <summary>A new game from the settings panel, as a player starts over: two questions, the old game kept as a file that imports back.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiNewGameTests
 {
     private static UiGame English() => new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));

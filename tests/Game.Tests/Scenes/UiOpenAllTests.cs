@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The refine screen's open-all button on the real game scene, against the same chests opened one by one.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiOpenAllTests
 {
     // Chest numbers held out of their price order, so "cheapest first" is not merely the list's order.

@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The ore selection and the new-crusher question on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiOreSelectionTests : IDisposable
 {
     private readonly UiGame _game = new();

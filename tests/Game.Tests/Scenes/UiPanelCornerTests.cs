@@ -10,7 +10,6 @@ namespace Game.Tests.Scenes;
 /// The panels keep their riveted corners whole (nine-sliced) at the scale they are drawn at, so a label set
 /// to a side that reaches into a corner is drawn over its rivet: a figure there loses its first digit to it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiPanelCornerTests : IDisposable
 {
     public void Dispose() => VirtualScreen.Use(ScreenOrientation.Portrait);

@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The upgrade panels and their gates on the real game scene, worked with the mouse.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiPanelTests : IDisposable
 {
     private readonly UiGame _game = new();

@@ -10,7 +10,6 @@ using Host;
 namespace Game.Tests.Scenes;
 
 /// <summary>The recipe book over the refine screen, on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiRecipeBookTests : IDisposable
 {
     private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));

@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The refine screen, the forge and the trophy cabinet on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiRefineTests : IDisposable
 {
     private readonly UiGame _game = new(() => Engine.Content.Settings.SetString(global::Host.LanguageSetting.SettingsKey, global::Host.LanguageSetting.English));

@@ -7,7 +7,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The save notices on the real game scene: the damaged save kept aside, and progress that is not being stored.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiSaveNoticeTests
 {
     private static bool Shown(UiGame game, string holder) =>

@@ -10,7 +10,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>Export and import of the whole save through the settings panel, as a player moves a game to another data folder.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiSaveTransferTests
 {
     private static UiGame English() => new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));

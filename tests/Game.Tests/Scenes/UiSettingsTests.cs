@@ -10,7 +10,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The settings panel: mute, the volume slider and the language switch, on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiSettingsTests
 {
     private static void Open(UiGame game)

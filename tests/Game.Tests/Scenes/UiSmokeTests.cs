@@ -2,7 +2,6 @@ using Engine.Content;
 
 namespace Game.Tests.Scenes;
 
-[Collection(Game.Tests.NonVisual.GameStateCollection.Name)]
 public sealed class UiSmokeTests
 {
     [Fact]

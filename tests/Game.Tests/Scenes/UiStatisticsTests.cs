@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The number notation row of the settings and the statistics screen, on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiStatisticsTests
 {
     private static string[] Prices(UiGame game) =>

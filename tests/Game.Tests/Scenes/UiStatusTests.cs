@@ -8,7 +8,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The money and tonnes, the bonus labels, the new-ore mark and the turbo on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiStatusTests : IDisposable
 {
     private readonly UiGame _game = new();

@@ -11,7 +11,6 @@ namespace Game.Tests.Scenes;
 /// Measured with the headless advances (half the size for Latin, the full size for Chinese), which run a
 /// little wider than the game's font.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiTextFitTests
 {
     [Theory]

@@ -10,7 +10,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The hover texts on the real game scene, in English, found by resting the pointer as a player does.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiTooltipTests : IDisposable
 {
     private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));

@@ -9,7 +9,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The income per second under the money and the mark of a save, on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiTopBarTests
 {
     private static UiGame English() => new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English));

@@ -9,7 +9,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The welcome-back panel after an absence, on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiWelcomeBackTests
 {
     /// <summary>A save of Copper with 1000 coins, left <paramref name="away"/> before the game starts.</summary>

@@ -11,7 +11,6 @@ using UI;
 namespace Game.Tests.Scenes;
 
 /// <summary>The wheel shop on the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UiWheelShopTests : IDisposable
 {
     private readonly UiGame _game;

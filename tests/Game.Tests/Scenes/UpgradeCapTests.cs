@@ -20,7 +20,6 @@ namespace Game.Tests.Scenes;
 /// of them, each with its own way of measuring the machine.
 /// The scene runs at the game's own frame here: how often the generator's routine comes round depends on it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UpgradeCapTests : IDisposable
 {
     private readonly UiGame _game = new(() => Settings.SetString(LanguageSetting.SettingsKey, LanguageSetting.English),
