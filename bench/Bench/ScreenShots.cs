@@ -147,8 +147,16 @@ internal static class ScreenShots
                 case "ores":
                     Find("OreSelection").SetActive(true);
                     yield return Wait.NextFrame;
-                    // Down to where the reached kinds end and the locked ones begin.
-                    Scene.Objects.First(o => o.Name == "List" && o.ActiveInHierarchy).GetComponent<Engine.UI.ScrollView>()!.Offset = 7 * 216f;
+                    yield return Wait.NextFrame;
+                    {
+                        // Down to where the reached kinds end and the locked ones begin: the eighth kind's row at
+                        // the top, however many slots a row holds in this shape of window.
+                        var list = Scene.Objects.First(o => o.Name == "List" && o.ActiveInHierarchy).GetComponent<Engine.UI.ScrollView>()!;
+                        var slot = Scene.FindObjectsOfType<OreSlotSetUp>().First(s => s.currentOre == ores[7]);
+                        // In the content's own pixels: a landscape screen is drawn larger than it is laid out.
+                        var content = list.Content!;
+                        list.Offset = (Engine.UI.RectTransform.Of(slot.GameObject).WorldRect.Y - content.WorldRect.Y) * content.Rect.Height / content.WorldRect.Height;
+                    }
                     break;
                 case "dialog":
                     Find("OreSelection").SetActive(true);
