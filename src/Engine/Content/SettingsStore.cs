@@ -36,12 +36,12 @@ public sealed class SettingsStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly string? _file;
     private readonly DurableFileWriter? _fileWriter;
-    // What the file holds now (null until read or written), in a buffer that grows only when the file does.
-    private byte[]? _onDisk;
-    private int _onDiskLength;
-    // The text of the store is made in the same buffer by the same writer at every write: an autosave
-    // then allocates next to nothing here.
-    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    // The text of the store is made in one of two buffers by the same writer at every write, and the
+    // other holds what the file holds (unknown until it is read or written): a write swaps them, so an
+    // autosave copies nothing here, and each buffer grows only when the file outgrows it.
+    private ArrayBufferWriter<byte> _text = new(4096);
+    private ArrayBufferWriter<byte> _onDisk = new(4096);
+    private bool _onDiskKnown;
     private Utf8JsonWriter? _writer;
     // A value set is turned into its JSON here, then copied into its key's own buffer.
     private readonly ArrayBufferWriter<byte> _valueText = new(256);
@@ -131,6 +131,9 @@ public sealed class SettingsStore
     /// <exception cref="ArgumentException">The bytes are not valid UTF-8; nothing is set.</exception>
     public void SetString(string key, ReadOnlySpan<byte> utf8)
     {
+        // The JSON writer would quietly store a damaged byte as a replacement character: refused instead,
+        // so the store holds the text it was given or nothing.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new ArgumentException("the text is not valid UTF-8", nameof(utf8));
         var writer = ValueWriter();
         writer.WriteStringValue(utf8);
         Put(key, writer);
@@ -163,7 +166,7 @@ public sealed class SettingsStore
     {
         written.Flush();
         if (_values.TryGetValue(key, out var stored)) stored.Set(_valueText.WrittenSpan);
-        else _values[key] = new StoredValue(_valueText.WrittenSpan.ToArray());
+        else _values[key] = StoredValue.Of(_valueText.WrittenSpan);
     }
 
     /// <summary>The writer of one value, empty, in the form the file's writer gives it.</summary>
@@ -246,10 +249,11 @@ public sealed class SettingsStore
             // A write that changes nothing is skipped: it would only push the backup one step on, until
             // the backup held the same values as the file and no older copy was left to fall back on.
             var content = Serialise();
-            if (_onDisk is null || !content.SequenceEqual(_onDisk.AsSpan(0, _onDiskLength)))
+            if (!_onDiskKnown || !content.SequenceEqual(_onDisk.WrittenSpan))
             {
                 _fileWriter!.Write(content);
-                Remember(content);
+                (_text, _onDisk) = (_onDisk, _text);
+                _onDiskKnown = true;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -298,9 +302,9 @@ public sealed class SettingsStore
 
     private void Remember(ReadOnlySpan<byte> content)
     {
-        if (_onDisk is null || _onDisk.Length < content.Length) _onDisk = new byte[content.Length + content.Length / 4];
-        content.CopyTo(_onDisk);
-        _onDiskLength = content.Length;
+        _onDisk.ResetWrittenCount();
+        _onDisk.Write(content);
+        _onDiskKnown = true;
     }
 
     /// <summary>
@@ -423,9 +427,19 @@ internal sealed class StoredValue(byte[] json)
         _ => JsonValueKind.Number,
     };
 
+    /// <summary>A value set by the game, in a buffer with room to grow.</summary>
+    public static StoredValue Of(ReadOnlySpan<byte> json)
+    {
+        var value = new StoredValue([]);
+        value.Set(json);
+        return value;
+    }
+
     public void Set(ReadOnlySpan<byte> json)
     {
-        if (_json.Length < json.Length) _json = new byte[json.Length + json.Length / 4];
+        // Twice the size: a value that lengthens with play (the chart of the last hour, the record's money
+        // and chests) grows its buffer a few times only.
+        if (_json.Length < json.Length) _json = new byte[Math.Max(2 * json.Length, 64)];
         json.CopyTo(_json);
         _length = json.Length;
     }

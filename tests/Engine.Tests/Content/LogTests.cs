@@ -70,6 +70,33 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_body_given_as_UTF8_is_written_and_told_as_its_text()
+    {
+        string file = Path.Combine(_dir, "quarnox.log");
+        Log.OpenFile(file);
+        Log.ConsoleLevel = LogLevel.Info;
+        var told = new List<string>();
+        void Listen(LogLevel level, string text) => told.Add(text);
+        Log.Written += Listen;
+        // Longer than the console's piece of text, with characters of two, three and four bytes, one of
+        // them across the end of a piece.
+        string body = "{\"ore\":\"" + string.Concat(Enumerable.Repeat("铁矿😀é", 80)) + "\"}";
+        try
+        {
+            Log.Info("--SAVE--", System.Text.Encoding.UTF8.GetBytes(body));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        Log.CloseFile();
+
+        Assert.EndsWith(" [info] --SAVE--" + body + "\n", File.ReadAllText(file));
+        Assert.Equal("[info] --SAVE--" + body + "\n", _console.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(["--SAVE--" + body], told);
+    }
+
+    [Fact]
     public void The_file_is_rotated_at_about_a_megabyte_keeping_three_old_ones()
     {
         string file = Path.Combine(_dir, "quarnox.log");

@@ -37,6 +37,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, SettingsStore.ReadCopyOf(again.BackupPath)!.GetInt("Language"));
     }
 
+    [Fact]
+    public void A_value_set_again_longer_or_shorter_or_as_UTF8_reads_and_writes_as_last_set()
+    {
+        var store = new SettingsStore(File_);
+        foreach (string text in new[] { "short", new string('x', 500) + "中文 \"q\"", "s", "" })
+        {
+            store.SetString("k", Encoding.UTF8.GetBytes(text));
+            Assert.Equal(text, store.GetString("k"));
+            Assert.Equal(text, new SettingsStore(File_).GetString("k"));
+            store.SetString("k", text + "!");
+            Assert.Equal(text + "!", new SettingsStore(File_).GetString("k"));
+        }
+        store.SetInt("n", 123456);
+        store.SetInt("n", 7);
+        Assert.Equal(7, new SettingsStore(File_).GetInt("n"));
+
+        // Bytes that are no UTF-8 text change nothing.
+        Assert.Throws<ArgumentException>(() => store.SetString("k", [0x61, 0xC3, 0x28]));
+        Assert.Equal("!", new SettingsStore(File_).GetString("k"));
+        Assert.Equal("!", store.GetString("k"));
+    }
+
     // Each row: what prefs.json holds (null: no file), what prefs.json.bak holds, the value of "x" the
     // store starts with, and which kept-aside copies appear (tag → their content).
     [Theory]

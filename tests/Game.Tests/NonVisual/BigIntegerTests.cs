@@ -101,6 +101,25 @@ public sealed class BigIntegerTests
         Assert.True(BigInteger.Compare((BigInteger)float.MaxValue * 1000, plus) < 0);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("9223372036854775807")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("18446744073709551616")]
+    [InlineData("-123456789012345678901234567890")]
+    public void TryFormat_writes_the_decimal_text_as_UTF8_or_nothing_where_it_does_not_fit(string digits)
+    {
+        foreach (var amount in new[] { BigInteger.Construct(digits, 10), BigInteger.Construct(digits.TrimStart('-') + new string('7', 3000), 10) })
+        {
+            string text = amount.ToString();
+            var utf8 = new byte[amount.MaxDecimalLength];
+            Assert.True(amount.TryFormat(utf8, out int written));
+            Assert.Equal(text, System.Text.Encoding.ASCII.GetString(utf8, 0, written));
+            Assert.False(amount.TryFormat(utf8.AsSpan(0, text.Length - 1), out _));
+        }
+    }
+
     public static TheoryData<long, ulong, int> Integers => new()
     {
         { 0, 0, 0 },
