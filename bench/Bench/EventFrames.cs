@@ -15,7 +15,8 @@ namespace Bench;
 /// never by a listener that would make garbage of its own. Then, with <c>steps</c>, the save's own steps
 /// one by one, as <see cref="SaveService.Save"/> takes them, each counted on its own; and the managed heap
 /// after the warm-up and at the end, so that nothing a save keeps grows from save to save.
-/// Run: dotnet run -c Release --project bench/Bench -- events [SIMULATED_SECONDS [steps] [BED]]
+/// With <c>holding</c>, the player holds the most play gives (see <see cref="Hold"/>).
+/// Run: dotnet run -c Release --project bench/Bench -- events [SIMULATED_SECONDS [steps] [holding] [BED]]
 /// </summary>
 internal static class EventFrames
 {
@@ -23,17 +24,22 @@ internal static class EventFrames
     {
         float seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 300f;
         bool steps = args.Skip(2).Contains("steps");
-        var config = args.Skip(2).Where(a => a != "steps").Select(a => Enum.Parse<MachineConfig>(a, true)).DefaultIfEmpty(MachineConfig.Start).First();
+        bool holding = args.Skip(2).Contains("holding");
+        var config = args.Skip(2).Where(a => a is not ("steps" or "holding")).Select(a => Enum.Parse<MachineConfig>(a, true)).DefaultIfEmpty(MachineConfig.Start).First();
         using var bed = new GameSceneBed(config);
+        if (holding) Hold(bed.Refs.Player);
         using var held = DataFolderLock.TryTake(bed.Folder, out string why) ?? throw new InvalidOperationException(why);
         bool saved = false, dropped = false;
         void OnSaved() => saved = true;
         void OnBox(RefineBoxEvent e) => dropped |= e == RefineBoxEvent.Dropped;
         PlayerDataLogic.Saved += OnSaved;
         RefineBox.Happened += OnBox;
-        var saves = new List<long>();
-        var drops = new List<long>();
-        var ordinary = new List<long>();
+        int frames = (int)(seconds * 50f);
+        // Made at their full size before the heap is first measured: the frames' own figures must not
+        // pass for something the game keeps.
+        var saves = new List<long>(frames / (30 * 50) + 2);
+        var drops = new List<long>(frames / (5 * 50) + 2);
+        var ordinary = new List<long>(frames);
         long largestOrdinary = -1;
         float largestAt = 0f;
         long heapAfterWarmUp;
@@ -42,7 +48,7 @@ internal static class EventFrames
             // The first save and drop are each the first of their kind (code run for the first time): warm up past them.
             for (int i = 0; i < 70 * 50; i++) bed.Frame();
             heapAfterWarmUp = Heap();
-            for (int i = 0, n = (int)(seconds * 50f); i < n; i++)
+            for (int i = 0; i < frames; i++)
             {
                 saved = dropped = false;
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +69,7 @@ internal static class EventFrames
             RefineBox.Happened -= OnBox;
         }
         long heapAtEnd = Heap();
-        Console.WriteLine($"{seconds:0} simulated s at the {config} levels, after 70 s of warm-up, the data folder locked");
+        Console.WriteLine($"{seconds:0} simulated s at the {config} levels{(holding ? ", the player holding the most" : "")}, after 70 s of warm-up, the data folder locked");
         Console.WriteLine("| frames | count | B allocated, min / median / max |");
         Console.WriteLine("| --- | --- | --- |");
         Row("autosave", saves);
@@ -73,6 +79,22 @@ internal static class EventFrames
         Console.WriteLine($"managed heap after the warm-up / at the end: {heapAfterWarmUp / 1024} / {heapAtEnd / 1024} KB");
         if (steps) Steps(bed);
         return 0;
+    }
+
+    /// <summary>
+    /// The most a player holds: every item once, a full page of unopened chests and as many counting down
+    /// (none finishes within the run), and every recipe forged, so the record is as long as play makes it.
+    /// </summary>
+    private static void Hold(Player player)
+    {
+        player.PlayerItems.AddRange(player.AllAvailableItems);
+        for (int i = 0; i < 2 * Collection.ChestHold.UnopenedLimit; i++)
+        {
+            var item = player.AllAvailableItems[i % player.AllAvailableItems.Count];
+            bool opened = i >= Collection.ChestHold.UnopenedLimit;
+            player.PlayerChests.Add(new Chest { item = item, oreName = "Stone", chestNumber = player.chestNumber++, opened = opened, timeToOpen = 1_000_000 });
+        }
+        foreach (var recipe in player.AllRecipes) RecipeBook.MarkForged(player, recipe);
     }
 
     /// <summary>The live managed heap, after a full collection.</summary>
@@ -91,6 +113,8 @@ internal static class EventFrames
     private static void Steps(GameSceneBed bed)
     {
         var player = bed.Refs.Player;
+        // Kept from save to save, as the save service keeps its own.
+        var record = new PlayerSaveData();
         var writer = new SaveRecordJson.Writer();
         var rows = new Dictionary<string, List<long>>();
         void Add(string step, long bytes)
@@ -104,12 +128,11 @@ internal static class EventFrames
             long start = GC.GetAllocatedBytesForCurrentThread();
             Journal.Save();
             long journal = GC.GetAllocatedBytesForCurrentThread();
-            var data = new PlayerSaveData();
-            PlayerDataLogic.MapPlayerToGameData(player, data);
+            PlayerDataLogic.MapPlayerToGameData(player, record);
             long mapped = GC.GetAllocatedBytesForCurrentThread();
-            writer.Write(data);
+            writer.Write(record);
             long written = GC.GetAllocatedBytesForCurrentThread();
-            PlayerDataLogic.TryRecordText(player, writer, out var text);
+            PlayerDataLogic.TryRecordText(player, record, writer, out var text);
             long made = GC.GetAllocatedBytesForCurrentThread();
             Settings.SetString(PlayerDataLogic.saveKey, text);
             long stored = GC.GetAllocatedBytesForCurrentThread();

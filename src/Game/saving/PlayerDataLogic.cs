@@ -45,13 +45,13 @@ public static class PlayerDataLogic
     internal static void RaiseSaved() => SavedListeners.Value?.Invoke();
 
     /// <summary>
-    /// The record's text for the player as it stands, made by <paramref name="writer"/> (valid until its next
-    /// record) and logged as saved; false when the record is abandoned (a player without its ore kinds or
-    /// wheel), and the stored one stays.
+    /// The record's text for the player as it stands, mapped into <paramref name="data"/> (a new record, or
+    /// the one of the save before, which is made again in place), made by <paramref name="writer"/> (valid
+    /// until its next record) and logged as saved; false when the record is abandoned (a player without its
+    /// ore kinds or wheel), and the stored one stays.
     /// </summary>
-    internal static bool TryRecordText(Player player, SaveRecordJson.Writer writer, out ReadOnlySpan<byte> text)
+    internal static bool TryRecordText(Player player, PlayerSaveData data, SaveRecordJson.Writer writer, out ReadOnlySpan<byte> text)
     {
-        var data = new PlayerSaveData();
         text = default;
         try
         {
@@ -249,29 +249,54 @@ public static class PlayerDataLogic
         for (int i = 0; i < entries.Count; i++) entries[i].Saved(data) = model.LevelOf(entries[i]);
     }
 
+    // The item and chest sections grow with what the player holds. A record made again (the save service
+    // keeps one from save to save) has them emptied and refilled in place, its lists and chest entries
+    // reused, so that an autosave's garbage does not grow with the player's holdings; what they hold
+    // afterwards is what new, empty sections filled the same way would hold.
+
     public static void PrepareRefinesData(Player player, PlayerSaveData data)
     {
-        data.refinesData = new RefinesSaveData { refinesNames = [] };
-        foreach (var recipe in player.AllRecipes)
-            if (Collection.RecipeBook.IsForged(player, recipe)) (data.refinesData.forgedRecipes ??= []).Add(Collection.RecipeBook.Key(recipe)!);
+        var refines = data.refinesData ??= new RefinesSaveData();
+        (refines.refinesNames ??= []).Clear();
+        refines.forgedRecipes?.Clear();
+        try
+        {
+            foreach (var recipe in player.AllRecipes)
+                if (Collection.RecipeBook.IsForged(player, recipe)) (refines.forgedRecipes ??= []).Add(Collection.RecipeBook.Key(recipe)!);
+        }
+        finally
+        {
+            // Left out of the record while none is forged.
+            if (refines.forgedRecipes is { Count: 0 }) refines.forgedRecipes = null;
+        }
         if (player.PlayerItems is null) return;
-        foreach (var item in player.PlayerItems) data.refinesData.refinesNames.Add(item.name);
+        foreach (var item in player.PlayerItems) refines.refinesNames.Add(item.name);
     }
 
     public static void PrepareChestsData(Player player, PlayerSaveData data)
     {
-        data.chestsData = new ChestsDataContainer { chestsSaveData = [], collectedChestsCount = player.chestNumber };
-        if (player.PlayerChests is null) return;
-        foreach (var chest in player.PlayerChests)
+        var chests = data.chestsData ??= new ChestsDataContainer();
+        var saved = chests.chestsSaveData ??= [];
+        chests.collectedChestsCount = player.chestNumber;
+        int filled = 0;
+        try
         {
-            data.chestsData.chestsSaveData.Add(new ChestsSaveData
+            foreach (var chest in player.PlayerChests ?? [])
             {
-                alreadyOpened = chest.opened,
-                itemName = chest.item?.name,
-                oreName = chest.oreName,
-                chestNumber = chest.chestNumber,
-                timeToOpen = chest.timeToOpen,
-            });
+                if (filled == saved.Count) saved.Add(new ChestsSaveData());
+                var entry = saved[filled];
+                entry.alreadyOpened = chest.opened;
+                entry.itemName = chest.item?.name;
+                entry.oreName = chest.oreName;
+                entry.chestNumber = chest.chestNumber;
+                entry.timeToOpen = chest.timeToOpen;
+                filled++;
+            }
+        }
+        finally
+        {
+            // Only the chests filled now: fewer chests than the save before, or a failure, leave none over.
+            saved.RemoveRange(filled, saved.Count - filled);
         }
     }
 

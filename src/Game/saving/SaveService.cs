@@ -15,7 +15,9 @@ namespace Core.Saving;
 public sealed class SaveService
 {
     private readonly Player _player;
-    // The record's text is made in the same buffer at every save (made at the first).
+    // The record and its text are made in the same objects at every save (made at the first), so an
+    // autosave leaves next to no garbage, however much the player holds.
+    private PlayerSaveData? _record;
     private SaveRecordJson.Writer? _recordWriter;
 
     public SaveService(Player player) => _player = player;
@@ -113,7 +115,7 @@ public sealed class SaveService
     internal void SaveRecord()
     {
         Journal.Save();
-        if (!PlayerDataLogic.TryRecordText(_player, _recordWriter ??= new(), out var record)) return;
+        if (!PlayerDataLogic.TryRecordText(_player, _record ??= new(), _recordWriter ??= new(), out var record)) return;
         Settings.SetString(PlayerDataLogic.saveKey, record);
         PlayerDataLogic.RaiseSaved();
     }

@@ -225,6 +225,29 @@ public sealed class SaveRecordTests : IDisposable
     }
 
     [Fact]
+    public void Each_save_stores_what_a_new_record_of_the_player_would_hold_whatever_the_save_before_held()
+    {
+        var content = PlayerTestState.Content;
+        var player = Install(PlayerTestState.NewPlayer());
+        Chest ChestOf(int i) => new() { item = content.Items[i], oreName = "Stone", chestNumber = i, timeToOpen = 10 * i, opened = i % 2 == 0 };
+        // What the player holds at each save: more, then fewer chests and items, none, and more again.
+        (int Chests, int Items, bool Forged)[] holdings = [(3, 2, false), (1, 4, true), (0, 0, false), (2, 1, true)];
+        foreach (var (chests, items, forged) in holdings)
+        {
+            player.PlayerChests = [.. Enumerable.Range(0, chests).Select(ChestOf)];
+            player.PlayerItems = [.. content.Items.Take(items)];
+            if (forged) Collection.RecipeBook.MarkForged(player, player.AllRecipes[0]);
+            else player.ForgedRecipes.Clear();
+            player.Saves.Save();
+
+            var fresh = new PlayerSaveData();
+            PlayerDataLogic.MapPlayerToGameData(player, fresh);
+            Assert.Equal(SaveRecordJson.Write(fresh), Stored);
+            Assert.Equal(chests, SaveRecordJson.Read(Stored).chestsData!.chestsSaveData!.Count);
+        }
+    }
+
+    [Fact]
     public void A_player_without_its_ore_keeps_the_stored_record_but_saves_the_journal()
     {
         var player = Install(PlayerTestState.NewPlayer());
