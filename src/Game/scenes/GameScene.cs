@@ -121,6 +121,12 @@ public static partial class GameScene
         /// <summary>The tallest collector tooth: its top stays under the wheels' hubs, so it never sweeps through a wheel.</summary>
         public const float MaxCollectorToothSize = (WheelY - HubRadius - 0.25f - BeltTop) / CollectorToothHeight;
 
+        /// <summary>The inner edge of the side buttons' columns, either side of the middle.</summary>
+        public const float SideButtonsInnerX = (VirtualScreen.PortraitWidth / 2f - UI.MainScreenLayout.LeftColumnX - UI.MainScreenLayout.SideButtonWidth) / PixelsPerMetre;
+        /// <summary>The lower edge of the side buttons' lowest row.</summary>
+        public const float SideButtonsBottomY = CameraSize
+            - (UI.MainScreenLayout.FirstRowY + 2f * UI.MainScreenLayout.RowStep + UI.MainScreenLayout.SideButtonHeight) / PixelsPerMetre;
+
         public static readonly Vector3 PressRest = new(0f, 7.4f, 0f);
         public static readonly Vector3 PressWork = new(0f, 5.7f, 0f);
         /// <summary>The pool's node, far below the machine: a piece is only ever made there before it is placed.</summary>
@@ -194,6 +200,7 @@ public static partial class GameScene
         generator.livePieceBudget = LivePieceBudget;
         generator.piecesPerLump = BigShards * MediumShards;
         generator.overflow = BuildOverflow(scene, generatorObject);
+        BuildPileGuard(generatorObject, pool, generator);
         generator.itemGroups = [.. content.ItemGroups];
         // A box that reaches the bin waits sunk into its mouth: higher, the side button over the bin would hide it.
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.SideColumns.RefineButton.Center),
@@ -252,6 +259,21 @@ public static partial class GameScene
             overflow.pourPieces.Add(renderer);
         }
         return overflow;
+    }
+
+    /// <summary>
+    /// The full machine's pile kept under the hubs and clear of the side buttons. The buttons' columns are
+    /// the same on the machine's part of the screen in either shape, so their place in metres is one.
+    /// </summary>
+    private static void BuildPileGuard(GameObject generatorObject, ObjectPool pool, OreGenerator generator)
+    {
+        var guard = generatorObject.AddComponent<PileGuard>();
+        guard.pool = pool;
+        guard.generator = generator;
+        guard.overflow = generator.overflow!;
+        guard.hubsLineY = Layout.WheelY;
+        guard.buttonsInnerX = Layout.SideButtonsInnerX;
+        guard.buttonsBottomY = Layout.SideButtonsBottomY;
     }
 
     private static Camera BuildCamera(Scene scene)

@@ -58,6 +58,7 @@ public sealed class OreOverflow : Component
     private readonly Sprite?[] _pictures = new Sprite?[2];
 
     private float[] _flying = [];
+    private Vector3[] _from = [];
 
     // The state whose whole run is asked for, from when it holds, and that run's figure.
     private MachineState.Key _key;
@@ -73,6 +74,7 @@ public sealed class OreOverflow : Component
     protected override void Start()
     {
         _flying = new float[pourPieces.Count];
+        _from = new Vector3[pourPieces.Count];
         foreach (var piece in pourPieces) piece.GameObject.SetActive(false);
     }
 
@@ -92,6 +94,9 @@ public sealed class OreOverflow : Component
     /// The ore kind changed and the machine was emptied: what was owed goes with it, and nothing is poured
     /// until the new machine's whole run has said what it sells.
     /// </summary>
+    /// <summary>Whether a drop cycle found the machine at its budget lately: what it cannot carry is poured here.</summary>
+    public bool MachineFull => _now < _atBudgetUntil;
+
     public void Clear()
     {
         _owed = 0f;
@@ -129,7 +134,7 @@ public sealed class OreOverflow : Component
             }
             // A throw: up and over the wheel's rim, then down into the bin's mouth.
             float t = 1f - _flying[i] / pourSeconds;
-            var at = Vector3.Lerp(pourFrom, pourInto, t);
+            var at = Vector3.Lerp(_from[i], pourInto, t);
             at.Y += 4f * 0.9f * t * (1f - t);
             piece.Transform.Position = at;
             piece.Transform.Rotation = 540f * t;
@@ -191,19 +196,26 @@ public sealed class OreOverflow : Component
             player.Collect(_ore);
             PiecesPoured++;
             PouredListeners.Value?.Invoke(_ore);
-            Throw();
+            Throw(pourFrom);
         }
     }
 
-    /// <summary>Sends a free pour picture on its way, showing the current ore.</summary>
-    private void Throw()
+    /// <summary>
+    /// Shows a piece the machine had no room for going into the bin from where it lay: its sale is this
+    /// overflow's, whose rate already makes up what the full machine sells beyond the machine here.
+    /// </summary>
+    public void PourFrom(Vector3 from) => Throw(from);
+
+    /// <summary>Sends a free pour picture on its way from a point, showing the current ore.</summary>
+    private void Throw(Vector3 from)
     {
         for (int i = 0; i < pourPieces.Count; i++)
         {
             if (_flying[i] > 0f) continue;
             var piece = pourPieces[i];
             if (_pictures[i % _pictures.Length] is { } picture) piece.Sprite = picture;
-            piece.Transform.Position = pourFrom;
+            piece.Transform.Position = from;
+            _from[i] = from;
             piece.GameObject.SetActive(true);
             _flying[i] = pourSeconds;
             return;

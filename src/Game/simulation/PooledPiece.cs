@@ -20,7 +20,18 @@ public sealed class PooledPiece : Component
     /// <summary>How many pieces of its size the pool had made before this one.</summary>
     internal int Made { get; }
 
-    protected override void OnEnable() => Pool.Entered(this);
+    /// <summary>How long the piece has been where the pile does not belong, as the pile guard last looked; 0 on every lending.</summary>
+    internal float OutOfPlaceSeconds { get; set; }
+
+    /// <summary>How many times the piece has gone into play: a piece parked and lent again in one frame is another piece in play.</summary>
+    internal int Lendings { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Lendings++;
+        OutOfPlaceSeconds = 0f;
+        Pool.Entered(this);
+    }
 
     protected override void OnDisable() => Pool.Left(this);
 }
