@@ -122,10 +122,9 @@ public static partial class GameScene
         public const float MaxCollectorToothSize = (WheelY - HubRadius - 0.25f - BeltTop) / CollectorToothHeight;
 
         /// <summary>The inner edge of the side buttons' columns, either side of the middle.</summary>
-        public const float SideButtonsInnerX = (VirtualScreen.PortraitWidth / 2f - UI.MainScreenLayout.LeftColumnX - UI.MainScreenLayout.SideButtonWidth) / PixelsPerMetre;
+        public const float SideButtonsInnerX = (VirtualScreen.PortraitWidth / 2f - UI.SideColumns.LeftX - UI.SideColumns.ButtonWidth) / PixelsPerMetre;
         /// <summary>The lower edge of the side buttons' lowest row.</summary>
-        public const float SideButtonsBottomY = CameraSize
-            - (UI.MainScreenLayout.FirstRowY + 2f * UI.MainScreenLayout.RowStep + UI.MainScreenLayout.SideButtonHeight) / PixelsPerMetre;
+        public const float SideButtonsBottomY = CameraSize - (UI.SideColumns.FirstRowY + 2f * UI.SideColumns.RowStep + UI.SideColumns.ButtonHeight) / PixelsPerMetre;
 
         public static readonly Vector3 PressRest = new(0f, 7.4f, 0f);
         public static readonly Vector3 PressWork = new(0f, 5.7f, 0f);
@@ -200,7 +199,8 @@ public static partial class GameScene
         generator.livePieceBudget = LivePieceBudget;
         generator.piecesPerLump = BigShards * MediumShards;
         generator.overflow = BuildOverflow(scene, generatorObject);
-        BuildPileGuard(generatorObject, pool, generator);
+        // A machine simulated whole carries every piece where the physics leaves it.
+        if (LivePieceBudget != int.MaxValue) BuildPileGuard(generatorObject, pool, generator);
         generator.itemGroups = [.. content.ItemGroups];
         // A box that reaches the bin waits sunk into its mouth: higher, the side button over the bin would hide it.
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.SideColumns.RefineButton.Center),
@@ -274,6 +274,7 @@ public static partial class GameScene
         guard.hubsLineY = Layout.WheelY;
         guard.buttonsInnerX = Layout.SideButtonsInnerX;
         guard.buttonsBottomY = Layout.SideButtonsBottomY;
+        generator.pileGuard = guard;
     }
 
     private static Camera BuildCamera(Scene scene)

@@ -63,6 +63,8 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     /// <summary>Takes the lumps the machine has no room for past its budget; none: they are held back.</summary>
     public OreOverflow? overflow;
     public List<GameObject> limitedOres = new();
+    /// <summary>Keeps a full machine's pile in place; while it has no room over the hubs the machine is at its budget too.</summary>
+    public PileGuard? pileGuard;
 
     /// <summary>Lumps dropped into the machine since the scene started.</summary>
     public long LumpsDropped { get; private set; }
@@ -254,7 +256,7 @@ public sealed class OreGenerator : Component, IOreGeneratorControl
     private void Cycle()
     {
         if (generableOre is null) return;
-        if (_Pool.LiveCount + _Pool.LiveOf(ObjectPool.OreSize.BIG_ORE) * (piecesPerLump - 1) >= livePieceBudget)
+        if (_Pool.LiveCount + _Pool.LiveOf(ObjectPool.OreSize.BIG_ORE) * (piecesPerLump - 1) >= livePieceBudget || pileGuard is { Crowded: true })
         {
             CyclesAtBudget++;
             overflow?.AtBudget(generableOre);

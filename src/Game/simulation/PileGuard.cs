@@ -12,12 +12,13 @@ namespace Simulation;
 /// to the overflow: it leaves play and is seen going into the bin. It is not sold on its own: the overflow
 /// already sells what the whole machine sells beyond the pieces this machine sells itself, and a piece
 /// taken here is one this machine does not sell. A machine below its budget is left alone: there a lump
-/// waiting on the wheels for a tooth is the machine at work, not a heap.
+/// waiting on the wheels for a tooth is the machine at work, not a heap. The pieces over the hubs also
+/// count towards the budget: with <see cref="mostOverHubs"/> of them there, the generator holds its lumps back.
 /// </summary>
 public sealed class PileGuard : Component
 {
     /// <summary>How long a piece may stay out of place: a throw over the hubs, a lump falling past them, is shorter.</summary>
-    public const float LingerSeconds = 1.5f;
+    public const float LingerSeconds = 1f;
 
     /// <summary>How often the pieces are looked at: often enough that "a moment" is a tenth of the linger time.</summary>
     public const float LookSeconds = 0.1f;
@@ -30,34 +31,52 @@ public sealed class PileGuard : Component
     /// <summary>The side buttons: the columns beyond this distance from the middle, above <see cref="buttonsBottomY"/>.</summary>
     public float buttonsInnerX, buttonsBottomY;
 
+    /// <summary>
+    /// The most pieces over the hubs' line before the generator holds its lumps back: a full machine is fed
+    /// as fast as room is made in it, and every piece over the wheels is one the player sees falling or
+    /// flying in front of them. This many keep the wheels and the hopper in sight.
+    /// </summary>
+    public int mostOverHubs = 8;
+
     /// <summary>Pieces taken out of place since the scene started.</summary>
     public long PiecesTaken { get; private set; }
 
+    /// <summary>
+    /// Whether a full machine's pieces over the hubs' line, as counted at the last step, leave no room for
+    /// another lump. A machine below its budget drops as it always did: its lumps on the wheels are its work.
+    /// </summary>
+    public bool Crowded => _overHubs >= mostOverHubs && overflow.MachineFull;
+
     private float _sinceLook;
+    private int _overHubs;
 
     protected override void FixedUpdate(float dt)
     {
         _sinceLook += dt;
-        if (_sinceLook < LookSeconds) return;
+        bool look = _sinceLook >= LookSeconds;
         float elapsed = _sinceLook;
-        _sinceLook = 0f;
+        if (look) _sinceLook = 0f;
         bool full = overflow.MachineFull;
-        Look(pool._BigOres, elapsed, full, big: true);
-        Look(pool._MediumOres, elapsed, full, big: false);
-        Look(pool._SmallOres, elapsed, full, big: false);
+        _overHubs = 0;
+        Look(pool._BigOres, look, elapsed, full, big: true);
+        Look(pool._MediumOres, look, elapsed, full, big: false);
+        Look(pool._SmallOres, look, elapsed, full, big: false);
     }
 
     /// <summary>Whether a point is where no piece of the pile belongs: over the hubs' line or behind a side button.</summary>
     public bool OutOfPlace(Vector3 p) => p.Y > hubsLineY || (MathF.Abs(p.X) > buttonsInnerX && p.Y > buttonsBottomY);
 
-    private void Look(List<GameObject> pieces, float elapsed, bool full, bool big)
+    /// <summary>Counts the pieces over the hubs' line; on a look, adds up their time out of place and takes those that lingered.</summary>
+    private void Look(List<GameObject> pieces, bool look, float elapsed, bool full, bool big)
     {
         // By index: a piece taken leaves the list as it is, and a list walked this way allocates nothing.
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            if (!piece.ActiveInHierarchy || piece.GetComponent<PooledPiece>() is not { } mark) continue;
+            if (!piece.ActiveInHierarchy) continue;
             var at = piece.Transform.Position;
+            if (at.Y > hubsLineY) _overHubs++;
+            if (!look || piece.GetComponent<PooledPiece>() is not { } mark) continue;
             if (!full || !OutOfPlace(at))
             {
                 mark.OutOfPlaceSeconds = 0f;
@@ -66,6 +85,7 @@ public sealed class PileGuard : Component
             mark.OutOfPlaceSeconds += elapsed;
             if (mark.OutOfPlaceSeconds < LingerSeconds) continue;
             PiecesTaken++;
+            _overHubs -= at.Y > hubsLineY ? 1 : 0;
             if (big) generator.DestroyLimitedOre(piece);
             else pool.Park(piece);
             overflow.PourFrom(at);
