@@ -71,8 +71,9 @@ internal static class ScreenShots
         SceneManager.Register(GameScene.BuildIndex, GameScene.SceneName, GameScene.Setup);
         SceneManager.LoadScene(GameScene.BuildIndex);
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
-        // The video stand-in is taken mid-countdown, some twelve seconds in.
-        window.RequestScreenshot(file, args[3] switch { "welcome" or "damaged-welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        // The video stand-in is taken mid-countdown, some twelve seconds in; the achievement list, under either
+        // name, once the journal has counted the pose's tonnes (at three seconds it may show them or not).
+        window.RequestScreenshot(file, args[3] switch { "welcome" or "damaged-welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), "AchievementWindow" => 9.5, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
