@@ -44,20 +44,26 @@ public static class ColumnLayout
     /// <summary>A point of the first card of a page, in the part's pixels, in either shape: near its top-left corner.</summary>
     public static readonly Vector2 InFirstCard = new(PageLeft - PanelBleed + 60f, PanelTop + PageTop + 60f);
 
-    /// <summary>A page (<paramref name="page"/>) and its two groups of three cards, set for the screen's shape.</summary>
-    public static void ShapePage(FlowLayout page, IEnumerable<FlowLayout> groups, ScreenOrientation orientation)
+    /// <summary>
+    /// A page (<paramref name="page"/>) and its groups of cards, set for the screen's shape. A page with a gate
+    /// has two groups of three (the second behind the gate): rows on the portrait screen, columns side by side
+    /// on the landscape one. A page without a gate keeps its cards in one group that wraps them, three a row on
+    /// the portrait screen and two a row on the landscape one, so a short last row leaves no empty column.
+    /// </summary>
+    public static void ShapePage(FlowLayout page, IReadOnlyList<FlowLayout> groups, ScreenOrientation orientation)
     {
         bool portrait = orientation == ScreenOrientation.Portrait;
+        bool single = groups.Count == 1;
         page.Direction = portrait ? FlowDirection.Vertical : FlowDirection.Horizontal;
         page.Spacing = new Vector2(CardGap, CardGap);
-        page.ChildWidth = portrait ? FlowSize.Share(1f) : FlowSize.Share(1f / 2f);
-        page.ChildHeight = portrait ? FlowSize.Pixels(PortraitCardHeight) : FlowSize.Share(1f);
+        page.ChildWidth = portrait || single ? FlowSize.Share(1f) : FlowSize.Share(1f / 2f);
+        page.ChildHeight = portrait && !single ? FlowSize.Pixels(PortraitCardHeight) : FlowSize.Share(1f);
         foreach (var group in groups)
         {
-            group.Direction = portrait ? FlowDirection.Horizontal : FlowDirection.Vertical;
+            group.Direction = portrait || single ? FlowDirection.Horizontal : FlowDirection.Vertical;
             group.Spacing = new Vector2(CardGap, CardGap);
-            group.ChildWidth = portrait ? FlowSize.Share(1f / 3f) : FlowSize.Share(1f);
-            group.ChildHeight = portrait ? FlowSize.Share(1f) : FlowSize.Share(1f / 3f);
+            group.ChildWidth = portrait ? FlowSize.Share(1f / 3f) : single ? FlowSize.Share(1f / 2f) : FlowSize.Share(1f);
+            group.ChildHeight = portrait ? (single ? FlowSize.Pixels(PortraitCardHeight) : FlowSize.Share(1f)) : FlowSize.Share(1f / 3f);
         }
     }
 

@@ -77,15 +77,16 @@ internal static class UpgradeArea
     }
 
     /// <summary>
-    /// A page's cards, one for each row of its machine, in the rows' order, three to a group: the first
-    /// group always open, the second behind the page's gate where it has one, which shows the group once its
-    /// ore kind has been reached and the notice of that ore kind in its place until then.
+    /// A page's cards, one for each row of its machine, in the rows' order. A page with a gate has two groups
+    /// of three: the first always open, the second behind the gate, which shows the group once its ore kind
+    /// has been reached and the notice of that ore kind in its place until then. A page without one keeps all
+    /// its cards in one group.
     /// </summary>
     private static List<(UpgradeEntry Entry, GameObject Card)> Cards(RectTransform page, IReadOnlyList<UpgradeEntry> entries)
     {
         var gate = entries.Select(e => e.Gate).FirstOrDefault(g => g != UpgradeGate.None);
-        var groups = Groups(page, gate == UpgradeGate.None ? "MoreUpgrades" : Gated(gate).Group);
-        var cards = entries.Select(e => (e, Card(groups[e.Gate == UpgradeGate.None && e.Slot < CardsPerGroup ? 0 : 1], e))).ToList();
+        var groups = gate == UpgradeGate.None ? Groups(page) : Groups(page, Gated(gate).Group);
+        var cards = entries.Select(e => (e, Card(groups[gate == UpgradeGate.None || (e.Gate == UpgradeGate.None && e.Slot < CardsPerGroup) ? 0 : 1], e))).ToList();
         if (gate != UpgradeGate.None)
         {
             var notice = Notice(page.Transform, Gated(gate).Notice, p => gate.RequiredOre(p));
@@ -114,10 +115,10 @@ internal static class UpgradeArea
     }
 
     /// <summary>
-    /// The page's two groups of cards, in a flow that sets them (and itself) for the screen's shape: rows of
-    /// three one over another on the portrait screen, columns of three side by side on the landscape one.
+    /// The page's groups of cards (the open one, then one per gate name given), in a flow that sets them
+    /// (and itself) for the screen's shape (<see cref="ColumnLayout.ShapePage"/>).
     /// </summary>
-    private static Transform[] Groups(RectTransform page, string secondName)
+    private static Transform[] Groups(RectTransform page, params string[] gatedNames)
     {
         Transform Group(string name)
         {
@@ -125,7 +126,7 @@ internal static class UpgradeArea
             group.GameObject.AddComponent<FlowLayout>();
             return group.Transform;
         }
-        Transform[] groups = [Group("FirstUpgrades"), Group(secondName)];
+        Transform[] groups = [Group("FirstUpgrades"), .. gatedNames.Select(Group)];
         var flow = new FlowLayout();
         var groupFlows = groups.Select(g => g.GameObject.GetComponent<FlowLayout>()!).ToArray();
         // Before the page's flow, so that the flow runs with the settings of the shape it is laid out for.

@@ -134,7 +134,8 @@ public sealed class UiLandscapeTests : IDisposable
         [
             ["WheelsTab", "wheelSpeedUpgradeButton", "wheelTurboPower", "wheelToothCount", "wheelTurboRechargeTime", "wheelToothSize", "wheelTurboTime"],
             ["ProductionTab", "generatorSpeed", "pressTime", "generatorCount", "pressRegen", "generatorGravity", "pressSpeed"],
-            ["LineTab", "lineSpeed", "lineValue", "lineToothCount", "", "lineToothSize", ""],
+            // No gate on the line's page: its four cards wrap two a row, with no empty column.
+            ["LineTab", "lineSpeed", "lineToothCount", "lineToothSize", "lineValue", "", ""],
         ];
         var panel = RectTransform.Of(game.Object("Upgrades")).WorldRect;
         foreach (var tab in tabs)
@@ -143,6 +144,7 @@ public sealed class UiLandscapeTests : IDisposable
             game.Frames(2);
             for (int row = 0; row < 3; row++)
             {
+                if (tab[1 + 2 * row].Length == 0) continue;
                 var left = RectTransform.Of(game.Object(tab[1 + 2 * row])).WorldRect;
                 Assert.True(left.X >= panel.X && left.Bottom <= VirtualScreen.Height, $"{tab[1 + 2 * row]} at {left}");
                 if (tab[2 + 2 * row].Length == 0) continue;
