@@ -17,5 +17,6 @@ if (args.Length > 0 && args[0] == "damages") return Bench.SaveDamageRun.Run(args
 if (args.Length > 0 && args[0] is "imports" or "codes") return Bench.ImportKillRun.Run(args);
 if (args.Length > 0 && args[0] == "economy") return Bench.EconomyRun.Run(args);
 if (args.Length > 0 && args[0] == "events") return Bench.EventFrames.Run(args);
+if (args.Length > 0 && args[0] == "pile") return Bench.PileProbe.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

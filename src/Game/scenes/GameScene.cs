@@ -429,14 +429,11 @@ public static partial class GameScene
     {
         var shape = ChuteShape.Load();
         var chute = Sprite(scene, "LeftChute", "Machine/Chute", new Vector3(shape.PictureCenter, 0f), shape.PictureSize, 7);
-        float bottom = Layout.BeltTop - 0.05f;
-        var points = shape.Surface;
-        for (int i = 0; i + 1 < points.Length; i++)
+        // Into the wall and the floor by half their thickness; the object sits at the picture's centre.
+        foreach (var outline in shape.Parts(-Layout.WallInnerX - Layout.ShellThickness / 2f, Layout.BeltTop - 1.5f))
         {
-            var (low, high) = (points[i], points[i + 1]);
-            // One convex part per stretch, solid down to the belt; the object sits at the picture's centre.
             var part = chute.AddComponent<PolygonCollider2D>();
-            part.Points = [.. new Vector2[] { high, new(high.X, bottom), new(low.X, bottom), low }.Select(p => p - shape.PictureCenter)];
+            part.Points = [.. outline.Select(p => p - shape.PictureCenter)];
             part.Friction = Layout.ChuteFriction;
         }
     }
@@ -565,6 +562,61 @@ internal sealed record ChuteShape(Vector2[] Surface, Vector2 PictureCenter, Vect
         if (raw?.surface is not { Length: >= 2 } surface || raw.pictureCenter is not { Length: 2 } c || raw.pictureSize is not { Length: 2 } size)
             throw new InvalidDataException("Machine/ChuteShape.json lacks the surface or the picture's place");
         return new ChuteShape([.. surface.Select(p => new Vector2(p[0], p[1]))], new Vector2(c[0], c[1]), new Vector2(size[0], size[1]));
+    }
+
+    /// <summary>
+    /// How far below the surface a point lies (negative above it, or beside the chute). A piece's centre
+    /// under the surface is a piece the physics has pressed into the chute's solid.
+    /// </summary>
+    public float Depth(Vector2 p)
+    {
+        for (int i = 0; i + 1 < Surface.Length; i++)
+        {
+            var (a, b) = (Surface[i], Surface[i + 1]);
+            if (p.X >= MathF.Min(a.X, b.X) && p.X <= MathF.Max(a.X, b.X)) return -Over(p, a, b);
+        }
+        return float.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// The chute's solid as convex parts, one for each stretch of the surface: everything under that
+    /// stretch's line, from the chute's foot back to <paramref name="backX"/> and down to
+    /// <paramref name="bottomY"/>. The surface steepens towards the wall, so each line runs under the others
+    /// beyond its own stretch and the parts together are exactly the solid under the surface. No part has
+    /// a face under the surface, and the solid reaches well into the wall and the belt's floor: where two
+    /// solids meet along a face (parts cut at the bends, a chute standing on the floor or against the wall),
+    /// a piece the pile presses across that face is pushed by each solid out through it into the other and
+    /// stays there, wedged between the two, never sold.
+    /// </summary>
+    public IEnumerable<Vector2[]> Parts(float backX, float bottomY)
+    {
+        float right = MathF.Max(Surface[0].X, Surface[^1].X);
+        float top = Surface.Max(p => p.Y) + 100f;
+        Vector2[] box = [new(backX, bottomY), new(right, bottomY), new(right, top), new(backX, top)];
+        for (int i = 0; i + 1 < Surface.Length; i++)
+        {
+            var (a, b) = (Surface[i], Surface[i + 1]);
+            if (i + 2 < Surface.Length && Over(Surface[i + 2], a, b) < 0f)
+                throw new InvalidDataException($"Machine/ChuteShape.json: the surface turns down at {b}; the chute's parts need it to steepen towards the wall");
+            yield return Below(box, a, b);
+        }
+    }
+
+    /// <summary>How far a point lies over the line through a and b.</summary>
+    private static float Over(Vector2 p, Vector2 a, Vector2 b) => p.Y - (a.Y + (b.Y - a.Y) / (b.X - a.X) * (p.X - a.X));
+
+    /// <summary>The part of a convex outline under the line through a and b.</summary>
+    private static Vector2[] Below(Vector2[] outline, Vector2 a, Vector2 b)
+    {
+        var kept = new List<Vector2>();
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var (p, q) = (outline[i], outline[(i + 1) % outline.Length]);
+            var (op, oq) = (Over(p, a, b), Over(q, a, b));
+            if (op <= 0f) kept.Add(p);
+            if ((op < 0f && oq > 0f) || (op > 0f && oq < 0f)) kept.Add(Vector2.Lerp(p, q, op / (op - oq)));
+        }
+        return [.. kept];
     }
 
     private sealed record Raw(float[][]? surface, float[]? pictureCenter, float[]? pictureSize);

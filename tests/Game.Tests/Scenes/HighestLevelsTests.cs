@@ -16,7 +16,8 @@ public sealed class HighestLevelsTests
     /// piece a breaking lump asks for, the live count is the number of pieces in play, and no piece leaves
     /// the machine's walls, floor and lid. The physics carries no more than the budget and the pieces of
     /// the lumps already falling; the lumps past it are poured into the bin. Once the pile has settled no
-    /// piece stays over the hubs' line or behind a side button for more than a moment.
+    /// piece stays over the hubs' line or behind a side button for more than a moment, and at no time does
+    /// a piece the pile presses into the chute stay inside it.
     /// </summary>
     [Theory]
     [InlineData(Levels.Highest, 23000f)]
@@ -39,6 +40,11 @@ public sealed class HighestLevelsTests
     /// <summary>Longer than a throw over the hubs or a lump falling past them takes; the guard's linger time and its look.</summary>
     private const float Moment = PileGuard.LingerSeconds + 2f * PileGuard.LookSeconds;
     private const float SettleSeconds = 10f;
+    /// <summary>
+    /// Longer than the solver takes to push a piece pressed into the chute back out of it; a piece caught in
+    /// the chute's solid stays there for good.
+    /// </summary>
+    private const float PressedIn = 2f;
 
     private static void Run(Levels levels)
     {
@@ -51,8 +57,9 @@ public sealed class HighestLevelsTests
         long last = 0;
         int mostOutside = 0, mostLive = 0;
         var outside = new List<string>();
-        var outOfPlace = new Dictionary<(Engine.Scene.GameObject, int), float>();
-        var lingered = new List<string>();
+        var outOfPlace = new Stays(Moment);
+        var inChute = new Stays(PressedIn);
+        var chute = ChuteShape.Load();
         float now = 0f;
         for (int stretch = 0; stretch < 4; stretch++)
         {
@@ -63,7 +70,8 @@ public sealed class HighestLevelsTests
                     machine.Frames(1);
                     now += machine.FrameTime;
                     mostLive = Math.Max(mostLive, pool.LiveCount);
-                    if (now >= SettleSeconds) Linger(pool, outOfPlace, machine.FrameTime, lingered, now);
+                    if (now >= SettleSeconds) outOfPlace.Look(pool, machine.FrameTime, now, OutOfPlace);
+                    inChute.Look(pool, machine.FrameTime, now, p => chute.Depth(new(p.X, p.Y)) > 0f ? "inside the chute" : null);
                 }
                 var here = Live(pool).Where(OutOfTheMachine).ToList();
                 mostOutside = Math.Max(mostOutside, here.Count);
@@ -81,34 +89,45 @@ public sealed class HighestLevelsTests
         Assert.True(machine.Refs.Generator.overflow!.PiecesPoured > 0);
         Assert.Equal(Live(pool).Count(), pool.LiveCount);
         Assert.True(mostOutside == 0, string.Join("; ", outside));
-        Assert.True(lingered.Count == 0, string.Join("; ", lingered.Take(20)));
+        Assert.True(outOfPlace.Noted.Count == 0, string.Join("; ", outOfPlace.Noted.Take(20)));
+        Assert.True(inChute.Noted.Count == 0, string.Join("; ", inChute.Noted.Take(20)));
     }
 
+    private static string? OutOfPlace(System.Numerics.Vector3 p) =>
+        p.Y > GameScene.Layout.WheelY ? "over the hubs"
+        : MathF.Abs(p.X) > GameScene.Layout.SideButtonsInnerX && p.Y > GameScene.Layout.SideButtonsBottomY ? "behind a button"
+        : null;
+
     /// <summary>
-    /// Counts, frame by frame, how long each piece has stayed over the hubs' line or behind a side button,
-    /// and notes one that stays longer than a moment (once, when it passes the moment).
+    /// Counts, frame by frame, how long each piece has stayed in one kind of place, and notes one that stays
+    /// longer than its time (once, when it passes it).
     /// </summary>
-    private static void Linger(ObjectPool pool, Dictionary<(Engine.Scene.GameObject, int), float> outOfPlace, float frame, List<string> lingered, float now)
+    private sealed class Stays(float longest)
     {
-        foreach (var piece in Live(pool))
+        private readonly Dictionary<(Engine.Scene.GameObject, int), float> _seconds = new();
+
+        public List<string> Noted { get; } = new();
+
+        public void Look(ObjectPool pool, float frame, float now, Func<System.Numerics.Vector3, string?> place)
         {
-            // One stay in play: a piece parked and lent again within a frame is another piece.
-            var key = (piece, piece.GetComponent<PooledPiece>()!.Lendings);
-            var p = piece.Transform.Position;
-            bool overHubs = p.Y > GameScene.Layout.WheelY;
-            bool behindButton = MathF.Abs(p.X) > GameScene.Layout.SideButtonsInnerX && p.Y > GameScene.Layout.SideButtonsBottomY;
-            if (!overHubs && !behindButton)
+            foreach (var piece in Live(pool))
             {
-                outOfPlace.Remove(key);
-                continue;
+                // One stay in play: a piece parked and lent again within a frame is another piece.
+                var key = (piece, piece.GetComponent<PooledPiece>()!.Lendings);
+                var p = piece.Transform.Position;
+                if (place(p) is not { } where)
+                {
+                    _seconds.Remove(key);
+                    continue;
+                }
+                float seconds = _seconds.GetValueOrDefault(key) + frame;
+                _seconds[key] = seconds;
+                if (seconds >= longest && seconds - frame < longest)
+                    Noted.Add($"{piece.Name} {where} at {p} at {now:0.0} s");
             }
-            float seconds = outOfPlace.GetValueOrDefault(key) + frame;
-            outOfPlace[key] = seconds;
-            if (seconds >= Moment && seconds - frame < Moment)
-                lingered.Add($"{piece.Name} {(overHubs ? "over the hubs" : "behind a button")} at {p} at {now:0.0} s");
+            foreach (var gone in _seconds.Keys.Where(k => !k.Item1.ActiveInHierarchy || k.Item1.GetComponent<PooledPiece>()!.Lendings != k.Item2).ToList())
+                _seconds.Remove(gone);
         }
-        foreach (var gone in outOfPlace.Keys.Where(k => !k.Item1.ActiveInHierarchy || k.Item1.GetComponent<PooledPiece>()!.Lendings != k.Item2).ToList())
-            outOfPlace.Remove(gone);
     }
 
     private sealed class MeasuredRuns(float rate) : IWholeMachineRuns
