@@ -42,8 +42,10 @@ WHITE = 16  # side of the white block; rectangles sample its middle
 # Which page a picture goes to, first match wins. The scene draws the machine, the lumps and the closed
 # chests of the refine boxes together; the screens draw the interface, the items, the icons and the
 # achievements; the full-screen background is a page of its own (it would fill half of either). The
-# logo's screen draws from a small page of its own (with the bars, its progress bar's pictures), so the
-# first frame waits for a few megabytes of pictures instead of the whole interface. Each
+# logo's screen draws from a small page of its own, so the first frame waits for a few megabytes of
+# pictures instead of the whole interface, and the game gives that page back once the logo is gone; the
+# bars (the logo's progress bar, and the turbo's, the press's and the lists' in the game) are a page of
+# their own beside it, drawn by both. Each
 # wheel kind's machine pictures are a page of their own too (see wheel_pages): only the chosen kind is
 # drawn, and the game reads a page when it is first drawn, so the other kinds cost no memory.
 # The last field says whether the game makes the page's mipmaps: the scene draws its pictures turning and
@@ -51,7 +53,8 @@ WHITE = 16  # side of the white block; rectangles sample its middle
 # background are drawn at about their own size, where mipmaps would only cost a third more memory.
 PAGES = [
     ("Backdrop", ["Machine/Background"], 2048, False),
-    ("Startup", ["UI/Startup/", "UI/Bars/"], 2048, False),
+    ("Startup", ["UI/Startup/"], 2048, False),
+    ("Bars", ["UI/Bars/"], 1024, False),
     ("Interface", ["UI/", "Achievements/", "Refines/", "Chests/*ChestIcon", "Wheels/*/Icon"], 4096, False),
     "wheel kinds",
     ("Scene", ["Machine/", "Ores/", "Chests/"], 4096, True),

@@ -53,6 +53,16 @@ public sealed class RaylibAssetLoader : IAssetLoader, IDisposable
         return new EngineTexture(Path.GetFileNameWithoutExtension(file), texture.Width, texture.Height, texture);
     }
 
+    public void UnloadTexture(object handle)
+    {
+        // Only a texture still held: the window's end may have freed them all already.
+        if (handle is not Texture2D texture) return;
+        int at = _textures.FindIndex(t => t.Id == texture.Id);
+        if (at < 0) return;
+        _textures.RemoveAt(at);
+        Raylib_cs.Raylib.UnloadTexture(texture);
+    }
+
     public AudioClip LoadAudio(string file)
     {
         var wave = Raylib_cs.Raylib.LoadWave(file);

@@ -11,7 +11,8 @@ namespace Engine.Backends.Raylib;
 /// beside the font file) plus ASCII; text is drawn from the smallest size at least as large as asked for,
 /// so glyphs are only ever scaled down, which keeps them crisp. The glyphs of all sizes are packed tightly
 /// onto one texture, so that texts of different sizes stay in one draw batch and the font costs no more
-/// memory than its glyphs.
+/// memory than its glyphs. The texture holds the glyphs' coverage alone, one byte a pixel, drawn as white
+/// with the coverage as its alpha (see <see cref="CoverageTexture"/>).
 /// </summary>
 internal sealed class RaylibFontSet : IDisposable
 {
@@ -65,8 +66,10 @@ internal sealed class RaylibFontSet : IDisposable
         public unsafe RaylibFontSet Upload()
         {
             Texture2D texture;
+            bool coverage = CoverageTexture.Available;
             try
             {
+                if (!coverage) WidenToGreyAndAlpha(ref atlas);
                 texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
             }
             finally
@@ -78,6 +81,7 @@ internal sealed class RaylibFontSet : IDisposable
                 Free(glyphs, codepoints.Length);
                 throw new InvalidDataException("the font's atlas could not be made into a texture");
             }
+            if (coverage) CoverageTexture.UseRedAsAlpha(texture.Id);
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             var faces = new Face[Sizes.Length];
             for (int s = 0; s < Sizes.Length; s++)
@@ -95,8 +99,28 @@ internal sealed class RaylibFontSet : IDisposable
                 });
             }
             string name = Path.GetFileNameWithoutExtension(File);
-            Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} on {atlas.Width}×{atlas.Height}, rasterised in {ms:0} ms");
+            Log.Info($"font {name}: {codepoints.Length} characters at sizes {string.Join("/", Sizes)} on {atlas.Width}×{atlas.Height} ({(coverage ? "coverage" : "grey and alpha")}), rasterised in {ms:0} ms");
             return new RaylibFontSet(name, faces, texture);
+        }
+
+        /// <summary>
+        /// The coverage as raylib's own font atlases hold it, white with the coverage as its alpha, for a
+        /// system where a one-channel texture cannot be drawn that way: twice the memory, the same look.
+        /// </summary>
+        private static unsafe void WidenToGreyAndAlpha(ref Image atlas)
+        {
+            int pixels = atlas.Width * atlas.Height;
+            byte* wide = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(pixels * 2));
+            var from = new ReadOnlySpan<byte>(atlas.Data, pixels);
+            var to = new Span<byte>(wide, pixels * 2);
+            for (int i = 0; i < pixels; i++)
+            {
+                to[i * 2] = 255;
+                to[i * 2 + 1] = from[i];
+            }
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            atlas.Data = wide;
+            atlas.Format = PixelFormat.UncompressedGrayAlpha;
         }
 
         /// <summary>Frees what was made, for a rasterised font that will never be uploaded.</summary>
@@ -176,22 +200,18 @@ internal sealed class RaylibFontSet : IDisposable
         }
         int height = y + row + Gap;
 
-        // Grey and alpha as raylib's own atlases: white, with the glyph's coverage as its alpha.
-        int bytes = AtlasWidth * height * 2;
+        // The glyphs' coverage alone; it becomes the alpha of white when drawn.
+        int bytes = AtlasWidth * height;
         var atlas = new Image
         {
             Data = Raylib_cs.Raylib.MemAlloc((uint)bytes),
             Width = AtlasWidth,
             Height = height,
             Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
+            Format = PixelFormat.UncompressedGrayscale,
         };
         var pixels = new Span<byte>(atlas.Data, bytes);
-        for (int i = 0; i < pixels.Length; i += 2)
-        {
-            pixels[i] = 255;
-            pixels[i + 1] = 0;
-        }
+        pixels.Clear();
         foreach (var k in order)
         {
             var glyph = At(k);
@@ -202,9 +222,7 @@ internal sealed class RaylibFontSet : IDisposable
                 var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
                 for (int r = 0; r < image.Height; r++)
                 {
-                    var line = pixels.Slice((((int)rec.Y + r) * AtlasWidth + (int)rec.X) * 2, image.Width * 2);
-                    var from = source.Slice(r * image.Width, image.Width);
-                    for (int c = 0; c < from.Length; c++) line[c * 2 + 1] = from[c];
+                    source.Slice(r * image.Width, image.Width).CopyTo(pixels.Slice(((int)rec.Y + r) * AtlasWidth + (int)rec.X, image.Width));
                 }
             }
             Raylib_cs.Raylib.UnloadImage(image);

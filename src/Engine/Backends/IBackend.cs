@@ -38,6 +38,10 @@ public interface IAssetLoader
     /// <param name="mipmaps">Whether the picture is drawn much smaller than its file, so that it needs
     /// smaller copies of itself to stay smooth; one drawn at about its own size needs none (a third less memory).</param>
     Texture LoadTexture(string file, bool mipmaps);
+
+    /// <summary>Frees a texture this loader made (its <see cref="Texture.Handle"/>), once nothing draws it any more.</summary>
+    void UnloadTexture(object handle);
+
     AudioClip LoadAudio(string file);
 
     /// <summary>Opens a piece of music to be streamed from <paramref name="file"/>, which stays open while it plays.</summary>

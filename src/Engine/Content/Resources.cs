@@ -119,6 +119,16 @@ public static class Resources
         return Load<Texture>(path) is { } tex ? Sprite.Whole(tex, SpritePixelsPerUnit) : null;
     }
 
+    /// <summary>
+    /// Gives back the atlas page that holds the picture at <paramref name="path"/>, if it was read: for a
+    /// page only a passing moment draws. It is read again should anything draw from it later.
+    /// </summary>
+    public static void ReleasePageOf(string path)
+    {
+        if (Key(path) is not { } key || !Atlas.TryFind(key, out var entry)) return;
+        if (S.Cache.TryGetValue((typeof(Texture), AtlasIndex.Folder + "/" + entry.Page), out var page)) (page as Texture)?.Release();
+    }
+
     /// <summary>The path as the atlas index writes it (relative, with forward slashes), or null outside the folder.</summary>
     private static string? Key(string path)
     {
@@ -137,7 +147,11 @@ public static class Resources
             if (Find(path, PictureEndings) is not { } t) return null;
             if (!Atlas.TryFindPage(path, out string name, out var page)) return Loader.LoadTexture(t, mipmaps: true);
             // A page is read when first drawn: most of a frame's pages are, but only one wheel kind's.
-            return Texture.Deferred(name, page.Width, page.Height, () => LoadPage(path, t, page.Mipmaps));
+            // It is given back to the loader that read it.
+            IAssetLoader? reader = null;
+            return Texture.Deferred(name, page.Width, page.Height,
+                () => LoadPage(reader = Loader, path, t, page.Mipmaps),
+                handle => reader?.UnloadTexture(handle));
         }
         if (type == typeof(Sprite))
             return LoadSprite(path);
@@ -153,11 +167,11 @@ public static class Resources
     /// <summary>The font file a path names, or null (for a backend that reads the UI's font before anything asks for it).</summary>
     public static string? FontFile(string path) => Find(path, FontEndings);
 
-    private static object? LoadPage(string path, string file, bool mipmaps)
+    private static object? LoadPage(IAssetLoader loader, string path, string file, bool mipmaps)
     {
         try
         {
-            return Loader.LoadTexture(file, mipmaps).Handle;
+            return loader.LoadTexture(file, mipmaps).Handle;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

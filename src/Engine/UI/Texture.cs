@@ -4,7 +4,9 @@ namespace Engine.UI;
 public sealed class Texture
 {
     private object? _handle;
-    private Func<object?>? _load;
+    private readonly Func<object?>? _read;
+    private readonly Action<object>? _giveBack;
+    private bool _unread;
 
     public Texture(string name, int width, int height, object? handle)
     {
@@ -14,31 +16,55 @@ public sealed class Texture
         _handle = handle;
     }
 
-    private Texture(string name, int width, int height, Func<object?> load)
-        : this(name, width, height, (object?)null) => _load = load;
+    private Texture(string name, int width, int height, Func<object?> read, Action<object>? giveBack)
+        : this(name, width, height, (object?)null)
+    {
+        _read = read;
+        _giveBack = giveBack;
+        _unread = true;
+    }
 
     /// <summary>
     /// A texture of a known size whose picture is read the first time something draws it: an atlas page
     /// that only some moments need (a wheel kind not chosen) then costs no memory until then.
+    /// <paramref name="giveBack"/> frees what <paramref name="read"/> made, when <see cref="Release"/> is called.
     /// </summary>
-    public static Texture Deferred(string name, int width, int height, Func<object?> load) => new(name, width, height, load);
+    public static Texture Deferred(string name, int width, int height, Func<object?> read, Action<object>? giveBack = null) =>
+        new(name, width, height, read, giveBack);
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Whether the picture is in memory: always for a texture made whole, once drawn for a deferred one.</summary>
+    public bool IsRead => !_unread;
+
     /// <summary>Reads a deferred texture now, if it was not yet (a frame that can wait, so a later one need not).</summary>
     public void Load() => _ = Handle;
+
+    /// <summary>
+    /// Gives a deferred texture's picture back, for a page that only a passing moment draws (the logo's):
+    /// it costs no memory from now on, and is read again should anything draw it. Does nothing to a
+    /// texture made whole or not read yet.
+    /// </summary>
+    public void Release()
+    {
+        if (_read is null || _unread) return;
+        _unread = true;
+        if (_handle is not { } handle) return;
+        _handle = null;
+        _giveBack?.Invoke(handle);
+    }
 
     /// <summary>The backend's object; for a deferred texture, read now if it was not yet.</summary>
     public object? Handle
     {
         get
         {
-            if (_load is { } load)
+            if (_unread)
             {
-                _load = null;
-                _handle = load();
+                _unread = false;
+                _handle = _read!();
             }
             return _handle;
         }

@@ -26,6 +26,12 @@ public sealed class Logos : Component
     /// <summary>A picture of each atlas page the game scene draws from at once.</summary>
     public string[] warmUp = [];
 
+    /// <summary>
+    /// A picture of each atlas page that only the logo's scene draws: given back when it ends, so that
+    /// the logo's backdrops cost the game no memory while it runs.
+    /// </summary>
+    public string[] ownPages = [];
+
     private float _shown;
     private int _frames, _warmed;
 
@@ -39,6 +45,11 @@ public sealed class Logos : Component
         if (answered is not null && !answered()) return;
         _shown += dt;
         if (progressBar is not null) progressBar.Value = Math.Clamp(_shown / Delay, 0f, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (string picture in ownPages) Resources.ReleasePageOf(picture);
     }
 
     public IEnumerator<Wait> GotoSence()

@@ -21,6 +21,9 @@ public static class StartupScene
     /// <summary>A picture of each atlas page the game scene draws at once: the screens, the backdrop, the machine.</summary>
     public static readonly string[] GamePages = ["UI/Panel", "Machine/Background", "Machine/Belt"];
 
+    /// <summary>A picture of the atlas page that only this scene draws (the logo and its backdrops).</summary>
+    public static readonly string[] OwnPages = ["UI/Startup/Logo"];
+
     public static void Setup(Scene scene)
     {
         HostSetup.AddTo(scene);
@@ -54,6 +57,7 @@ public static class StartupScene
         logos.progressBar = bar;
         logos.answered = () => choice.Done;
         logos.warmUp = GamePages;
+        logos.ownPages = OwnPages;
         bar.Value = 0f;
     }
 }

@@ -58,6 +58,35 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(titles.Distinct(), titles);
     }
 
+    [Fact]
+    public void The_logos_page_is_given_back_once_the_game_scene_takes_over_and_read_again_if_drawn_again()
+    {
+        var backend = new HeadlessBackend(0.02f);
+        var loop = new FrameLoop(backend) { DrawEnabled = true };
+        var loader = new AtlasTests.CountingLoader();
+        Resources.Loader = loader;
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.StartScene);
+        var logo = Resources.Load<Sprite>("UI/Startup/Logo")!.Texture;
+        var bar = Resources.Load<Sprite>("UI/Bars/ProgressFill")!.Texture;
+        logo.Load(); // as the first frame draws them
+        bar.Load();
+        for (int i = 0; i < 98; i++) loop.RunFrame(backend.NextFrameTime());
+        Assert.True(logo.IsRead);
+        Assert.Empty(loader.Freed);
+
+        for (int i = 0; i < 4; i++) loop.RunFrame(backend.NextFrameTime());
+        Assert.Equal(GameScene.BuildIndex, SceneManager.ActiveScene!.BuildIndex);
+        Assert.False(logo.IsRead);
+        Assert.Equal([logo.Name], loader.Freed);
+        // The bars are drawn by the game as well, and the pages the logo read for the game stay.
+        Assert.True(bar.IsRead);
+        Assert.All(StartupScene.GamePages, p => Assert.True(Resources.Load<Sprite>(p)!.Texture.IsRead, p));
+
+        _ = logo.Handle;
+        Assert.Equal(2, loader.Read.Count(f => Path.GetFileNameWithoutExtension(f) == logo.Name));
+    }
+
     [Theory]
     [InlineData(ScreenOrientation.Portrait, "Background")]
     [InlineData(ScreenOrientation.Landscape, "BackgroundWide")]

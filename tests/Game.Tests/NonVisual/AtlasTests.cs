@@ -149,18 +149,34 @@ public sealed partial class AtlasTests : IDisposable
         Assert.Equal(["Interface", "Backdrop", "Scene"], pages);
     }
 
-    private sealed class CountingLoader : Engine.Backends.IAssetLoader
+    [Fact]
+    public void Only_the_logos_scene_draws_from_the_logos_page()
+    {
+        // Everything on the page given back after the logo is the logo's own.
+        Assert.True(Resources.Atlas.TryFind(global::Scenes.StartupScene.OwnPages[0], out var own));
+        var onIt = Resources.Atlas.Paths.Where(p => Resources.Atlas.TryFind(p, out var e) && e.Page == own.Page).ToList();
+        Assert.NotEmpty(onIt);
+        Assert.All(onIt, p => Assert.StartsWith("UI/Startup/", p));
+    }
+
+    /// <summary>A headless loader that notes every file it reads and every texture given back.</summary>
+    internal sealed class CountingLoader : Engine.Backends.IAssetLoader
     {
         private readonly HeadlessAssetLoader _inner = new();
         public List<string> Read { get; } = [];
         public List<bool> Mipmaps { get; } = [];
+        public List<string> Freed { get; } = [];
 
         public Texture LoadTexture(string file, bool mipmaps)
         {
             Read.Add(file);
             Mipmaps.Add(mipmaps);
-            return _inner.LoadTexture(file, mipmaps);
+            var texture = _inner.LoadTexture(file, mipmaps);
+            // Headless textures have no handle; a name stands for it, so that giving it back is seen.
+            return new Texture(texture.Name, texture.Width, texture.Height, texture.Name);
         }
+
+        public void UnloadTexture(object handle) => Freed.Add((string)handle);
 
         public Engine.Audio.AudioClip LoadAudio(string file) => _inner.LoadAudio(file);
         public Engine.Audio.MusicStream LoadMusic(string file) => _inner.LoadMusic(file);

@@ -22,6 +22,11 @@ public sealed class HeadlessAssetLoader : IAssetLoader
         return new Texture(Path.GetFileNameWithoutExtension(file), width, height, null);
     }
 
+    public void UnloadTexture(object handle)
+    {
+        // Nothing was read into memory.
+    }
+
     public AudioClip LoadAudio(string file) => new(Path.GetFileNameWithoutExtension(file), WavLength(file), null);
 
     public MusicStream LoadMusic(string file) => new(Path.GetFileNameWithoutExtension(file), null);
