@@ -10,8 +10,9 @@ namespace Bench;
 /// Where a machine's pieces are over a long run, looked at every half second: pieces whose centre the
 /// physics has pressed into the chute's solid or into a wall, pieces that have not moved for ten seconds
 /// (wedged somewhere), and the pieces over the hubs' line (the cloud a full machine throws up), with the
-/// pieces sold and the money earned a minute after the warm-up. The game's budget unless `whole` is given.
-/// Run: dotnet run -c Release --project bench/Bench -- pile WARM MEASURE SEEDS [whole] [BED ...]
+/// pieces sold and the money earned a minute after the warm-up. The game's budget unless `whole` is given;
+/// `rate=N` gives the overflow a whole machine's figure of N pieces a minute, as the game's whole runs would.
+/// Run: dotnet run -c Release --project bench/Bench -- pile WARM MEASURE SEEDS [whole] [rate=N] [BED ...]
 /// </summary>
 internal static class PileProbe
 {
@@ -24,10 +25,14 @@ internal static class PileProbe
         float measure = float.Parse(args[2], CultureInfo.InvariantCulture);
         var seeds = args[3].Split(',').Select(int.Parse).ToArray();
         bool whole = args.Length > 4 && args[4] == "whole";
-        var beds = args.Skip(whole ? 5 : 4).Select(a => Enum.Parse<MachineConfig>(a, true)).DefaultIfEmpty(MachineConfig.Highest).ToArray();
+        var rest = args.Skip(whole ? 5 : 4).ToList();
+        float? rate = rest.FirstOrDefault(a => a.StartsWith("rate=", StringComparison.Ordinal)) is { } r ? float.Parse(r[5..], CultureInfo.InvariantCulture) : null;
+        rest.RemoveAll(a => a.StartsWith("rate=", StringComparison.Ordinal));
+        GameScene.WholeMachineRuns = rate is { } perMinute ? new MeasuredRuns(perMinute) : null;
+        var beds = rest.Select(a => Enum.Parse<MachineConfig>(a, true)).DefaultIfEmpty(MachineConfig.Highest).ToArray();
         GameScene.LivePieceBudget = whole ? int.MaxValue : GameScene.DefaultLivePieceBudget;
         Console.WriteLine($"warm-up {warm:0} s, {measure:0} s measured, {(whole ? "simulated whole" : "the game's budget")}, a look every {LookFrames / 50f:0.0} s");
-        Console.WriteLine("| bed | seed | in the chute (last / most) | in a wall (most) | still 10 s (last / most) | over the hubs (mean / most) | sold per minute | money per minute |");
+        Console.WriteLine("| bed | seed | in the chute (last / most) | in a wall (most) | still 10 s (last / most) | over the hubs (mean / most; mean between the wheels' centres) | sold per minute | money per minute |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         var places = new List<string>();
         foreach (var config in beds)
@@ -35,14 +40,15 @@ internal static class PileProbe
             {
                 var f = Probe(config, seed, warm, measure, places);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {config} | {seed} | {f.InChute} / {f.MostInChute} | {f.MostInWall} | {f.Still} / {f.MostStill} | {f.MeanOverHubs:0.0} / {f.MostOverHubs} | {f.Sold:0} | {f.Money:0.###e+0} |"));
+                    $"| {config} | {seed} | {f.InChute} / {f.MostInChute} | {f.MostInWall} | {f.Still} / {f.MostStill} | {f.MeanOverHubs:0.0} / {f.MostOverHubs}; {f.MeanBetween:0.0} | {f.Sold:0} | {f.Money:0.###e+0} |"));
             }
         GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
+        GameScene.WholeMachineRuns = null;
         foreach (var line in places.Take(40)) Console.WriteLine(line);
         return 0;
     }
 
-    private readonly record struct Figures(int InChute, int MostInChute, int MostInWall, int Still, int MostStill, double MeanOverHubs, int MostOverHubs, double Sold, double Money);
+    private readonly record struct Figures(int InChute, int MostInChute, int MostInWall, int Still, int MostStill, double MeanOverHubs, double MeanBetween, int MostOverHubs, double Sold, double Money);
 
     private static Figures Probe(MachineConfig config, int seed, float warm, float measure, List<string> places)
     {
@@ -52,7 +58,7 @@ internal static class PileProbe
         var pool = bed.Refs.Pool;
         var resting = new Dictionary<(GameObject, int), (Vector3 At, float Since)>();
         int looks = 0, inChute = 0, mostInChute = 0, mostInWall = 0, still = 0, mostStill = 0, mostOver = 0;
-        long over = 0;
+        long over = 0, between = 0;
         var smallMade = new List<int>();
         long sold0 = 0;
         double money0 = 0;
@@ -68,7 +74,7 @@ internal static class PileProbe
             if (frame % (60 * 50) == 0) smallMade.Add(pool._SmallOres.Count);
             if (frame % LookFrames != 0) continue;
             float now = frame / 50f;
-            int chuteNow = 0, wallNow = 0, stillNow = 0, overNow = 0;
+            int chuteNow = 0, wallNow = 0, stillNow = 0, overNow = 0, betweenNow = 0;
             var seen = new HashSet<(GameObject, int)>();
             foreach (var piece in Live(pool))
             {
@@ -78,7 +84,11 @@ internal static class PileProbe
                 if (chute.Depth(new Vector2(p.X, p.Y)) > 0f) chuteNow++;
                 if (p.X < -GameScene.Layout.WallInnerX - StuckReach || p.X > GameScene.Layout.CollectRight + StuckReach
                     || p.Y > GameScene.Layout.LidBottom + StuckReach) wallNow++;
-                if (p.Y > GameScene.Layout.WheelY) overNow++;
+                if (p.Y > GameScene.Layout.WheelY)
+                {
+                    overNow++;
+                    if (MathF.Abs(p.X) < GameScene.Layout.WheelX) betweenNow++;
+                }
                 if (!resting.TryGetValue(key, out var rest) || Vector3.Distance(rest.At, p) > StuckReach) resting[key] = (p, now);
                 else if (now - rest.Since >= StuckSeconds)
                 {
@@ -97,13 +107,26 @@ internal static class PileProbe
             {
                 looks++;
                 over += overNow;
+                between += betweenNow;
                 mostOver = Math.Max(mostOver, overNow);
             }
         }
         double minutes = measure / 60.0;
-        places.Add($"{config} seed {seed}: small pieces made by each minute: {string.Join(", ", smallMade)}");
-        return new Figures(inChute, mostInChute, mostInWall, still, mostStill, over / (double)Math.Max(1, looks), mostOver,
+        Console.Error.WriteLine($"{config} seed {seed}: small pieces made by each minute: {string.Join(", ", smallMade)}");
+        return new Figures(inChute, mostInChute, mostInWall, still, mostStill, over / (double)Math.Max(1, looks), between / (double)Math.Max(1, looks), mostOver,
             (bed.Refs.Stats.PiecesSold - sold0) / minutes, (Earned(bed) - money0) / minutes);
+    }
+
+    /// <summary>A whole machine's figure given for whatever state the game asks about.</summary>
+    private sealed class MeasuredRuns(float rate) : IWholeMachineRuns
+    {
+        public bool TryGetRate(string state, out float piecesPerMinute)
+        {
+            piecesPerMinute = rate;
+            return true;
+        }
+
+        public void Request(string state) { }
     }
 
     private static IEnumerable<GameObject> Live(ObjectPool pool) =>

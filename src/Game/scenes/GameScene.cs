@@ -271,6 +271,8 @@ public static partial class GameScene
         guard.pool = pool;
         guard.generator = generator;
         guard.overflow = generator.overflow!;
+        guard.piecesPerLump = BigShards * MediumShards;
+        guard.piecesPerMedium = MediumShards;
         guard.hubsLineY = Layout.WheelY;
         guard.buttonsInnerX = Layout.SideButtonsInnerX;
         guard.buttonsBottomY = Layout.SideButtonsBottomY;

@@ -13,7 +13,8 @@ namespace Simulation;
 /// already sells what the whole machine sells beyond the pieces this machine sells itself, and a piece
 /// taken here is one this machine does not sell. A machine below its budget is left alone: there a lump
 /// waiting on the wheels for a tooth is the machine at work, not a heap. The pieces over the hubs also
-/// count towards the budget: with <see cref="mostOverHubs"/> of them there, the generator holds its lumps back.
+/// count towards the budget: with <see cref="mostOverHubs"/> of them there, each counted at the pieces it breaks
+/// into, the generator holds its lumps back.
 /// </summary>
 public sealed class PileGuard : Component
 {
@@ -34,9 +35,17 @@ public sealed class PileGuard : Component
     /// <summary>
     /// The most pieces over the hubs' line before the generator holds its lumps back: a full machine is fed
     /// as fast as room is made in it, and every piece over the wheels is one the player sees falling or
-    /// flying in front of them. This many keep the wheels and the hopper in sight.
+    /// flying in front of them. This many keep the wheels and the hopper in sight: about a lump and a half
+    /// breaking over the wheels at a time, which the wheels crush as fast as more lumps would.
     /// </summary>
-    public int mostOverHubs = 8;
+    public int mostOverHubs = 14;
+
+    /// <summary>
+    /// What a lump still whole and a medium piece count over the hubs' line: the pieces each breaks into, as
+    /// the live-piece budget counts a lump. Counted as one, the lumps let in while a few pieces were over the
+    /// wheels burst into a cloud of several times as many there a moment later.
+    /// </summary>
+    public int piecesPerLump = 1, piecesPerMedium = 1;
 
     /// <summary>Pieces taken out of place since the scene started.</summary>
     public long PiecesTaken { get; private set; }
@@ -58,16 +67,16 @@ public sealed class PileGuard : Component
         if (look) _sinceLook = 0f;
         bool full = overflow.MachineFull;
         _overHubs = 0;
-        Look(pool._BigOres, look, elapsed, full, big: true);
-        Look(pool._MediumOres, look, elapsed, full, big: false);
-        Look(pool._SmallOres, look, elapsed, full, big: false);
+        Look(pool._BigOres, look, elapsed, full, piecesPerLump, big: true);
+        Look(pool._MediumOres, look, elapsed, full, piecesPerMedium, big: false);
+        Look(pool._SmallOres, look, elapsed, full, 1, big: false);
     }
 
     /// <summary>Whether a point is where no piece of the pile belongs: over the hubs' line or behind a side button.</summary>
     public bool OutOfPlace(Vector3 p) => p.Y > hubsLineY || (MathF.Abs(p.X) > buttonsInnerX && p.Y > buttonsBottomY);
 
     /// <summary>Counts the pieces over the hubs' line; on a look, adds up their time out of place and takes those that lingered.</summary>
-    private void Look(List<GameObject> pieces, bool look, float elapsed, bool full, bool big)
+    private void Look(List<GameObject> pieces, bool look, float elapsed, bool full, int weight, bool big)
     {
         // By index: a piece taken leaves the list as it is, and a list walked this way allocates nothing.
         for (int i = 0; i < pieces.Count; i++)
@@ -75,7 +84,7 @@ public sealed class PileGuard : Component
             var piece = pieces[i];
             if (!piece.ActiveInHierarchy) continue;
             var at = piece.Transform.Position;
-            if (at.Y > hubsLineY) _overHubs++;
+            if (at.Y > hubsLineY) _overHubs += weight;
             if (!look || piece.GetComponent<PooledPiece>() is not { } mark) continue;
             if (!full || !OutOfPlace(at))
             {
@@ -85,7 +94,7 @@ public sealed class PileGuard : Component
             mark.OutOfPlaceSeconds += elapsed;
             if (mark.OutOfPlaceSeconds < LingerSeconds) continue;
             PiecesTaken++;
-            _overHubs -= at.Y > hubsLineY ? 1 : 0;
+            _overHubs -= at.Y > hubsLineY ? weight : 0;
             if (big) generator.DestroyLimitedOre(piece);
             else pool.Park(piece);
             overflow.PourFrom(at);

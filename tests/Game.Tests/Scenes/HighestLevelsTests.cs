@@ -16,8 +16,9 @@ public sealed class HighestLevelsTests
     /// piece a breaking lump asks for, the live count is the number of pieces in play, and no piece leaves
     /// the machine's walls, floor and lid. The physics carries no more than the budget and the pieces of
     /// the lumps already falling; the lumps past it are poured into the bin. Once the pile has settled no
-    /// piece stays over the hubs' line or behind a side button for more than a moment, and at no time does
-    /// a piece the pile presses into the chute stay inside it.
+    /// piece stays over the hubs' line or behind a side button for more than a moment, no more than a few
+    /// lumps' worth of pieces are over that line at once, and at no time does a piece the pile presses into
+    /// the chute stay inside it.
     /// </summary>
     [Theory]
     [InlineData(Levels.Highest, 23000f)]
@@ -41,6 +42,13 @@ public sealed class HighestLevelsTests
     private const float Moment = PileGuard.LingerSeconds + 2f * PileGuard.LookSeconds;
     private const float SettleSeconds = 10f;
     /// <summary>
+    /// The most pieces over the hubs' line at any moment once the pile has settled: the lumps and pieces
+    /// breaking over the wheels, those falling through the gap between them and those the teeth throw up.
+    /// A guard that let lumps in by the body, not by the pieces they break into, let through bursts of
+    /// half as many again.
+    /// </summary>
+    private const int MostOverHubs = 40;
+    /// <summary>
     /// Longer than the solver takes to push a piece pressed into the chute back out of it; a piece caught in
     /// the chute's solid stays there for good.
     /// </summary>
@@ -55,7 +63,7 @@ public sealed class HighestLevelsTests
         var pool = machine.Pool;
         var soldPer10s = new List<long>();
         long last = 0;
-        int mostOutside = 0, mostLive = 0;
+        int mostOutside = 0, mostLive = 0, mostOverHubs = 0;
         var outside = new List<string>();
         var outOfPlace = new Stays(Moment);
         var inChute = new Stays(PressedIn);
@@ -70,7 +78,11 @@ public sealed class HighestLevelsTests
                     machine.Frames(1);
                     now += machine.FrameTime;
                     mostLive = Math.Max(mostLive, pool.LiveCount);
-                    if (now >= SettleSeconds) outOfPlace.Look(pool, machine.FrameTime, now, OutOfPlace);
+                    if (now >= SettleSeconds)
+                    {
+                        outOfPlace.Look(pool, machine.FrameTime, now, OutOfPlace);
+                        mostOverHubs = Math.Max(mostOverHubs, Live(pool).Count(p => p.Transform.Position.Y > GameScene.Layout.WheelY));
+                    }
                     inChute.Look(pool, machine.FrameTime, now, p => chute.Depth(new(p.X, p.Y)) > 0f ? "inside the chute" : null);
                 }
                 var here = Live(pool).Where(OutOfTheMachine).ToList();
@@ -89,6 +101,7 @@ public sealed class HighestLevelsTests
         Assert.True(machine.Refs.Generator.overflow!.PiecesPoured > 0);
         Assert.Equal(Live(pool).Count(), pool.LiveCount);
         Assert.True(mostOutside == 0, string.Join("; ", outside));
+        Assert.True(mostOverHubs <= MostOverHubs, $"{mostOverHubs} pieces over the hubs' line at once");
         Assert.True(outOfPlace.Noted.Count == 0, string.Join("; ", outOfPlace.Noted.Take(20)));
         Assert.True(inChute.Noted.Count == 0, string.Join("; ", inChute.Noted.Take(20)));
     }
