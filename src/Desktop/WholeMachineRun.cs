@@ -15,9 +15,10 @@ namespace Desktop;
 /// scene in a scratch data folder with no live-piece budget, raises it to the machine state it was given,
 /// lets the pile build up until it has stopped growing, then counts the pieces sold and writes their rate a
 /// minute on a line. Such a machine's pile grows for minutes (its sales with it: a machine a player keeps
-/// for a while sells half again what it sold in its first minute) and then wanders by a tenth or more from
-/// one minute to the next, so a count is long (<see cref="MeasureSeconds"/>) and is made again from new
-/// starts, up to <see cref="MostRuns"/> times while <see cref="WallSeconds"/> of the process's own time last.
+/// for a while sells half again what it sold in its first minute; one start builds it in three minutes,
+/// another in eight) and then wanders by a tenth or more from one minute to the next, so a count is long
+/// (<see cref="MeasureSeconds"/>) and is made again from new starts, up to <see cref="MostRuns"/> times
+/// while <see cref="WallSeconds"/> of the process's own time last.
 /// After each run the mean so far is written, so the game has a figure after the first and a better one
 /// after the last. A machine that simulates slowly (the highest levels) is counted for less, once its count
 /// has taken <see cref="RunWallSeconds"/>, but for <see cref="LeastMeasureSeconds"/> at least. Nothing of the
@@ -27,12 +28,26 @@ public static class WholeMachineRun
 {
     public const string ResultPrefix = "whole machine: ";
     /// <summary>The way of measuring, for the cache of the figures: a figure measured another way is measured again.</summary>
-    public const int Revision = 3;
+    public const int Revision = 4;
     /// <summary>The pile is looked at in blocks of this much simulated time while it builds up.</summary>
     public const float BlockSeconds = 10f;
-    /// <summary>The pile has settled when the live pieces of its last minute are at most this much above the minute's before.</summary>
+    /// <summary>The pile has settled when its live pieces over the last <see cref="SettleWindowSeconds"/> are at most this much above the same span's before.</summary>
     public const float SettledGrowth = 0.04f;
-    public const float MostWarmSeconds = 360f;
+    /// <summary>
+    /// The span compared. A minute's live pieces wander by a tenth while the pile still grows by a few
+    /// hundredths a minute, so a minute against the minute before passes for settled at the first chance
+    /// lull of a pile still building, and a count from there falls short of what the machine sells once
+    /// built by a tenth; two minutes against two seldom does.
+    /// </summary>
+    public const float SettleWindowSeconds = 120f;
+    public const float MostWarmSeconds = 600f;
+    /// <summary>
+    /// A machine that simulates slowly (the highest levels, tens of milliseconds a step) floods its pile in
+    /// moments: its warm-up ends once it has taken <see cref="WarmWallSeconds"/> of the process's time, but
+    /// not before <see cref="LeastWarmSeconds"/> simulated.
+    /// </summary>
+    public const float LeastWarmSeconds = 180f;
+    public const double WarmWallSeconds = 240.0;
     public const float MeasureSeconds = 240f;
     public const float LeastMeasureSeconds = 30f;
     public const int MostRuns = 6;
@@ -76,7 +91,8 @@ public static class WholeMachineRun
         int perBlock = (int)MathF.Round(BlockSeconds / FixedStepper.Step);
         var blocks = new List<double>();
         float warmed = 0f;
-        while (warmed < MostWarmSeconds && !Settled(blocks))
+        var warming = Stopwatch.StartNew();
+        while (warmed < MostWarmSeconds && !Settled(blocks) && (warmed < LeastWarmSeconds || warming.Elapsed.TotalSeconds < WarmWallSeconds))
         {
             long sum = 0;
             for (int i = 0; i < perBlock; i++)
@@ -103,19 +119,19 @@ public static class WholeMachineRun
     }
 
     /// <summary>
-    /// Whether the pile has stopped growing: its last minute against the minute before. The first minute is
-    /// never among them: the empty machine first floods with the lumps it has room for, and the dip after
-    /// that flood would pass for a pile that has stopped growing.
+    /// Whether the pile has stopped growing: its last <see cref="SettleWindowSeconds"/> against the same span
+    /// before. The first minute is never among them: the empty machine first floods with the lumps it has
+    /// room for, and the dip after that flood would pass for a pile that has stopped growing.
     /// </summary>
     private static bool Settled(List<double> blocks)
     {
-        int minute = (int)MathF.Round(60f / BlockSeconds);
-        if (blocks.Count < 3 * minute) return false;
+        int minute = (int)MathF.Round(60f / BlockSeconds), window = (int)MathF.Round(SettleWindowSeconds / BlockSeconds);
+        if (blocks.Count < minute + 2 * window) return false;
         double last = 0, before = 0;
-        for (int i = 0; i < minute; i++)
+        for (int i = 0; i < window; i++)
         {
             last += blocks[^(i + 1)];
-            before += blocks[^(minute + i + 1)];
+            before += blocks[^(window + i + 1)];
         }
         return last <= before * (1.0 + SettledGrowth);
     }

@@ -13,14 +13,19 @@ namespace Simulation;
 /// bin unbroken, crushes at the pace its pile lets it, and its pile keeps growing for minutes. So nothing
 /// measured on the machine here says what the full one would sell; a run of that machine simulated whole,
 /// with no budget and from a settled pile, does (<see cref="wholeRuns"/>). Once a machine has kept one
-/// state for a while that run is asked for, and when its figure comes this sells, a minute, what the whole
-/// machine sells beyond what the machine here sells itself. Until then the machine's own sales stand: less
-/// than the whole machine's, never more. What is sold here pours into the bin from over the right wheel,
-/// where the machine throws its own pieces in at such levels, so the player sees it arrive.
+/// state for a while that run is asked for, and when its figure comes the machine, while it stays full,
+/// sells that figure: what it sells itself, and the rest poured here (<see cref="OverflowAccount"/>). Until
+/// then the machine's own sales stand: less than the whole machine's, never more. What is sold here pours
+/// into the bin from over the right wheel, where the machine throws its own pieces in at such levels, so
+/// the player sees it arrive.
 /// </summary>
 public sealed class OreOverflow : Component
 {
-    /// <summary>How long the machine's own sales rate remembers: its weight falls to a third in this many seconds.</summary>
+    /// <summary>
+    /// How long the machine's own sales rate remembers (its weight falls to a third in this many seconds),
+    /// how long after the last cycle that found it full the machine still counts as one at its budget, and
+    /// how much of a surplus the account keeps as credit: the span of a full machine's bursts and lulls.
+    /// </summary>
     public const float MemorySeconds = 20f;
 
     /// <summary>How long the machine must keep one state before a whole run of it is asked for: upgrades bought in a row settle first.</summary>
@@ -53,7 +58,8 @@ public sealed class OreOverflow : Component
 
     // The machine's own sales, a sum that forgets at the rate of MemorySeconds, over the time it covers.
     private double _soldSum, _weightSum;
-    private float _now, _owed;
+    private float _now, _lastAtBudget = float.NegativeInfinity;
+    private readonly OverflowAccount _account = new(MemorySeconds);
     private Ore? _ore;
     private readonly Sprite?[] _pictures = new Sprite?[2];
 
@@ -84,22 +90,23 @@ public sealed class OreOverflow : Component
     /// </summary>
     public void AtBudget(Ore ore)
     {
+        _lastAtBudget = _now;
         _atBudgetUntil = _now + 2f;
         if (_ore == ore) return;
         _ore = ore;
         for (int i = 0; i < _pictures.Length; i++) _pictures[i] = Resources.Load<Sprite>($"Ores/{ore.name}/Small{i + 1}");
     }
 
+    /// <summary>Whether a drop cycle found the machine at its budget in the last two seconds: what it cannot carry is poured here.</summary>
+    public bool MachineFull => _now < _atBudgetUntil;
+
     /// <summary>
     /// The ore kind changed and the machine was emptied: what was owed goes with it, and nothing is poured
     /// until the new machine's whole run has said what it sells.
     /// </summary>
-    /// <summary>Whether a drop cycle found the machine at its budget lately: what it cannot carry is poured here.</summary>
-    public bool MachineFull => _now < _atBudgetUntil;
-
     public void Clear()
     {
-        _owed = 0f;
+        _account.Close();
         _soldSum = 0;
         _weightSum = 0;
         _key = default;
@@ -141,7 +148,11 @@ public sealed class OreOverflow : Component
         }
     }
 
-    private void CountSale(Ore ore) => _soldSum += 1.0;
+    private void CountSale(Ore ore)
+    {
+        _soldSum += 1.0;
+        _account.Sold();
+    }
 
     private void Measure(float dt)
     {
@@ -163,8 +174,10 @@ public sealed class OreOverflow : Component
         {
             // The figure of the state before stays until the new state's comes: an upgrade or two apart,
             // the two machines sell nearly alike.
+            // What the machine before owed or had in credit is not this one's.
             _key = key;
             _keySince = _now;
+            _account.Close();
             _state = null;
             _settled = false;
             return;
@@ -188,11 +201,14 @@ public sealed class OreOverflow : Component
 
     private void Sell(float dt)
     {
+        // Open while a figure is known and the machine is one at its budget: a machine that hovers there,
+        // full one cycle and not the next, is owed the figure all the while; one that has left it for the
+        // memory's span sells on its own again.
+        bool open = _wholeRate >= 0f && _now - _lastAtBudget < MemorySeconds;
+        int pour = _account.Step(open, _wholeRate, dt);
         if (_ore is null || Player.Instance is not { } player) return;
-        if (_wholeRate >= 0f && _now < _atBudgetUntil) _owed += MathF.Max(0f, _wholeRate - MachineRate) / 60f * dt;
-        while (_owed >= 1f)
+        for (; pour > 0; pour--)
         {
-            _owed -= 1f;
             player.Collect(_ore);
             PiecesPoured++;
             PouredListeners.Value?.Invoke(_ore);

@@ -16,15 +16,19 @@ public sealed class OverflowTests
     [Theory]
     [InlineData("heavy", 80)]
     [InlineData("heavy, fast line", 60)]
+    [InlineData("heavy, fast wheel", 80)]
     public void Past_its_budget_with_a_whole_run_known_the_machine_sells_what_the_whole_machine_sells(string machine, int budget)
     {
         // Long counts: from one run to the next such a machine's sales vary by a tenth over half a minute.
         var calibration = Run(machine, int.MaxValue, seed: 2, measure: 120f, whole: null);
         var whole = Run(machine, int.MaxValue, seed: 1, measure: 120f, whole: null);
-        var game = Run(machine, budget, seed: 1, measure: 120f, whole: new Measured(calibration.Sold * 60f / 120f));
+        float figure = calibration.Sold * 60f / 120f;
+        var game = Run(machine, budget, seed: 1, measure: 120f, whole: new Measured(figure));
 
         Assert.True(game.Poured > game.Sold / 3, $"poured {game.Poured} of {game.Sold}");
         Assert.True(game.PeakLive <= budget * 5 / 4 + 20, $"peak {game.PeakLive} live pieces");
+        // The pour never runs ahead of the figure, not even for a moment.
+        Assert.True(game.MostPouredInASecond <= figure / 60f + 1f, $"poured {game.MostPouredInASecond} in a second against {figure:0} a minute");
         // Two whole runs of such a machine differ by a tenth or more even over two minutes: the game's
         // sales and money stay within a twentieth of what those two span.
         var (low, high) = (Math.Min(calibration.Sold, whole.Sold), Math.Max(calibration.Sold, whole.Sold));
@@ -45,6 +49,20 @@ public sealed class OverflowTests
         var game = Run("heavy", 80, seed: 1, measure: 60f, whole: new Measured(-1f));
         Assert.Equal(0, game.Poured);
         Assert.InRange(game.Sold, 1, whole.Sold);
+    }
+
+    /// <summary>
+    /// A machine that never reaches its budget sells exactly what the same machine simulated whole sells,
+    /// piece for piece, whatever figure the whole run gives: nothing is poured.
+    /// </summary>
+    [Fact]
+    public void A_machine_below_its_budget_sells_just_what_it_sells_itself()
+    {
+        var whole = Run("start", int.MaxValue, seed: 1, measure: 60f, whole: null);
+        var game = Run("start", GameScene.DefaultLivePieceBudget, seed: 1, measure: 60f, whole: new Measured(5000f));
+        Assert.Equal(0, game.Poured);
+        Assert.True(whole.Sold > 0);
+        Assert.Equal(whole.Sold, game.Sold);
     }
 
     /// <summary>The machine state the overflow hands to a whole run builds the same machine on a new game, and one it cannot build changes nothing.</summary>
@@ -96,14 +114,16 @@ public sealed class OverflowTests
 
     private static void Raise(Core.Player player, string machine)
     {
+        if (machine == "start") return;
         for (int i = 1; i < 20; i++) player.Generator.UpgradeMaxCount();
         for (int i = 0; i < 60; i++) player.Generator.UpgradeSpeed();
         for (int i = 3; i < 40; i++) player.Wheel.UpgradeToothCount(false);
         for (int i = 1; i < 8; i++) player.ProductionLine.UpgradeToothCount();
         if (machine.Contains("fast line")) for (int i = 0; i < 30; i++) player.ProductionLine.UpgradeSpeed();
+        if (machine.Contains("fast wheel")) for (int i = 0; i < 20; i++) player.Wheel.UpgradeRotationSpeed(false);
     }
 
-    private static (long Sold, double Money, long Poured, int PeakLive) Run(string machine, int budget, int seed, float measure, IWholeMachineRuns? whole)
+    private static (long Sold, double Money, long Poured, int PeakLive, long MostPouredInASecond) Run(string machine, int budget, int seed, float measure, IWholeMachineRuns? whole)
     {
         GameScene.LivePieceBudget = budget;
         GameScene.WholeMachineRuns = whole;
@@ -118,12 +138,16 @@ public sealed class OverflowTests
             long sold0 = scene.Refs.Stats.PiecesSold, poured0 = overflow.PiecesPoured;
             double money0 = Earned(player);
             int peak = 0;
-            for (int i = 0; i < measure * 50; i++)
+            long second0 = poured0, mostInASecond = 0;
+            for (int i = 1; i <= measure * 50; i++)
             {
                 scene.Frames(1);
                 peak = Math.Max(peak, scene.Pool.LiveCount);
+                if (i % 50 != 0) continue;
+                mostInASecond = Math.Max(mostInASecond, overflow.PiecesPoured - second0);
+                second0 = overflow.PiecesPoured;
             }
-            return (scene.Refs.Stats.PiecesSold - sold0, Earned(player) - money0, overflow.PiecesPoured - poured0, peak);
+            return (scene.Refs.Stats.PiecesSold - sold0, Earned(player) - money0, overflow.PiecesPoured - poured0, peak, mostInASecond);
         }
         finally
         {
