@@ -173,8 +173,8 @@ public sealed class OreOverflow : Component
         if (key != _key)
         {
             // The figure of the state before stays until the new state's comes: an upgrade or two apart,
-            // the two machines sell nearly alike.
-            // What the machine before owed or had in credit is not this one's.
+            // the two machines sell nearly alike. What the machine before owed or had in credit is not
+            // this one's, and goes.
             _key = key;
             _keySince = _now;
             _account.Close();
