@@ -47,7 +47,10 @@ WHITE = 16  # side of the white block; rectangles sample its middle
 # bars (the logo's progress bar, and the turbo's, the press's and the lists' in the game) are a page of
 # their own beside it, drawn by both. Each
 # wheel kind's machine pictures are a page of their own too (see wheel_pages): only the chosen kind is
-# drawn, and the game reads a page when it is first drawn, so the other kinds cost no memory.
+# drawn, and the game reads a page when it is first drawn, so the other kinds cost no memory. So is each
+# ore kind's (see ore_pages): the pieces a lump breaks into and the closed refine box of that ore, which
+# only the machine draws, and only for the ore it crushes; the whole lumps stay on the scene's page,
+# since the screens show every kind's (the ore list, the notices of the ore a wheel needs).
 # The last field says whether the game makes the page's mipmaps: the scene draws its pictures turning and
 # at a fraction of their size (the wheels' striped teeth shimmer without them); the screens and the
 # background are drawn at about their own size, where mipmaps would only cost a third more memory.
@@ -57,6 +60,7 @@ PAGES = [
     ("Bars", ["UI/Bars/"], 1024, False),
     ("Interface", ["UI/", "Achievements/", "Refines/", "Chests/*ChestIcon", "Wheels/*/Icon"], 4096, False),
     "wheel kinds",
+    "ore kinds",
     ("Scene", ["Machine/", "Ores/", "Chests/"], 4096, True),
 ]
 
@@ -67,10 +71,17 @@ def wheel_pages():
     return [(f"Wheel{kind}", [f"Wheels/{kind}/"], 1024, True) for kind in kinds]
 
 
+def ore_pages():
+    """One page per ore kind (a folder under Ores/): its medium and small pieces and its refine box."""
+    kinds = sorted(p.name for p in (RESOURCES / "Ores").iterdir() if p.is_dir())
+    return [(f"Ore{kind}", [f"Ores/{kind}/Medium*", f"Ores/{kind}/Small*", f"Chests/{kind}Chest"], 1024, True)
+            for kind in kinds]
+
+
 def pages():
     out = []
     for page in PAGES:
-        out += wheel_pages() if page == "wheel kinds" else [page]
+        out += wheel_pages() if page == "wheel kinds" else ore_pages() if page == "ore kinds" else [page]
     return out
 
 

@@ -143,6 +143,24 @@ public sealed partial class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void An_ores_pieces_and_refine_box_are_read_with_that_ore_while_the_screens_lumps_of_every_kind_stay_on_the_scenes_page()
+    {
+        var loader = new CountingLoader();
+        Resources.Loader = loader;
+        string[] pieces = ["Ores/Gold/Medium1", "Ores/Gold/Medium2", "Ores/Gold/Small1", "Ores/Gold/Small2", "Chests/GoldChest"];
+        var gold = pieces.Select(p => Resources.Load<Sprite>(p)!.Texture).Distinct().ToList();
+        var stone = Resources.Load<Sprite>("Ores/Stone/Small1")!.Texture;
+        Assert.NotSame(Assert.Single(gold), stone);
+
+        gold[0].Load();
+        Assert.Equal(["OreGold.png"], loader.Read.Select(Path.GetFileName));
+        Assert.False(stone.IsRead);
+        // The ore list and the notices show every kind's whole lump, from the page the machine draws anyway.
+        Assert.Same(Resources.Load<Sprite>("Machine/Belt")!.Texture, Resources.Load<Sprite>("Ores/Gold/Big")!.Texture);
+        Assert.Same(Resources.Load<Sprite>("Machine/Belt")!.Texture, Resources.Load<Sprite>("Ores/Stone/Big")!.Texture);
+    }
+
+    [Fact]
     public void The_logo_reads_one_picture_of_each_page_the_game_opens_on()
     {
         var pages = global::Scenes.StartupScene.GamePages.Select(p => Resources.Atlas.TryFind(p, out var entry) ? entry.Page : $"{p} is in no page").ToList();
