@@ -661,7 +661,7 @@ internal static class OreTemplates
     /// </summary>
     private static Template Piece(Ore ore, string shape, float size, OreShapes shapes, Action<GameObject> role)
     {
-        string picture = $"Ores/{ore.name}/{shape}";
+        string picture = ore.PicturePath(shape);
         var outline = shapes.For(picture, size);
         return new Template($"{ore.name} {shape}", go =>
         {

@@ -1,4 +1,5 @@
 using Core;
+using Engine.Content;
 using Engine.Scene;
 
 namespace Simulation;
@@ -44,6 +45,7 @@ public sealed class ObjectPool : Component
     private readonly int[] _liveOf = new int[3];
     private readonly long[] _enteredOf = new long[3];
     private int _live;
+    private Ore? _ore;
 
     /// <summary>Runs when the scene wakes: the lists start empty.</summary>
     protected override void Awake()
@@ -108,10 +110,14 @@ public sealed class ObjectPool : Component
 
     /// <summary>
     /// Switches to another ore kind: every piece of the old kind goes, live ones included, and the template
-    /// lists are refilled from the first pieces of the new kind.
+    /// lists are refilled from the first pieces of the new kind. The old kind's pieces are drawn no more,
+    /// so the atlas page of its pieces is given back (read again should that kind come back, or should a
+    /// refine box of it still be drawn), and a session that visits many kinds holds the pages of one.
     /// </summary>
     public void ChangePooledResource(Ore ore)
     {
+        if (_ore is { } old && old != ore) Resources.ReleasePageOf(old.PicturePath("Small1"));
+        _ore = ore;
         _CleaningPool = true;
         _BigOreTemplate = ore.bigOre;
         _MediumOreTemplates.Clear();

@@ -94,7 +94,7 @@ public sealed class OreOverflow : Component
         _atBudgetUntil = _now + 2f;
         if (_ore == ore) return;
         _ore = ore;
-        for (int i = 0; i < _pictures.Length; i++) _pictures[i] = Resources.Load<Sprite>($"Ores/{ore.name}/Small{i + 1}");
+        for (int i = 0; i < _pictures.Length; i++) _pictures[i] = Resources.Load<Sprite>(ore.PicturePath($"Small{i + 1}"));
     }
 
     /// <summary>Whether a drop cycle found the machine at its budget in the last two seconds: what it cannot carry is poured here.</summary>

@@ -132,6 +132,31 @@ public sealed class OreFlowTests
     }
 
     [Fact]
+    public void The_page_of_an_ores_pieces_is_given_back_when_another_ore_is_crushed_and_read_again_when_it_comes_back()
+    {
+        using var machine = new MachineScene();
+        machine.Seconds(12f);
+        var stone = machine.Player.CurrentOre!;
+        var stonePieces = Engine.Content.Resources.Load<Engine.UI.Sprite>(stone.PicturePath("Small1"))!.Texture;
+        var lumps = Engine.Content.Resources.Load<Engine.UI.Sprite>(stone.PicturePath("Big"))!.Texture;
+        stonePieces.Load(); // as the window draws them
+        lumps.Load();
+
+        var wood = machine.Refs.Content.Ores.Single(o => o.name == "Wood");
+        machine.Player.CurrentOre = wood;
+        Assert.False(stonePieces.IsRead);
+        // The whole lumps' page is the machine's own, which the screens draw for every kind: it stays.
+        Assert.True(lumps.IsRead);
+
+        stonePieces.Load();
+        machine.Player.CurrentOre = wood; // the same kind again gives nothing back
+        Assert.True(stonePieces.IsRead);
+        machine.Player.CurrentOre = stone;
+        Assert.True(stonePieces.IsRead);
+        Assert.False(Engine.Content.Resources.Load<Engine.UI.Sprite>(wood.PicturePath("Small1"))!.Texture.IsRead);
+    }
+
+    [Fact]
     public void The_floor_plays_the_crushing_sound_of_the_ore_kind_being_dropped()
     {
         using var machine = new MachineScene();

@@ -26,5 +26,8 @@ public sealed class Ore
     /// <summary>The impact sound; its name selects the clip loaded from "Audio/{name}".</summary>
     public AudioClip? audioClip;
 
+    /// <summary>The resource path of one of the kind's pictures: "Big", "Medium1", "Small2", ...</summary>
+    public string PicturePath(string shape) => $"Ores/{name}/{shape}";
+
     public override string ToString() => name;
 }
