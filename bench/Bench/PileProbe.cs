@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// Where a machine's pieces are over a long run, looked at every half second: pieces whose centre the
 /// physics has pressed into the chute's solid or into a wall, pieces that have not moved for ten seconds
-/// (wedged somewhere), and the pieces over the hubs' line (the cloud a full machine throws up), with the
+/// (wedged somewhere), the pieces over the hubs' line (the cloud a full machine throws up) and those behind
+/// the side buttons, with the
 /// pieces sold and the money earned a minute after the warm-up. The game's budget unless `whole` is given;
 /// `rate=N` gives the overflow a whole machine's figure of N pieces a minute, as the game's whole runs would.
 /// Run: dotnet run -c Release --project bench/Bench -- pile WARM MEASURE SEEDS [whole] [rate=N] [BED ...]
@@ -32,15 +33,15 @@ internal static class PileProbe
         var beds = rest.Select(a => Enum.Parse<MachineConfig>(a, true)).DefaultIfEmpty(MachineConfig.Highest).ToArray();
         GameScene.LivePieceBudget = whole ? int.MaxValue : GameScene.DefaultLivePieceBudget;
         Console.WriteLine($"warm-up {warm:0} s, {measure:0} s measured, {(whole ? "simulated whole" : "the game's budget")}, a look every {LookFrames / 50f:0.0} s");
-        Console.WriteLine("| bed | seed | in the chute (last / most) | in a wall (most) | still 10 s (last / most) | over the hubs (mean / most; mean between the wheels' centres) | sold per minute | money per minute |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| bed | seed | in the chute (last / most) | in a wall (most) | still 10 s (last / most) | over the hubs (mean / most; mean between the wheels' centres) | behind a side button (mean / most) | sold per minute | money per minute |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var places = new List<string>();
         foreach (var config in beds)
             foreach (var seed in seeds)
             {
                 var f = Probe(config, seed, warm, measure, places);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {config} | {seed} | {f.InChute} / {f.MostInChute} | {f.MostInWall} | {f.Still} / {f.MostStill} | {f.MeanOverHubs:0.0} / {f.MostOverHubs}; {f.MeanBetween:0.0} | {f.Sold:0} | {f.Money:0.###e+0} |"));
+                    $"| {config} | {seed} | {f.InChute} / {f.MostInChute} | {f.MostInWall} | {f.Still} / {f.MostStill} | {f.MeanOverHubs:0.0} / {f.MostOverHubs}; {f.MeanBetween:0.0} | {f.MeanBehind:0.0} / {f.MostBehind} | {f.Sold:0} | {f.Money:0.###e+0} |"));
             }
         GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
         GameScene.WholeMachineRuns = null;
@@ -48,7 +49,7 @@ internal static class PileProbe
         return 0;
     }
 
-    private readonly record struct Figures(int InChute, int MostInChute, int MostInWall, int Still, int MostStill, double MeanOverHubs, double MeanBetween, int MostOverHubs, double Sold, double Money);
+    private readonly record struct Figures(int InChute, int MostInChute, int MostInWall, int Still, int MostStill, double MeanOverHubs, double MeanBetween, int MostOverHubs, double MeanBehind, int MostBehind, double Sold, double Money);
 
     private static Figures Probe(MachineConfig config, int seed, float warm, float measure, List<string> places)
     {
@@ -58,8 +59,11 @@ internal static class PileProbe
         var pool = bed.Refs.Pool;
         var resting = new Dictionary<(GameObject, int), (Vector3 At, float Since)>();
         int looks = 0, inChute = 0, mostInChute = 0, mostInWall = 0, still = 0, mostStill = 0, mostOver = 0;
-        long over = 0, between = 0;
+        long over = 0, between = 0, behind = 0;
+        int mostBehind = 0;
         var smallMade = new List<int>();
+        var smallPeaks = new List<int>();
+        int minutePeak = 0;
         long sold0 = 0;
         double money0 = 0;
         int warmFrames = (int)(warm * 50f), frames = warmFrames + (int)(measure * 50f);
@@ -71,10 +75,16 @@ internal static class PileProbe
                 sold0 = bed.Refs.Stats.PiecesSold;
                 money0 = Earned(bed);
             }
-            if (frame % (60 * 50) == 0) smallMade.Add(pool._SmallOres.Count);
+            minutePeak = Math.Max(minutePeak, pool.LiveOf(ObjectPool.OreSize.SMALL_ORE));
+            if (frame % (60 * 50) == 0)
+            {
+                smallMade.Add(pool._SmallOres.Count);
+                smallPeaks.Add(minutePeak);
+                minutePeak = 0;
+            }
             if (frame % LookFrames != 0) continue;
             float now = frame / 50f;
-            int chuteNow = 0, wallNow = 0, stillNow = 0, overNow = 0, betweenNow = 0;
+            int chuteNow = 0, wallNow = 0, stillNow = 0, overNow = 0, betweenNow = 0, behindNow = 0;
             var seen = new HashSet<(GameObject, int)>();
             foreach (var piece in Live(pool))
             {
@@ -89,6 +99,7 @@ internal static class PileProbe
                     overNow++;
                     if (MathF.Abs(p.X) < GameScene.Layout.WheelX) betweenNow++;
                 }
+                if (MathF.Abs(p.X) > GameScene.Layout.SideButtonsInnerX && p.Y > GameScene.Layout.SideButtonsBottomY) behindNow++;
                 if (!resting.TryGetValue(key, out var rest) || Vector3.Distance(rest.At, p) > StuckReach) resting[key] = (p, now);
                 else if (now - rest.Since >= StuckSeconds)
                 {
@@ -108,12 +119,15 @@ internal static class PileProbe
                 looks++;
                 over += overNow;
                 between += betweenNow;
+                behind += behindNow;
+                mostBehind = Math.Max(mostBehind, behindNow);
                 mostOver = Math.Max(mostOver, overNow);
             }
         }
         double minutes = measure / 60.0;
         Console.Error.WriteLine($"{config} seed {seed}: small pieces made by each minute: {string.Join(", ", smallMade)}");
-        return new Figures(inChute, mostInChute, mostInWall, still, mostStill, over / (double)Math.Max(1, looks), between / (double)Math.Max(1, looks), mostOver,
+        Console.Error.WriteLine($"{config} seed {seed}: most small pieces in play in each minute: {string.Join(", ", smallPeaks)}");
+        return new Figures(inChute, mostInChute, mostInWall, still, mostStill, over / (double)Math.Max(1, looks), between / (double)Math.Max(1, looks), mostOver, behind / (double)Math.Max(1, looks), mostBehind,
             (bed.Refs.Stats.PiecesSold - sold0) / minutes, (Earned(bed) - money0) / minutes);
     }
 

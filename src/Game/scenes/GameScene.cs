@@ -424,7 +424,8 @@ public static partial class GameScene
     /// turns its bottom teeth outwards and throws what they catch to the left: on a flat belt those pieces
     /// heap up out of the teeth's reach, and the collector tooth only shoves the heap back into the teeth.
     /// On the chute they slide back under the wheel, below its teeth, and land on the belt right of the
-    /// gap. It is solid down to the belt, so nothing gets under it; the collector teeth start inside its foot.
+    /// gap. It is solid down into the belt's floor and back into the wall, so nothing gets under or behind
+    /// it; the collector teeth start inside its foot.
     /// Its surface and its picture come from one file made with the picture, so the two always agree.
     /// </summary>
     private static void BuildChute(Scene scene)
@@ -593,6 +594,7 @@ internal sealed record ChuteShape(Vector2[] Surface, Vector2 PictureCenter, Vect
     public IEnumerable<Vector2[]> Parts(float backX, float bottomY)
     {
         float right = MathF.Max(Surface[0].X, Surface[^1].X);
+        // High enough that every stretch's line cuts the box's top off, back to the wall's far side.
         float top = Surface.Max(p => p.Y) + 100f;
         Vector2[] box = [new(backX, bottomY), new(right, bottomY), new(right, top), new(backX, top)];
         for (int i = 0; i + 1 < Surface.Length; i++)
