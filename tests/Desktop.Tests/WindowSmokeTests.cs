@@ -29,6 +29,8 @@ public sealed class WindowSmokeTests : IDisposable
 
         string log = File.ReadAllText(Path.Combine(_folder, "data", Program.LogFileName));
         Assert.Contains("first frame drawn", log);
+        // OpenGL's entry point was found: the font's texture holds the glyphs' coverage alone, half the memory.
+        Assert.Matches(@"font \w+: .* \(coverage\)", log);
         // The player writes its advert bonus on load as an error-level line by design; nothing else may be an error.
         var errors = log.Split('\n').Where(l => l.Contains("[error]") && !l.Contains("gameData.adBonus")).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
