@@ -8,6 +8,9 @@ namespace Bench;
 /// drops is carried by the physics) and as the game runs it (the budget, with the lumps past it sold by the
 /// overflow), over several seeds, side by side in one process: the pieces sold and the money earned per
 /// minute, the game's against the whole simulation's, with the step and the frame it costs.
+/// The game is told its figure up front by the procedure of its own whole runs (other seeds); the figure
+/// against the whole runs here says how well that procedure measures, the game against its figure how well
+/// the overflow pays it. With WARM and MEASURE those of the game's runs (600 480) both measure alike.
 /// Run: dotnet run -c Release --project bench/Bench -- lod WARM MEASURE SEEDS [BED ...]
 /// (SEEDS a comma list; a BED is a machine bed, or one with a single upgrade raised to its highest level
 /// as well, BED+MODEL.LEVEL, for example heavy+line.speedLevel, or to a level of its own, heavy+wheel.sizeLevel=12.)
@@ -21,8 +24,8 @@ internal static class LevelOfDetailRun
         var seeds = args[3].Split(',').Select(int.Parse).ToArray();
         var beds = args.Length > 4 ? args.Skip(4).ToArray() : Enum.GetNames<MachineConfig>();
         Console.WriteLine($"warm-up {warm:0} s, then {measure:0} simulated s measured, screens off; seeds {args[3]}; budget {Budget}");
-        Console.WriteLine("| bed | run | live mean / peak | Aether step ms (max over seeds) | frame ms | sold per minute (min–max) | money per minute | poured per minute | outside | game ÷ whole: sold, money |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| bed | run | live mean / peak | Aether step ms (max over seeds) | frame ms | sold per minute (min–max) | money per minute | poured per minute | outside | game ÷ whole: sold, money | figure ÷ whole, game ÷ figure |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var name in beds)
         {
             var (config, extra) = Parse(name);
@@ -34,9 +37,11 @@ internal static class LevelOfDetailRun
             GameScene.WholeMachineRuns = UseWhole ? new MeasuredRuns(calibration) : null;
             var game = Runs(config, extra, Budget, warm, measure, seeds);
             GameScene.WholeMachineRuns = null;
-            Row(name, "whole", whole, "");
+            Row(name, "whole", whole, "", "");
+            double wholeSold = whole.Average(r => r.SoldPerMinute), gameSold = game.Average(r => r.SoldPerMinute);
             Row(name, "game", game, string.Create(CultureInfo.InvariantCulture,
-                $"{game.Average(r => r.SoldPerMinute) / whole.Average(r => r.SoldPerMinute):0.000}, {game.Average(r => r.MoneyPerMinute) / whole.Average(r => r.MoneyPerMinute):0.000}"));
+                $"{gameSold / wholeSold:0.000}, {game.Average(r => r.MoneyPerMinute) / whole.Average(r => r.MoneyPerMinute):0.000}"),
+                string.Create(CultureInfo.InvariantCulture, $"{calibration / wholeSold:0.000}, {gameSold / calibration:0.000}"));
         }
         GameScene.LivePieceBudget = GameScene.DefaultLivePieceBudget;
         foreach (var line in Calibrations) Console.WriteLine(line);
@@ -97,10 +102,10 @@ internal static class LevelOfDetailRun
         return runs;
     }
 
-    private static void Row(string bed, string run, List<GameSceneBedsRun.Figures> r, string ratio) =>
+    private static void Row(string bed, string run, List<GameSceneBedsRun.Figures> r, string ratio, string split) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| {bed} | {run} | {r.Average(f => f.MeanLive):0} / {r.Max(f => f.PeakLive)} | {r.Average(f => f.AetherMs):0.00} ({r.Max(f => f.AetherMs):0.00}) | {r.Average(f => f.FrameMs):0.00} | " +
-            $"{r.Average(f => f.SoldPerMinute):0} ({r.Min(f => f.SoldPerMinute):0}–{r.Max(f => f.SoldPerMinute):0}) | {r.Average(f => f.MoneyPerMinute):0.###e+0} | {r.Average(f => f.PouredPerMinute):0} | {r.Sum(f => f.Outside)} | {ratio} |"));
+            $"{r.Average(f => f.SoldPerMinute):0} ({r.Min(f => f.SoldPerMinute):0}–{r.Max(f => f.SoldPerMinute):0}) | {r.Average(f => f.MoneyPerMinute):0.###e+0} | {r.Average(f => f.PouredPerMinute):0} | {r.Sum(f => f.Outside)} | {ratio} | {split} |"));
 
     private static (MachineConfig, string?) Parse(string name)
     {
