@@ -22,7 +22,7 @@ namespace Bench;
 /// </summary>
 internal static class ScreenShots
 {
-    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens, .. TopBarShots.Screens, .. ScreenRegistry.Entries.Select(e => e.Name)];
+    public static readonly string[] Screens = ["start", "main", "generator", "line", "ores", "dialog", "wheels", "wheels-end", "ores-end", "settings", "popup", "achievements", "achievements-end", "welcome", "statistics", .. CollectionShots.Screens, .. SaveNoticeShots.Screens, .. SaveTransferShots.Screens, .. HostShots.Screens, .. LayerShots.Screens, .. TopBarShots.Screens, .. OreTourShots.Screens, .. ScreenRegistry.Entries.Select(e => e.Name)];
 
     /// <summary>The window, for poses that move the pointer.</summary>
     private static RaylibBackend? _window;
@@ -73,7 +73,7 @@ internal static class ScreenShots
         SceneManager.ActiveScene!.CreateObject("ScreenShotPose").AddComponent<Pose>().screen = args[3];
         // The video stand-in is taken mid-countdown, some twelve seconds in; the achievement list, under either
         // name, once the journal has counted the pose's tonnes (at three seconds it may show them or not).
-        window.RequestScreenshot(file, args[3] switch { "welcome" or "damaged-welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), "AchievementWindow" => 9.5, _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
+        window.RequestScreenshot(file, args[3] switch { "welcome" or "damaged-welcome" => 3.5, "video" or "adbonus" => HostShots.ShotSeconds(args[3]), "AchievementWindow" => 9.5, "ore-tour" => OreTourShots.ShotSeconds(Player.Instance!.AllAvailableOres.Count), _ when args[3].StartsWith("achievements", StringComparison.Ordinal) => 9.5, _ => 3.0 });
         loop.Run();
         Engine.UI.TextMetrics.Reset();
         Directory.Delete(folder, recursive: true);
@@ -219,6 +219,9 @@ internal static class ScreenShots
                 case "income" or "income-longest" or "income-myriad" or "saved":
                     player.TurboActive = true;
                     TopBarShots.Pose(Scene, player, screen);
+                    break;
+                case "ore-tour":
+                    foreach (var step in OreTourShots.Pose(Scene, player)) yield return step;
                     break;
                 case var name when ScreenRegistry.Entries.Any(e => e.Name == name):
                     if (ScreenRegistry.Of(name).Key is { } key) Scene.FindObjectOfType<ScreenKeys>()!.Press(key.Key);
