@@ -42,7 +42,13 @@ public sealed class RefineBox : Component
     public float binSeconds = 8f;
     public Vector3 binRest;
 
+    /// <summary>How long a box may lie behind a side button before it goes to the bin's rim, where a tap reaches it.</summary>
+    public const float HiddenSeconds = 1f;
+    /// <summary>The side buttons: the columns beyond this distance from the middle, above <see cref="buttonsBottomY"/>.</summary>
+    public float buttonsInnerX = float.PositiveInfinity, buttonsBottomY;
+
     private bool _reachedBin;
+    private float _hiddenFor;
     private float _waitLeft = -1f;
     // Set when the box leaves play; several contacts of one step may still reach it after that.
     private bool _ended;
@@ -65,6 +71,7 @@ public sealed class RefineBox : Component
     {
         _ended = false;
         _reachedBin = false;
+        _hiddenFor = 0f;
         _waitLeft = -1f;
         damageCount = 0f;
         if (GetComponent<Rigidbody2D>() is { BodyType: not RigidbodyType2D.Dynamic } body) body.BodyType = RigidbodyType2D.Dynamic;
@@ -94,6 +101,7 @@ public sealed class RefineBox : Component
     protected override void Update(float dt)
     {
         if (_ended || GameObject.IsDestroyed) return;
+        if (!_reachedBin) WatchHidden(dt);
         if (_reachedBin && _waitLeft < 0f) RestOnTheBin();
         if (_waitLeft >= 0f)
         {
@@ -134,6 +142,19 @@ public sealed class RefineBox : Component
     {
         if (_ended || GameObject.IsDestroyed || other.Tag != OreBreak.CollectZoneTag) return;
         _reachedBin = true;
+    }
+
+    /// <summary>
+    /// A box the teeth threw onto the chute against the wall can come to rest behind a side button, where
+    /// the player can neither see it nor tap it. After a moment there it goes to the bin's rim and waits as
+    /// a box that slipped past the wheels does; a throw that only passes behind a button is left alone.
+    /// </summary>
+    private void WatchHidden(float dt)
+    {
+        var at = Transform.Position;
+        bool hidden = MathF.Abs(at.X) > buttonsInnerX && at.Y > buttonsBottomY;
+        _hiddenFor = hidden ? _hiddenFor + dt : 0f;
+        if (_hiddenFor >= HiddenSeconds) _reachedBin = true;
     }
 
     /// <summary>
@@ -184,7 +205,7 @@ public sealed class RefineBox : Component
     /// The box as the designer set it up: a dynamic body a little smaller than a big lump, so it rests
     /// on the wheels' teeth instead of slipping between the hubs, and its picture as a child.
     /// </summary>
-    public static Template Template(Template collectAnimation, Vector3 binRest) => new("RefineBox", go =>
+    public static Template Template(Template collectAnimation, Vector3 binRest, float buttonsInnerX, float buttonsBottomY) => new("RefineBox", go =>
     {
         const float size = 0.85f;
         go.AddComponent<Rigidbody2D>();
@@ -200,5 +221,7 @@ public sealed class RefineBox : Component
         var refineBox = go.AddComponent<RefineBox>();
         refineBox.collectedChest = collectAnimation;
         refineBox.binRest = binRest;
+        refineBox.buttonsInnerX = buttonsInnerX;
+        refineBox.buttonsBottomY = buttonsBottomY;
     });
 }

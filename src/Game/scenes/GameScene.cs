@@ -204,7 +204,7 @@ public static partial class GameScene
         generator.itemGroups = [.. content.ItemGroups];
         // A box that reaches the bin waits sunk into its mouth: higher, the side button over the bin would hide it.
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.SideColumns.RefineButton.Center),
-            new Vector3(Layout.BinX, Layout.BeltTop + 0.5f, 0f));
+            new Vector3(Layout.BinX, Layout.BeltTop + 0.5f, 0f), Layout.SideButtonsInnerX, Layout.SideButtonsBottomY);
 
         // The player wakes after the generator: its first act selects the first ore kind through it.
         var player = PlayerSetup.AddTo(scene, content);

@@ -4,6 +4,7 @@ using Core;
 using Engine.Content;
 using Engine.Physics;
 using Game.Tests.NonVisual;
+using Scenes;
 using Simulation;
 
 namespace Game.Tests.Scenes;
@@ -145,6 +146,45 @@ public sealed class RefineBoxTests
         machine.Refs.Generator.TryDropBox();
         Assert.True(InPlay(parked));
         Assert.Equal((RigidbodyType2D.Dynamic, false), (parked.GetComponent<Rigidbody2D>()!.BodyType, parked.GetComponent<Collider2D>()!.IsTrigger));
+    }
+
+    [Fact]
+    public void A_box_at_rest_behind_a_side_button_goes_to_the_bins_rim_for_a_tap_and_one_thrown_past_a_button_stays_in_play()
+    {
+        using var machine = new MachineScene();
+        machine.Frames(1);
+        machine.Refs.Generator.StopGeneration();
+        // Behind the left column, above the chute, on a ledge of its own so nothing moves it on.
+        var behind = new Vector3(-GameScene.Layout.SideButtonsInnerX - 0.5f, GameScene.Layout.WheelY + 2f, 0f);
+        var ledge = machine.Scene.CreateObject("Ledge");
+        ledge.Transform.Position = behind - new Vector3(0f, 0.6f, 0f);
+        ledge.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 0.2f);
+
+        RefineBox Place(Vector3 at)
+        {
+            var box = machine.Scene.Instantiate(machine.Refs.Generator.refineBox!, at).GetComponent<RefineBox>()!;
+            box.oreName = "Stone";
+            box.Display();
+            return box;
+        }
+
+        var hidden = Place(behind);
+        machine.Seconds(RefineBox.HiddenSeconds * 0.5f);
+        Assert.NotEqual(hidden.binRest, hidden.Transform.Position);
+        machine.Seconds(RefineBox.HiddenSeconds);
+        Assert.Equal(hidden.binRest, hidden.Transform.Position);
+        machine.Tap(At(hidden));
+        Assert.True(hidden.GameObject.IsDestroyed);
+        Assert.Single(machine.Player.PlayerChests);
+
+        // A moment behind a button, then back over the machine: the box goes on as it was.
+        var passing = Place(behind);
+        machine.Seconds(RefineBox.HiddenSeconds * 0.5f);
+        passing.Transform.Position = new Vector3(0f, GameScene.Layout.WheelY + 2f, 0f);
+        machine.Seconds(RefineBox.HiddenSeconds);
+        Assert.False(passing.GameObject.IsDestroyed);
+        Assert.NotEqual(passing.binRest, passing.Transform.Position);
+        Assert.False(passing.GetComponent<Collider2D>()!.IsTrigger);
     }
 
     [Theory]
