@@ -84,7 +84,7 @@ internal static class GameSceneBedsRun
             (generator.LumpsDropped - lumps0) / (measure / 60.0), (generator.CyclesAtBudget - budget0) / (measure / 60.0), (generator.CyclesAtLumpCap - cap0) / (measure / 60.0),
             (Earned(bed) - money0) / (measure / 60.0), ((generator.overflow?.PiecesPoured ?? 0) - poured0) / (measure / 60.0),
             FormattableString.Invariant($"{bigs / (double)frames:0.0} lumps whole, {(bed.Refs.Stats.LumpsInWhole - lumpsIn0) / (measure / 60.0):0} lumps and {(bed.Refs.Stats.MediumsInWhole - mediumsIn0) / (measure / 60.0):0} mediums a minute into the bin unbroken") + (generator.overflow is { } o
-                ? FormattableString.Invariant($", whole machine {o.WholeRate:0} a minute, this one {o.MachineRate:0}") : ""));
+                ? FormattableString.Invariant($", whole machine {o.WholeRate:0} a minute") : ""));
     }
 
     private static double Earned(GameSceneBed bed) =>

@@ -99,7 +99,7 @@ internal static class PileProbe
                     overNow++;
                     if (MathF.Abs(p.X) < GameScene.Layout.WheelX) betweenNow++;
                 }
-                if (MathF.Abs(p.X) > GameScene.Layout.SideButtonsInnerX && p.Y > GameScene.Layout.SideButtonsBottomY) behindNow++;
+                if (GameScene.Layout.SideButtons.Covers(p)) behindNow++;
                 if (!resting.TryGetValue(key, out var rest) || Vector3.Distance(rest.At, p) > StuckReach) resting[key] = (p, now);
                 else if (now - rest.Since >= StuckSeconds)
                 {

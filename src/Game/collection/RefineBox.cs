@@ -44,8 +44,8 @@ public sealed class RefineBox : Component
 
     /// <summary>How long a box may lie behind a side button before it goes to the bin's rim, where a tap reaches it.</summary>
     public const float HiddenSeconds = 1f;
-    /// <summary>The side buttons: the columns beyond this distance from the middle, above <see cref="buttonsBottomY"/>.</summary>
-    public float buttonsInnerX = float.PositiveInfinity, buttonsBottomY;
+    /// <summary>The side buttons, behind which a box is out of the player's reach.</summary>
+    public SideButtonsArea sideButtons = SideButtonsArea.None;
 
     private bool _reachedBin;
     private float _hiddenFor;
@@ -151,9 +151,7 @@ public sealed class RefineBox : Component
     /// </summary>
     private void WatchHidden(float dt)
     {
-        var at = Transform.Position;
-        bool hidden = MathF.Abs(at.X) > buttonsInnerX && at.Y > buttonsBottomY;
-        _hiddenFor = hidden ? _hiddenFor + dt : 0f;
+        _hiddenFor = sideButtons.Covers(Transform.Position) ? _hiddenFor + dt : 0f;
         if (_hiddenFor >= HiddenSeconds) _reachedBin = true;
     }
 
@@ -205,7 +203,7 @@ public sealed class RefineBox : Component
     /// The box as the designer set it up: a dynamic body a little smaller than a big lump, so it rests
     /// on the wheels' teeth instead of slipping between the hubs, and its picture as a child.
     /// </summary>
-    public static Template Template(Template collectAnimation, Vector3 binRest, float buttonsInnerX, float buttonsBottomY) => new("RefineBox", go =>
+    public static Template Template(Template collectAnimation, Vector3 binRest, SideButtonsArea sideButtons) => new("RefineBox", go =>
     {
         const float size = 0.85f;
         go.AddComponent<Rigidbody2D>();
@@ -221,7 +219,6 @@ public sealed class RefineBox : Component
         var refineBox = go.AddComponent<RefineBox>();
         refineBox.collectedChest = collectAnimation;
         refineBox.binRest = binRest;
-        refineBox.buttonsInnerX = buttonsInnerX;
-        refineBox.buttonsBottomY = buttonsBottomY;
+        refineBox.sideButtons = sideButtons;
     });
 }

@@ -125,6 +125,8 @@ public static partial class GameScene
         public const float SideButtonsInnerX = (VirtualScreen.PortraitWidth / 2f - UI.SideColumns.LeftX - UI.SideColumns.ButtonWidth) / PixelsPerMetre;
         /// <summary>The lower edge of the side buttons' lowest row.</summary>
         public const float SideButtonsBottomY = CameraSize - (UI.SideColumns.FirstRowY + 2f * UI.SideColumns.RowStep + UI.SideColumns.ButtonHeight) / PixelsPerMetre;
+        /// <summary>The side buttons' columns over the machine, where a piece or a box is out of sight.</summary>
+        public static readonly SideButtonsArea SideButtons = new(SideButtonsInnerX, SideButtonsBottomY);
 
         public static readonly Vector3 PressRest = new(0f, 7.4f, 0f);
         public static readonly Vector3 PressWork = new(0f, 5.7f, 0f);
@@ -204,7 +206,7 @@ public static partial class GameScene
         generator.itemGroups = [.. content.ItemGroups];
         // A box that reaches the bin waits sunk into its mouth: higher, the side button over the bin would hide it.
         generator.refineBox = Collection.RefineBox.Template(Collection.ReSkinAnimation.Template(UI.SideColumns.RefineButton.Center),
-            new Vector3(Layout.BinX, Layout.BeltTop + 0.5f, 0f), Layout.SideButtonsInnerX, Layout.SideButtonsBottomY);
+            new Vector3(Layout.BinX, Layout.BeltTop + 0.5f, 0f), Layout.SideButtons);
 
         // The player wakes after the generator: its first act selects the first ore kind through it.
         var player = PlayerSetup.AddTo(scene, content);
@@ -274,8 +276,7 @@ public static partial class GameScene
         guard.piecesPerLump = BigShards * MediumShards;
         guard.piecesPerMedium = MediumShards;
         guard.hubsLineY = Layout.WheelY;
-        guard.buttonsInnerX = Layout.SideButtonsInnerX;
-        guard.buttonsBottomY = Layout.SideButtonsBottomY;
+        guard.sideButtons = Layout.SideButtons;
         generator.pileGuard = guard;
     }
 

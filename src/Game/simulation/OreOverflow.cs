@@ -22,11 +22,13 @@ namespace Simulation;
 public sealed class OreOverflow : Component
 {
     /// <summary>
-    /// How long the machine's own sales rate remembers (its weight falls to a third in this many seconds),
-    /// how long after the last cycle that found it full the machine still counts as one at its budget, and
+    /// How long after the last cycle that found it full the machine still counts as one at its budget, and
     /// how much of a surplus the account keeps as credit: the span of a full machine's bursts and lulls.
     /// </summary>
-    public const float MemorySeconds = 20f;
+    public const float BurstSeconds = 20f;
+
+    /// <summary>How long after the last cycle that found it full the machine is full: what it cannot carry is poured here.</summary>
+    public const float FullSeconds = 2f;
 
     /// <summary>How long the machine must keep one state before a whole run of it is asked for: upgrades bought in a row settle first.</summary>
     public const float SettleSeconds = 10f;
@@ -53,13 +55,8 @@ public sealed class OreOverflow : Component
 
     /// <summary>The pieces a minute the machine simulated whole sells in the state it has now, or had last; below 0 while none is known for this ore.</summary>
     public float WholeRate => _wholeRate;
-    /// <summary>The pieces a minute the machine here sells itself, as measured now.</summary>
-    public float MachineRate => _weightSum < 1e-3 ? 0f : (float)(_soldSum / _weightSum * 60.0);
-
-    // The machine's own sales, a sum that forgets at the rate of MemorySeconds, over the time it covers.
-    private double _soldSum, _weightSum;
     private float _now, _lastAtBudget = float.NegativeInfinity;
-    private readonly OverflowAccount _account = new(MemorySeconds);
+    private readonly OverflowAccount _account = new(BurstSeconds);
     private Ore? _ore;
     private readonly Sprite?[] _pictures = new Sprite?[2];
 
@@ -68,7 +65,7 @@ public sealed class OreOverflow : Component
 
     // The state whose whole run is asked for, from when it holds, and that run's figure.
     private MachineState.Key _key;
-    private float _keySince, _nextLook, _atBudgetUntil;
+    private float _keySince, _nextLook;
     private string? _state;
     private float _wholeRate = -1f;
     private bool _settled;
@@ -91,14 +88,13 @@ public sealed class OreOverflow : Component
     public void AtBudget(Ore ore)
     {
         _lastAtBudget = _now;
-        _atBudgetUntil = _now + 2f;
         if (_ore == ore) return;
         _ore = ore;
         for (int i = 0; i < _pictures.Length; i++) _pictures[i] = Resources.Load<Sprite>(ore.PicturePath($"Small{i + 1}"));
     }
 
-    /// <summary>Whether a drop cycle found the machine at its budget in the last two seconds: what it cannot carry is poured here.</summary>
-    public bool MachineFull => _now < _atBudgetUntil;
+    /// <summary>Whether a drop cycle found the machine at its budget in the last <see cref="FullSeconds"/>.</summary>
+    public bool MachineFull => _now - _lastAtBudget < FullSeconds;
 
     /// <summary>
     /// The ore kind changed and the machine was emptied: what was owed goes with it, and nothing is poured
@@ -107,8 +103,6 @@ public sealed class OreOverflow : Component
     public void Clear()
     {
         _account.Close();
-        _soldSum = 0;
-        _weightSum = 0;
         _key = default;
         _state = null;
         _wholeRate = -1f;
@@ -118,7 +112,6 @@ public sealed class OreOverflow : Component
     protected override void FixedUpdate(float dt)
     {
         _now += dt;
-        Measure(dt);
         if (_now >= _nextLook)
         {
             _nextLook = _now + 1f;
@@ -148,18 +141,7 @@ public sealed class OreOverflow : Component
         }
     }
 
-    private void CountSale(Ore ore)
-    {
-        _soldSum += 1.0;
-        _account.Sold();
-    }
-
-    private void Measure(float dt)
-    {
-        double keep = Math.Exp(-dt / MemorySeconds);
-        _soldSum *= keep;
-        _weightSum = _weightSum * keep + dt;
-    }
+    private void CountSale(Ore ore) => _account.Sold();
 
     /// <summary>
     /// Once a second: a machine changed by an upgrade or an ore waits <see cref="SettleSeconds"/>; a machine
@@ -188,7 +170,7 @@ public sealed class OreOverflow : Component
             if (wholeRuns.TryGetRate(_state!, out float better)) _wholeRate = better;
             return;
         }
-        if (_now - _keySince < SettleSeconds || _now >= _atBudgetUntil) return;
+        if (_now - _keySince < SettleSeconds || !MachineFull) return;
         _state ??= MachineState.Describe(player);
         if (!wholeRuns.TryGetRate(_state, out float rate))
         {
@@ -203,8 +185,8 @@ public sealed class OreOverflow : Component
     {
         // Open while a figure is known and the machine is one at its budget: a machine that hovers there,
         // full one cycle and not the next, is owed the figure all the while; one that has left it for the
-        // memory's span sells on its own again.
-        bool open = _wholeRate >= 0f && _now - _lastAtBudget < MemorySeconds;
+        // span of its bursts and lulls sells on its own again.
+        bool open = _wholeRate >= 0f && _now - _lastAtBudget < BurstSeconds;
         int pour = _account.Step(open, _wholeRate, dt);
         if (_ore is null || Player.Instance is not { } player) return;
         for (; pour > 0; pour--)

@@ -29,8 +29,8 @@ public sealed class PileGuard : Component
     public OreOverflow overflow = null!;
     /// <summary>The pile's top: the line through the wheels' hubs.</summary>
     public float hubsLineY;
-    /// <summary>The side buttons: the columns beyond this distance from the middle, above <see cref="buttonsBottomY"/>.</summary>
-    public float buttonsInnerX, buttonsBottomY;
+    /// <summary>The side buttons, behind which no piece belongs.</summary>
+    public SideButtonsArea sideButtons = SideButtonsArea.None;
 
     /// <summary>
     /// The most pieces over the hubs' line before the generator holds its lumps back: a full machine is fed
@@ -73,7 +73,7 @@ public sealed class PileGuard : Component
     }
 
     /// <summary>Whether a point is where no piece of the pile belongs: over the hubs' line or behind a side button.</summary>
-    public bool OutOfPlace(Vector3 p) => p.Y > hubsLineY || (MathF.Abs(p.X) > buttonsInnerX && p.Y > buttonsBottomY);
+    public bool OutOfPlace(Vector3 p) => p.Y > hubsLineY || sideButtons.Covers(p);
 
     /// <summary>Counts the pieces over the hubs' line; on a look, adds up their time out of place and takes those that lingered.</summary>
     private void Look(List<GameObject> pieces, bool look, float elapsed, bool full, int weight, bool big)
